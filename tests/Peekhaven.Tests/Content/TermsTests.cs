@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Localization;
 using Xunit;
 
 namespace Peekhaven.Tests.Content;
@@ -110,6 +112,41 @@ public class TermsTests
         // The daily wheel builds "Light/WheelPhrase" + 1…12 for its twelve segments.
         for (var i = 1; i <= 12; i++) Assert.True(english.ContainsKey($"Light/WheelPhrase{i}"), $"no wheel phrase {i}");
         Assert.Equal(12, english.Values.Where((_, i) => english.Keys.ElementAt(i).StartsWith("Light/WheelPhrase", StringComparison.Ordinal)).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_engine_loads_every_language_and_fills_the_unlock_reminder()
+    {
+        LocalizationManager.Reset();
+        try
+        {
+            using var log = Log.Capture();
+            LocalizationManager.LoadFrom(SoundContentFolder.Of("localization"));
+            Assert.Empty(log.Errors);
+            foreach (var code in Codes)
+            {
+                var language = LocalizationManager.FindLanguage(code);
+                Assert.True(language != null, $"engine did not load {code}");
+                Assert.Equal(Files.Value["en"].Terms.Count, language.terms.Count);
+                LocalizationManager.CurrentLanguageCode = code;
+                // As the reminder is built: the count, and the singular or plural word as a term of its own.
+                foreach (var (count, word) in new[] { (1, "Light/Piece"), (3, "Light/Pieces") })
+                {
+                    var text = LocalizationManager.GetTranslation("Light/Push Level Unlock", new Dictionary<string, string>
+                    {
+                        ["X"] = count.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        ["piece/pieces"] = LocalizationManager.GetTranslation(word),
+                    });
+                    Assert.DoesNotContain("{[", text);
+                    Assert.Contains(count.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+                    Assert.Contains(Files.Value[code].Terms[word], text);
+                }
+            }
+        }
+        finally
+        {
+            LocalizationManager.Reset();
+        }
     }
 
     [Fact]
