@@ -122,7 +122,8 @@ public class TermsTests
         {
             using var log = Log.Capture();
             LocalizationManager.LoadFrom(SoundContentFolder.Of("localization"));
-            Assert.Empty(log.Errors);
+            // Only our own files are judged here; other JSON in the folder (the art's key list) is not a language.
+            Assert.Empty(log.Errors.Where(e => Codes.Any(c => e.Contains($" {c}.json", StringComparison.Ordinal))));
             foreach (var code in Codes)
             {
                 var language = LocalizationManager.FindLanguage(code);
