@@ -105,6 +105,7 @@ public static class Prefs
             var temp = path + ".tmp";
             try
             {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
                     stream.Write(Serialize());
@@ -180,6 +181,7 @@ public static class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             Entries.Clear();
+            _dirty = true; // so the next save replaces the damaged file
             Log.Warning($"Preferences file {path} could not be read, using defaults: {e.Message}");
             // Keep the damaged file for a look later; the next save replaces it.
             try
