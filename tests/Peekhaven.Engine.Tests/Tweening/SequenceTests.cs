@@ -1,3 +1,4 @@
+using System.Linq;
 using Peekhaven.Engine.Tweening;
 
 namespace Peekhaven.Engine.Tests.Tweening;
@@ -203,5 +204,52 @@ public class SequenceTests : TweenTestBase
         Tick(4);
         Assert.False(s.KeepWaiting);
         Assert.Equal(1f, box.v);
+    }
+}
+
+public class SequencePatternTests : TweenTestBase
+{
+    [Fact]
+    public void Endless_pulse_of_looping_children_repeats_exactly()
+    {
+        // wait, four short yoyo scalings, wait — for ever
+        var scale = new Box { v = 1f };
+        var pulse = Tween.Sequence()
+            .AppendInterval(0.25f)
+            .Append(scale.To(2f, 0.125f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo))
+            .AppendInterval(0.25f)
+            .SetLoops(-1);
+
+        var seen = new List<float>();
+        pulse.OnUpdate(() => seen.Add(scale.v));
+        Step(8 * 3);
+
+        // Each 1 s loop: 1, 1 (waiting), then 2, 1, 2, 1, then 1, 1 (waiting).
+        var loop = new[] { 1f, 1f, 2f, 1f, 2f, 1f, 1f, 1f };
+        Assert.Equal(loop.Concat(loop).Concat(loop), seen);
+        Assert.True(pulse.IsActive());
+    }
+
+    [Fact]
+    public void Killing_and_making_tweens_inside_callbacks_is_safe()
+    {
+        var a = new Box();
+        var b = new Box();
+        var c = new Box();
+        Tween? made = null;
+        b.To(1f, 1f).SetId("b");
+        a.To(1f, 0.25f).OnComplete(() =>
+        {
+            Tweens.Kill("b");
+            made = c.To(1f, 0.25f).SetEase(Ease.Linear);
+        });
+
+        Step(2);
+        Assert.Equal(0f, c.v); // made during the update: moves from the next frame
+        var frozen = b.v;
+        Step(2);
+        Assert.Equal(frozen, b.v);
+        Assert.Equal(1f, c.v);
+        Assert.False(made!.IsActive());
     }
 }
