@@ -27,8 +27,13 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void Unsaved_changes_are_not_on_disk()
+    public void Every_change_is_on_disk_at_once_unless_auto_save_is_off()
     {
+        Prefs.SetInt("SettingsMusicEnabled", 0);
+        Prefs.Reload(); // as after a restart, with no explicit save
+        Assert.Equal(0, Prefs.GetInt("SettingsMusicEnabled", 1));
+
+        Prefs.autoSave = false;
         Prefs.SetInt("TargetsFound", 3);
         Prefs.Reload();
         Assert.False(Prefs.HasKey("TargetsFound"));
@@ -116,5 +121,36 @@ public class PrefsTests : IDisposable
 
         AppFolders.configPath = Path.Combine(_folders.Root, "config");
         Assert.Equal(1, Prefs.GetInt("Where"));
+    }
+}
+
+public class PrefsWriteFailureTests : IDisposable
+{
+    private readonly TempFolders _folders = new();
+
+    public void Dispose() => _folders.Dispose();
+
+    [Fact]
+    public void An_unwritable_folder_keeps_values_in_memory_and_warns_once()
+    {
+        // The "folder" is a file, so nothing can be written below it.
+        var blocked = Path.Combine(_folders.Root, "blocked");
+        File.WriteAllText(blocked, "");
+        using var log = Log.Capture();
+        Log.EchoToConsole = false;
+        try
+        {
+            AppFolders.configPath = blocked;
+            Prefs.SetInt("A", 1);
+            Prefs.SetInt("B", 2);
+            Assert.False(Prefs.Save());
+        }
+        finally
+        {
+            Log.EchoToConsole = true;
+        }
+
+        Assert.Equal(1, Prefs.GetInt("A"));
+        Assert.Single(log.Warnings, w => w.StartsWith("Could not save preferences", StringComparison.Ordinal));
     }
 }

@@ -17,6 +17,7 @@ public sealed class TempFolders : IDisposable
 
     public void Dispose()
     {
+        Prefs.autoSave = true;
         Prefs.Reload();
         AppFolders.Reset();
         try
