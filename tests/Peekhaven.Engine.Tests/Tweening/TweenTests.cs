@@ -342,3 +342,22 @@ public class TweenTests : TweenTestBase
         Assert.All(first, p => Assert.True(Vector2.Distance(p, new Vector2(5, 5)) <= 10.01f));
     }
 }
+
+public class EndlessTweenTests : TweenTestBase
+{
+    [Theory]
+    [InlineData(LoopType.Restart, 0.25f, 1f)]
+    [InlineData(LoopType.Yoyo, 1.25f, 0f)] // the second loop runs backwards and ends at the start
+    public void Kill_with_complete_shows_the_end_of_the_current_loop(LoopType type, float at, float expected)
+    {
+        var box = new Box();
+        var completed = 0;
+        box.To(1f, 1f).SetLoops(-1, type).SetId("HandPulse").OnComplete(() => completed++);
+        StepSeconds(at);
+
+        Assert.Equal(1, Tweens.Kill("HandPulse", complete: true));
+
+        Assert.Equal(expected, box.v);
+        Assert.Equal(0, completed); // it never completes
+    }
+}
