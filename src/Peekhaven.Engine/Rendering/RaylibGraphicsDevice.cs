@@ -310,8 +310,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             });
         }
 
-        Rlgl.SetTexture(textureId);
+        // Begin first: a mode change resets the draw's texture to the default one.
         Rlgl.Begin(0x0004);
+        Rlgl.SetTexture(textureId);
         fixed (Vertex2D* pv = vertices)
         {
             for (var k = 0; k < indices.Length; k++)
