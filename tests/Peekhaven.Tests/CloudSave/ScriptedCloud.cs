@@ -14,6 +14,12 @@ internal sealed class ScriptedCloud : SdkApi
     public CloudSaveStatus SlotIdsStatus = CloudSaveStatus.Ok;
     public OrvanaCloudSave.ConflictResolution? Conflict;
 
+    /// <summary>While true, saves wait until the test calls <see cref="ReleaseSave"/>.</summary>
+    public bool HoldSaves;
+    public readonly Queue<Action> HeldSaves = new();
+
+    public void ReleaseSave() => HeldSaves.Dequeue()();
+
     public Task<OrvanaCloudSave.GetSlotIdsResult> GetSlotIds()
     {
         Calls.Add("GetSlotIds");
@@ -43,11 +49,19 @@ internal sealed class ScriptedCloud : SdkApi
             Saved.Add(slotInfo.data);
         }
 
-        return Task.FromResult(new OrvanaCloudSave.SaveSlotResult
+        var result = new OrvanaCloudSave.SaveSlotResult
         {
             status = status,
             conflictResolution = status == CloudSaveStatus.SlotConflict ? Conflict : null,
-        });
+        };
+        if (!HoldSaves)
+        {
+            return Task.FromResult(result);
+        }
+
+        var pending = new TaskCompletionSource<OrvanaCloudSave.SaveSlotResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        HeldSaves.Enqueue(() => pending.SetResult(result));
+        return pending.Task;
     }
 
     public Task<OrvanaCloudSave.ResolveConflictResult> ResolveConflict(string slotId, CloudSaveResolution resolution)
