@@ -1,0 +1,98 @@
+namespace Peekhaven.Engine;
+
+/// <summary>
+/// Work that finishes in a later frame (scene loads and unloads, asset loads). Routines can yield it;
+/// completed fires once, on the frame thread, and at once for handlers added after completion.
+/// </summary>
+public class AsyncOperation : IYieldInstruction
+{
+    private static readonly List<AsyncOperation> Pending = new();
+
+    private Action<AsyncOperation>? _completed;
+    private Action? _work;
+    private int _queuedFrame;
+
+    internal AsyncOperation(Action? work)
+    {
+        _work = work;
+        _queuedFrame = Time.frameCount;
+        Pending.Add(this);
+    }
+
+    internal void SetWork(Action work) => _work = work;
+
+    public bool isDone { get; private set; }
+
+    /// <summary>0 while waiting, 1 when done.</summary>
+    public float progress => isDone ? 1f : 0f;
+
+    /// <summary>When false a scene load holds before activation until set back to true.</summary>
+    public bool allowSceneActivation { get; set; } = true;
+
+    public bool KeepWaiting => !isDone;
+
+    public event Action<AsyncOperation> completed
+    {
+        add
+        {
+            if (isDone)
+            {
+                value(this);
+                return;
+            }
+
+            _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    /// <summary>Runs the operations queued before this frame began; called once per frame by the loop.</summary>
+    internal static void ProcessPending()
+    {
+        var frame = Time.frameCount;
+        var count = Pending.Count;
+        var write = 0;
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            var op = Pending[i];
+            if (i < count && op._queuedFrame < frame && op.allowSceneActivation)
+            {
+                op.Run();
+            }
+            else
+            {
+                Pending[write++] = op;
+            }
+        }
+
+        Pending.RemoveRange(write, Pending.Count - write);
+    }
+
+    internal static void Reset() => Pending.Clear();
+
+    private void Run()
+    {
+        var work = _work;
+        _work = null;
+        try
+        {
+            work?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        isDone = true;
+        var handlers = _completed;
+        _completed = null;
+        try
+        {
+            handlers?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}
