@@ -159,6 +159,15 @@ public class TermsTests
         var keys = new HashSet<string>();
         Collect(doc.RootElement, keys);
         Assert.NotEmpty(keys);
+        // Where the art gives its English text, ours must be the same, or the translations are of an old text.
+        if (doc.RootElement.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in doc.RootElement.EnumerateObject().Where(p => IsKey(p.Name) && p.Value.ValueKind == JsonValueKind.String))
+            {
+                if (Files.Value["en"].Terms.TryGetValue(p.Name, out var ours))
+                    Assert.True(ours == p.Value.GetString(), $"{p.Name}: art says \"{p.Value.GetString()}\", English file says \"{ours}\"");
+            }
+        }
         foreach (var code in Codes)
         {
             var missing = keys.Where(k => !Files.Value[code].Terms.ContainsKey(k)).ToList();
@@ -186,6 +195,41 @@ public class TermsTests
         }
 
         static bool IsKey(string s) => s.StartsWith("Light/", StringComparison.Ordinal) || s.StartsWith("Heavy/", StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_term_the_content_refers_to_exists()
+    {
+        var english = Files.Value["en"].Terms;
+        var referenced = new SortedSet<string>(StringComparer.Ordinal);
+        var localization = SoundContentFolder.Of("localization");
+        foreach (var file in Directory.GetFiles(SoundContentFolder.Path, "*.json", SearchOption.AllDirectories))
+        {
+            if (file.StartsWith(localization, StringComparison.Ordinal)) continue;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            Walk(doc.RootElement, null);
+        }
+        var missing = referenced.Where(k => !english.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, $"content refers to terms no language has: {string.Join(", ", missing)}");
+
+        void Walk(JsonElement e, string? member)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name);
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray()) Walk(item, member);
+                    break;
+                case JsonValueKind.String:
+                    var text = e.GetString()!;
+                    // A category's label term is "Light/" + its _localizeTerm.
+                    if (member == "_localizeTerm" && text.Length > 0) referenced.Add("Light/" + text);
+                    else if (Regex.IsMatch(text, @"^(Light|Heavy)/\S")) referenced.Add(text);
+                    break;
+            }
+        }
     }
 
     [Fact]
