@@ -129,7 +129,8 @@ public static class Prefs
             return true;
         }
 
-        var temp = path + ".tmp";
+        // Per process, so two copies of the game saving at once can't trip over one temporary file.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
