@@ -145,6 +145,8 @@ public sealed class TemplateTests : EngineTest
         Assert.Same(copy.transform.Find("Targets/Fisher")!.GetComponent<Seeker>(), copy.targets[0]);
         Assert.Same(proto.background, copy.background);
         Assert.False(copy.targets[1].sceneObject.activeSelf);
+        Assert.Equal(new Vector2(10, 20), ((RectTransform)copy.doorsTransform!).sizeDelta);
+        Assert.NotSame(proto.doorsTransform, copy.doorsTransform);
 
         var byObject = Resources.Load<SceneObject>("levels/level_01");
         Assert.Same(template.root, byObject);
