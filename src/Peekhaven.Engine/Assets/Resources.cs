@@ -10,6 +10,7 @@ public static class Resources
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
     private static readonly Dictionary<(Type Loader, string Path), object> Cache = new();
     private static readonly Dictionary<(Type Loader, string Path), WeakReference> Released = new();
+    private static readonly HashSet<(Type Loader, string Path)> Loading = new();
 
     static Resources()
     {
@@ -64,7 +65,21 @@ public static class Resources
             return Check(alive, type, path);
         }
 
-        var asset = loader(path);
+        if (!Loading.Add(key))
+        {
+            throw new ContentLoadException($"\"{path}\" refers to itself while it loads");
+        }
+
+        object? asset;
+        try
+        {
+            asset = loader(path);
+        }
+        finally
+        {
+            Loading.Remove(key);
+        }
+
         if (asset == null)
         {
             Log.Warning($"Resource not found: \"{path}\" ({type.Name})");
@@ -139,6 +154,7 @@ public static class Resources
 
     internal static void ClearCache()
     {
+        Loading.Clear();
         Cache.Clear();
         Released.Clear();
     }

@@ -25,6 +25,7 @@ internal static class Instantiator
         }
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var intoPrototype = World.DetachedDepth > 0;
         SceneObject copy;
         World.DetachedDepth++;
         try
@@ -49,14 +50,19 @@ internal static class Instantiator
             World.DetachedDepth--;
         }
 
-        copy._detached = false;
         if (parent != null)
         {
             parent.AttachChildRaw(copy.transform);
         }
+        else if (intoPrototype)
+        {
+            // Copies made while building a prototype in code belong to that prototype, not to a scene.
+            return copy;
+        }
         else
         {
             var scene = SceneManager.TargetSceneForNewObjects();
+            copy._detached = false;
             copy._scene = scene;
             scene._roots.Add(copy);
         }

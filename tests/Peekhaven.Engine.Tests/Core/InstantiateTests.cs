@@ -124,4 +124,20 @@ public sealed class InstantiateTests : EngineTest
         Assert.Equal(0, inactive.GetComponent<Holder>()!.awakes);
         Assert.Same(SceneManager.GetActiveScene(), inactive.scene);
     }
+
+    [Fact]
+    public void Copies_made_while_building_a_prototype_stay_out_of_scenes()
+    {
+        var part = Template.Build("part", () => new SceneObject("Part"));
+        var whole = Template.Build("whole", () =>
+        {
+            var root = new SceneObject("Whole");
+            var loose = SceneObject.Instantiate(part.root);
+            SceneObject.Instantiate(part.root, root.transform);
+            Assert.Null(loose.scene);
+            return root;
+        });
+        Assert.Equal(0, SceneManager.GetActiveScene().rootCount);
+        Assert.Equal("Part", whole.root.transform.GetChild(0).name);
+    }
 }
