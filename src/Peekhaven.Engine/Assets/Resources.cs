@@ -133,6 +133,9 @@ public static class Resources
         });
     }
 
+    /// <summary>True if a loader serves this type (or one of its base types): such objects are shared assets.</summary>
+    public static bool HasLoaderFor(Type type) => FindLoader(type, out _) != null;
+
     /// <summary>True if the asset is in the cache right now.</summary>
     public static bool IsCached(string path, Type type)
     {
