@@ -145,7 +145,8 @@ public sealed class Sequence : Tween
     {
         // The delay of a sequence is waited out at the start of every loop.
         var inner = Math.Clamp(local - _delay, 0, _duration);
-        var pos = _duration > 0 ? _duration * EaseValue((float)(inner / _duration)) : 0;
+        // Linear (the default) stays in double so children keep exact times.
+        var pos = _duration <= 0 ? 0 : _ease == Ease.Linear && _customEase == null ? inner : _duration * EaseValue((float)(inner / _duration));
         var yoyo = _loopType == LoopType.Yoyo;
         if (yoyo && (loop & 1) == 1)
         {
