@@ -189,6 +189,27 @@ public class EventRoutingTests : UiTest
         Assert.DoesNotContain("click:Inside", Calls);
     }
 
+    [Fact]
+    public void Pointers_reach_colliders_through_a_camera_only_where_no_interface_is_hit()
+    {
+        var cam = new SceneObject("MapCamera").AddComponent<Physics2DRaycaster>();
+        cam.screenToWorld = p => p / 100f; // 100 pixels per map unit
+        var door = new SceneObject("Door");
+        door.transform.localPosition = new Vector3(5, 3, 0);
+        door.AddComponent<Peekhaven.Engine.Physics2D.BoxCollider2D>();
+        var rec = door.AddComponent<Recorder>();
+        rec.calls = Calls;
+        Record(Box(Root, "Bar", new Vector2(640, 50), new Vector2(1280, 100)));
+
+        Tap(0, new Vector2(500, 300));
+        Assert.Contains("click:Door", Calls);
+        Calls.Clear();
+        door.transform.localPosition = new Vector3(5, 0.5f, 0); // now under the bar
+        Tap(0, new Vector2(500, 50));
+        Assert.Contains("click:Bar", Calls);
+        Assert.DoesNotContain("click:Door", Calls);
+    }
+
     private sealed class PressOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> calls = new();
