@@ -74,6 +74,7 @@ public sealed class DrawBatch
         }
 
         isDrawing = true;
+        target?.Create();
         this.target = target;
         this.viewportWidth = viewportWidth;
         this.viewportHeight = viewportHeight;

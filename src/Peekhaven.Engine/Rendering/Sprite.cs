@@ -75,6 +75,17 @@ public sealed class Sprite
     /// <summary>Slice border in pixels: left, bottom, right, top.</summary>
     public Vector4 border { get; }
 
+    /// <summary>The packed rectangle in texture pixels, origin at the texture's bottom-left.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var w = packingRotated ? trimmedSize.Y : trimmedSize.X;
+            var h = packingRotated ? trimmedSize.X : trimmedSize.Y;
+            return new Rect(packedX, texture.height - packedY - h, w, h);
+        }
+    }
+
     /// <summary>Original rectangle in local units around the pivot.</summary>
     public Bounds2D bounds => new(-pivotPixels / pixelsPerUnit, (size - pivotPixels) / pixelsPerUnit);
 

@@ -1,0 +1,7 @@
+namespace Peekhaven.Platform;
+
+public enum CloudSaveResolution
+{
+    KeepLocal = 0,
+    KeepRemote = 1,
+}

@@ -1,0 +1,7 @@
+namespace Peekhaven.Platform;
+
+public sealed class OrvanaEvent
+{
+    public string? eventId;
+    public string? eventMsg;
+}

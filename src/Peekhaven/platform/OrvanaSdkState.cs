@@ -1,0 +1,7 @@
+namespace Peekhaven.Platform;
+
+public sealed class OrvanaSdkState
+{
+    public OrvanaProfile? currentProfile;
+    public OrvanaProfile? previousProfile;
+}

@@ -1,0 +1,8 @@
+namespace Peekhaven.Platform;
+
+public enum PlayerIdentityStatus
+{
+    Ok = 0,
+    NotFound = 1,
+    Unavailable = 2,
+}

@@ -1,0 +1,6 @@
+namespace Peekhaven.Platform;
+
+public interface ResponseDispatcher
+{
+    void DispatchResponse();
+}

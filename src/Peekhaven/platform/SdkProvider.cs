@@ -1,0 +1,73 @@
+using Peekhaven.Desktop.Platform;
+using Peekhaven.Engine;
+
+namespace Peekhaven.Platform;
+
+/// <summary>
+/// Picks the platform implementation once per run and, every frame on the main thread, hands over the
+/// replies and events that platform threads queued.
+/// </summary>
+public sealed class SdkProvider : Component
+{
+    public static SdkApi? sdkImpl;
+    public static Thread? mainThread;
+
+    /// <summary>When set, used instead of the platform's own implementation (tests).</summary>
+    public static Func<SdkApi>? implementationOverride;
+
+    protected override void Awake()
+    {
+        mainThread = Thread.CurrentThread;
+        OvLog.Log("SdkProvider started on " + sceneObject.name);
+        if (sdkImpl != null)
+        {
+            return;
+        }
+
+        var impl = implementationOverride?.Invoke() ?? CreateForPlatform(DesktopPlatformOptions.Current);
+        sdkImpl = impl;
+        impl.SetupCrashReporter();
+    }
+
+    protected override void Update()
+    {
+        ResponseManager.DispatchResponseOnUiThread();
+        try
+        {
+            OrvanaEventSenderImpl.DispatchEventsToGameApp();
+        }
+        catch (NotImplementedException e)
+        {
+            // An unknown event ends this frame's dispatch; the rest is delivered next frame.
+            Log.Warning(e.Message);
+        }
+    }
+
+    public static SdkApi CreateForPlatform(DesktopPlatformOptions options)
+    {
+        if (OperatingSystem.IsAndroid())
+        {
+            return new OrvanaSdkAndroidImpl();
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return options.EditorPlatform
+                ? new OrvanaSdkDummyImpl()
+                : new OrvanaSdkDesktopImpl(options, AppFolders.configPath, AppFolders.persistentDataPath);
+        }
+
+        throw new PlatformNotSupportedException("unsupported platform");
+    }
+
+    /// <summary>Forgets the implementation and everything queued (between tests, or a fresh start).</summary>
+    public static void ResetAll()
+    {
+        sdkImpl = null;
+        SdkHolder.ovsdkImpl = null;
+        implementationOverride = null;
+        ResponseManager.Clear();
+        OrvanaEventSenderImpl.Clear();
+        CrashReporter.Stop();
+    }
+}
