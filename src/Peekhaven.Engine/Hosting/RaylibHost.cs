@@ -1,3 +1,4 @@
+using Peekhaven.Engine.Input;
 using Peekhaven.Engine.Rendering;
 using Raylib_cs;
 
@@ -10,6 +11,9 @@ namespace Peekhaven.Engine;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    // Input is read first in every frame; one shared delegate so it is never added twice.
+    private static readonly Action InputStep = Peekhaven.Engine.Input.Input.Update;
+
     private bool _open;
     private bool _focused = true;
     private RaylibGraphicsDevice? _device;
@@ -73,6 +77,12 @@ public sealed class RaylibHost : IDisposable
         MainThread.Claim();
         Application.isPlaying = true;
         RenderSystem.EnsureInstalled();
+        Peekhaven.Engine.Input.Input.source ??= new RaylibInputSource();
+        if (!EngineLoop.InputStage.Contains(InputStep))
+        {
+            EngineLoop.InputStage.Insert(0, InputStep);
+        }
+
         _open = true;
         _focused = Raylib.IsWindowFocused();
         _lastFrameTime = Raylib.GetTime();
