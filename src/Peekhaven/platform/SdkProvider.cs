@@ -43,6 +43,9 @@ public sealed class SdkProvider : Component
         }
     }
 
+    /// <summary>An event sent to the provider's scene object as an engine message; any thread.</summary>
+    public void OnOvEvent(string json) => OrvanaEventSenderImpl.OnOvEvent(json);
+
     public static SdkApi CreateForPlatform(DesktopPlatformOptions options)
     {
         if (OperatingSystem.IsAndroid())

@@ -162,6 +162,31 @@ public class DesktopPlatformTests : HeadlessTest
     }
 
     [Fact]
+    public void Progress_survives_a_restart_with_the_same_profile()
+    {
+        SdkProvider.sdkImpl = Device("a");
+        var save = CreateManagers();
+        Run(save, save.SetCurrentRecordID(((OrvanaSdkDesktopImpl)SdkProvider.sdkImpl).Profile.gamerProfileId!));
+        save.currentRecordData.levelsData.Add(new LevelSaveData { identifier = "level_01", targetsFound = new[] { true, false, true }, unlockCount = 2, duration = 41.5f });
+        save.Save();
+        Assert.True(StepUntil(() => !save.isSaving));
+
+        // A new run: the engine, the platform and the managers all start from nothing but the folders.
+        EngineLoop.Reset();
+        SdkProvider.ResetAll();
+        using var host = new HeadlessHost();
+        var device = Device("a");
+        SdkProvider.sdkImpl = device;
+        save = CreateManagers();
+        var routine = save.StartRoutine(save.SetCurrentRecordID(device.Profile.gamerProfileId!));
+        Assert.True(StepUntil(() => !routine.isRunning));
+
+        var level = save.currentRecordData.LevelDataForIdentifier("level_01")!;
+        Assert.Equal(new[] { true, false, true }, level.targetsFound);
+        Assert.Equal((2, 41.5f), (level.unlockCount, level.duration));
+    }
+
+    [Fact]
     public void Corrupted_slot_file_is_kept_aside_and_the_previous_copy_recovered()
     {
         var device = Device("a", withCloud: false);
