@@ -60,6 +60,33 @@ public class DesktopPlatformTests : HeadlessTest
         Assert.Equal((language, country), (locale.language, locale.country));
     }
 
+    [Theory]
+    [InlineData(true, typeof(OrvanaSdkDummyImpl))]
+    [InlineData(false, typeof(OrvanaSdkDesktopImpl))]
+    public void Desktop_builds_get_the_local_profile_unless_the_editor_platform_is_asked_for(bool editor, Type expected) =>
+        Assert.IsType(expected, SdkProvider.CreateForPlatform(new DesktopPlatformOptions { EditorPlatform = editor }));
+
+    [Fact]
+    public void Handled_exceptions_go_to_the_crash_log_with_the_latest_breadcrumbs()
+    {
+        var device = Device("a");
+        device.SetupCrashReporter();
+        for (var i = 0; i < 120; i++)
+        {
+            Log.Info("step " + i);
+        }
+
+        device.LeaveBreadcrumb("opened the map");
+        device.LogHandledException(new InvalidOperationException("lost the loupe"));
+
+        var report = File.ReadAllText(Path.Combine(Dir, "a", "data", "crash.log"));
+        Assert.Contains("lost the loupe", report);
+        Assert.Contains("guid: " + device.Profile.loggingId, report);
+        Assert.Contains("  opened the map\n", report);
+        Assert.DoesNotContain("  step 5\n", report);
+        Assert.Equal(OrvanaSdkImpl.MaxBreadcrumbs, CrashReporter.Current!.Breadcrumbs.Count);
+    }
+
     [Fact]
     public void Sign_in_check_queues_the_local_profile()
     {
