@@ -36,9 +36,9 @@ public sealed class SdkProvider : Component
         {
             OrvanaEventSenderImpl.DispatchEventsToGameApp();
         }
-        catch (NotImplementedException e)
+        catch (Exception e) when (e is NotImplementedException or System.Text.Json.JsonException)
         {
-            // An unknown event ends this frame's dispatch; the rest is delivered next frame.
+            // An unknown or malformed event ends this frame's dispatch; the rest is delivered next frame.
             Log.Warning(e.Message);
         }
     }
