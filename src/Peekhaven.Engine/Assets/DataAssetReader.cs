@@ -1,8 +1,12 @@
+using System.Text.Json;
+
 namespace Peekhaven.Engine;
 
-/// <summary>Reads data-asset files.</summary>
+/// <summary>Reads `{ "asset": "TypeName", "fields": { ... } }` files into data assets.</summary>
 internal static class DataAssetReader
 {
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     internal static DataAsset? Load(string path)
     {
         var file = ContentRoot.Resolve(path, ".json");
@@ -11,6 +15,46 @@ internal static class DataAssetReader
             return null;
         }
 
-        throw new ContentLoadException($"{file}: data assets cannot be read yet");
+        return Parse(path, file, File.ReadAllText(file));
+    }
+
+    internal static DataAsset Parse(string path, string file, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentLoadException($"{file}: not valid JSON: {e.Message}", e);
+        }
+
+        using (doc)
+        {
+            var top = doc.RootElement;
+            if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty("asset", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            {
+                throw new ContentLoadException($"{file}: not a data asset (no \"asset\" type name)");
+            }
+
+            var type = ComponentRegistry.Find(typeName.GetString()!);
+            if (type == null || !typeof(DataAsset).IsAssignableFrom(type))
+            {
+                throw new ContentLoadException($"{file}: unknown data-asset type \"{typeName.GetString()}\"");
+            }
+
+            var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+            var slash = path.LastIndexOf('/');
+            asset.name = slash >= 0 ? path[(slash + 1)..] : path;
+            asset.resourcePath = path;
+            if (top.TryGetProperty("fields", out var fields))
+            {
+                ContentFields.Apply(asset, fields, new ContentFields.Context(file, null));
+            }
+
+            asset.OnLoaded();
+            return asset;
+        }
     }
 }

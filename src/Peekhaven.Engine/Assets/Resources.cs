@@ -103,12 +103,7 @@ public static class Resources
     {
         return new AsyncOperation(() =>
         {
-            foreach (var (key, asset) in Cache)
-            {
-                Released[key] = new WeakReference(asset);
-            }
-
-            Cache.Clear();
+            ReleaseCache();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             foreach (var (key, weak) in Released.ToArray())
@@ -128,6 +123,18 @@ public static class Resources
     {
         var loaderType = FindLoader(type, out _);
         return loaderType != null && Cache.ContainsKey((loaderType, path));
+    }
+
+    // Separate so no local of this frame keeps an asset alive through the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ReleaseCache()
+    {
+        foreach (var (key, asset) in Cache)
+        {
+            Released[key] = new WeakReference(asset);
+        }
+
+        Cache.Clear();
     }
 
     internal static void ClearCache()

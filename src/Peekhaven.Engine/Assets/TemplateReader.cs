@@ -1,8 +1,13 @@
+using System.Numerics;
+using System.Text.Json;
+
 namespace Peekhaven.Engine;
 
-/// <summary>Reads template files into inactive prototypes.</summary>
+/// <summary>Reads template files (see docs/formats.md) into inactive prototypes outside every scene.</summary>
 internal static class TemplateReader
 {
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     internal static Template? Load(string path)
     {
         var file = ContentRoot.Resolve(path, ".json");
@@ -11,6 +16,175 @@ internal static class TemplateReader
             return null;
         }
 
-        throw new ContentLoadException($"{file}: templates cannot be read yet");
+        return Parse(path, file, File.ReadAllText(file));
+    }
+
+    internal static Template Parse(string path, string file, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentLoadException($"{file}: not valid JSON: {e.Message}", e);
+        }
+
+        using (doc)
+        {
+            var top = doc.RootElement;
+            if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty("template", out _))
+            {
+                throw new ContentLoadException($"{file}: not a template (no \"template\" member)");
+            }
+
+            if (!top.TryGetProperty("root", out var rootNode) || rootNode.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentLoadException($"{file}: a template needs a \"root\" object");
+            }
+
+            var ctx = new ContentFields.Context(file, null);
+            var pending = new List<(Component Component, JsonElement Fields)>();
+            World.DetachedDepth++;
+            SceneObject root;
+            try
+            {
+                root = BuildNode(rootNode, ctx, pending, "root");
+                ctx.Root = root;
+                foreach (var (component, fields) in pending)
+                {
+                    ContentFields.Apply(component, fields, ctx);
+                }
+
+                ctx.ResolveFixups();
+            }
+            finally
+            {
+                World.DetachedDepth--;
+            }
+
+            return new Template(path, root);
+        }
+    }
+
+    private static SceneObject BuildNode(JsonElement node, ContentFields.Context ctx, List<(Component, JsonElement)> pending, string where)
+    {
+        var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : string.Empty;
+        var label = name.Length > 0 ? name : where;
+        var isRect = node.TryGetProperty("transform", out var tr) && tr.ValueKind == JsonValueKind.Object
+            && tr.TryGetProperty("rect", out var rect) && rect.ValueKind == JsonValueKind.True;
+        var obj = new SceneObject(name, isRect);
+        if (node.TryGetProperty("layer", out var layer))
+        {
+            obj.layer = layer.GetInt32();
+        }
+
+        if (node.TryGetProperty("active", out var active))
+        {
+            obj._activeSelf = active.ValueKind != JsonValueKind.False;
+        }
+
+        if (tr.ValueKind == JsonValueKind.Object)
+        {
+            ReadTransform(tr, obj.transform, ctx, label);
+        }
+
+        if (node.TryGetProperty("components", out var components))
+        {
+            foreach (var entry in components.EnumerateArray())
+            {
+                var typeName = entry.TryGetProperty("type", out var t) ? t.GetString() : null;
+                if (string.IsNullOrEmpty(typeName))
+                {
+                    throw new ContentLoadException($"{ctx.File}: object \"{label}\": a component needs a \"type\"");
+                }
+
+                var type = ComponentRegistry.Find(typeName);
+                if (type == null || !typeof(Component).IsAssignableFrom(type))
+                {
+                    throw new ContentLoadException($"{ctx.File}: object \"{label}\": unknown component type \"{typeName}\"");
+                }
+
+                var component = obj.AddComponent(type);
+                if (entry.TryGetProperty("enabled", out var enabled))
+                {
+                    component._enabled = enabled.ValueKind != JsonValueKind.False;
+                }
+
+                if (entry.TryGetProperty("fields", out var fields))
+                {
+                    pending.Add((component, fields));
+                }
+            }
+        }
+
+        if (node.TryGetProperty("children", out var children))
+        {
+            var i = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                var childObj = BuildNode(child, ctx, pending, $"{label}/{i++}");
+                obj.transform.AttachChildRaw(childObj.transform);
+            }
+        }
+
+        return obj;
+    }
+
+    private static void ReadTransform(JsonElement tr, Transform t, ContentFields.Context ctx, string label)
+    {
+        Vector3 V3(JsonElement e, string member, float defaultZ)
+        {
+            var v = (Vector3)ContentFields.Convert(e, typeof(Vector3), ctx, label, member, _ => { })!;
+            var count = e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : 3;
+            return count < 3 ? new Vector3(v.X, v.Y, defaultZ) : v;
+        }
+
+        Vector2 V2(JsonElement e, string member) => (Vector2)ContentFields.Convert(e, typeof(Vector2), ctx, label, member, _ => { })!;
+
+        if (tr.TryGetProperty("rotation", out var rot))
+        {
+            t._localRotation = rot.GetSingle();
+        }
+
+        if (tr.TryGetProperty("scale", out var scale))
+        {
+            t._localScale = V3(scale, "transform.scale", 1f);
+        }
+
+        if (t is RectTransform r)
+        {
+            if (tr.TryGetProperty("anchorMin", out var v))
+            {
+                r.anchorMin = V2(v, "transform.anchorMin");
+            }
+
+            if (tr.TryGetProperty("anchorMax", out v))
+            {
+                r.anchorMax = V2(v, "transform.anchorMax");
+            }
+
+            if (tr.TryGetProperty("pivot", out v))
+            {
+                r.pivot = V2(v, "transform.pivot");
+            }
+
+            if (tr.TryGetProperty("sizeDelta", out v))
+            {
+                r.sizeDelta = V2(v, "transform.sizeDelta");
+            }
+
+            if (tr.TryGetProperty("anchoredPosition", out v))
+            {
+                r.anchoredPosition = V2(v, "transform.anchoredPosition");
+            }
+        }
+        else if (tr.TryGetProperty("position", out var pos))
+        {
+            t._localPosition = V3(pos, "transform.position", 0f);
+        }
+
+        t.MarkChanged();
     }
 }

@@ -4,9 +4,11 @@ using System.Text.Json;
 namespace Peekhaven.Engine;
 
 /// <summary>
-/// Small device-wide settings stored in prefs.json in the config folder. Loaded on first use; written by
-/// <see cref="Save"/> atomically (temporary file, flushed to disk, renamed over the old one). A damaged file
-/// gives defaults and one warning. Reading a key stored as another type gives the default.
+/// Small device-wide settings stored in prefs.json in the config folder. Loaded on first use; every change is
+/// written at once (unless <see cref="autoSave"/> is off, then by <see cref="Save"/>), atomically: temporary
+/// file, flushed to disk, renamed over the old one. Changes are rare, and a switch the player flipped must
+/// survive a crash. A damaged file gives defaults and one warning. Reading a key stored as another type gives
+/// the default. File: <c>{"version": 1, "entries": {"Key": {"int": 1}, "Volume": {"float": 0.5}, "Name": {"string": "x"}}}</c>.
 /// </summary>
 public static class Prefs
 {
@@ -25,6 +27,10 @@ public static class Prefs
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
     private static bool _dirty;
+    private static bool _saveWarned;
+
+    /// <summary>Write every change straight away (the default). Off, changes wait for <see cref="Save"/>.</summary>
+    public static bool autoSave { get; set; } = true;
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -76,7 +82,10 @@ public static class Prefs
         lock (Gate)
         {
             EnsureLoaded();
-            _dirty |= Entries.Remove(key);
+            if (Entries.Remove(key))
+            {
+                Changed();
+            }
         }
     }
 
@@ -85,8 +94,11 @@ public static class Prefs
         lock (Gate)
         {
             EnsureLoaded();
-            _dirty |= Entries.Count > 0;
-            Entries.Clear();
+            if (Entries.Count > 0)
+            {
+                Entries.Clear();
+                Changed();
+            }
         }
     }
 
@@ -96,31 +108,54 @@ public static class Prefs
         lock (Gate)
         {
             EnsureLoaded();
-            var path = _loadedFrom!;
-            if (!_dirty && File.Exists(path))
+            return SaveLocked();
+        }
+    }
+
+    private static void Changed()
+    {
+        _dirty = true;
+        if (autoSave)
+        {
+            SaveLocked();
+        }
+    }
+
+    private static bool SaveLocked()
+    {
+        var path = _loadedFrom!;
+        if (!_dirty && File.Exists(path))
+        {
+            return true;
+        }
+
+        // Per process, so two copies of the game saving at once can't trip over one temporary file.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                return true;
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
             }
 
-            var temp = path + ".tmp";
-            try
+            File.Move(temp, path, overwrite: true);
+            _dirty = false;
+            _saveWarned = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Once until a save works again, so a read-only disk doesn't flood the log on every change.
+            if (!_saveWarned)
             {
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(Serialize());
-                    stream.Flush(flushToDisk: true);
-                }
-
-                File.Move(temp, path, overwrite: true);
-                _dirty = false;
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
+                _saveWarned = true;
                 Log.Warning($"Could not save preferences to {path}: {e.Message}");
-                TryDelete(temp);
-                return false;
             }
+
+            TryDelete(temp);
+            return false;
         }
     }
 
@@ -151,7 +186,7 @@ public static class Prefs
             if (!Entries.TryGetValue(key, out var old) || old != entry)
             {
                 Entries[key] = entry;
-                _dirty = true;
+                Changed();
             }
         }
     }
@@ -180,6 +215,7 @@ public static class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             Entries.Clear();
+            _dirty = true; // so the next save replaces the damaged file
             Log.Warning($"Preferences file {path} could not be read, using defaults: {e.Message}");
             // Keep the damaged file for a look later; the next save replaces it.
             try

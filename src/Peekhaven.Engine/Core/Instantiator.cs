@@ -30,12 +30,18 @@ internal static class Instantiator
         try
         {
             copy = CloneNode(original, map);
+            var pairs = new List<(Component Source, Component Target)>();
             foreach (var (source, target) in map)
             {
                 if (source is Component sc && source is not Transform)
                 {
-                    CopyFields(sc, (Component)target, map);
+                    pairs.Add((sc, (Component)target));
                 }
+            }
+
+            foreach (var (source, target) in pairs)
+            {
+                CopyFields(source, target, map);
             }
         }
         finally

@@ -145,7 +145,8 @@ public sealed class Sequence : Tween
     {
         // The delay of a sequence is waited out at the start of every loop.
         var inner = Math.Clamp(local - _delay, 0, _duration);
-        var pos = _duration > 0 ? _duration * EaseValue((float)(inner / _duration)) : 0;
+        // Linear (the default) stays in double so children keep exact times.
+        var pos = _duration <= 0 ? 0 : _ease == Ease.Linear && _customEase == null ? inner : _duration * EaseValue((float)(inner / _duration));
         var yoyo = _loopType == LoopType.Yoyo;
         if (yoyo && (loop & 1) == 1)
         {
@@ -204,7 +205,11 @@ public sealed class Sequence : Tween
 
                 if (item.tween != null)
                 {
-                    item.tween.GotoElapsed(Math.Min(to - item.start, item.length), jump);
+                    // A child whose object is gone is left alone; the rest of the sequence plays on.
+                    if (!TweenManager.TargetGone(item.tween._target))
+                    {
+                        item.tween.GotoElapsed(Math.Min(to - item.start, item.length), jump);
+                    }
                 }
                 else if (!item.fired)
                 {
@@ -223,7 +228,7 @@ public sealed class Sequence : Tween
                 var item = _items[i];
                 if (item.tween != null)
                 {
-                    if (item.tween._positioned)
+                    if (item.tween._positioned && !TweenManager.TargetGone(item.tween._target))
                     {
                         item.tween.GotoElapsed(Math.Clamp(to - item.start, 0, item.length), jump);
                     }

@@ -72,13 +72,12 @@ public abstract partial class Tween : IYieldInstruction
     /// <summary>Length of one loop, or of all loops (+∞ when it loops forever); the delay is not counted.</summary>
     public float Duration(bool includeLoops = true)
     {
-        var loop = LoopLength - StartDelay;
         if (!includeLoops)
         {
-            return (float)loop;
+            return (float)_duration;
         }
 
-        return _loops < 0 ? float.PositiveInfinity : (float)(loop * _loops);
+        return _loops < 0 ? float.PositiveInfinity : (float)(_duration * _loops);
     }
 
     /// <summary>A routine yields this to wait until the tween completes or is killed.</summary>
@@ -148,10 +147,17 @@ public abstract partial class Tween : IYieldInstruction
 
         if (_loops < 0)
         {
-            var t = Math.Max(0, _elapsed - StartDelay);
+            // Endless: show the end of the loop it is in; the next frame would start the loop after it.
+            GotoElapsed(Math.Max(_elapsed, StartDelay), true);
             var len = LoopLength;
-            var end = len > 0 ? (Math.Floor(t / len) + 1) * len : 0;
-            GotoElapsed(end + StartDelay, false);
+            if (!_active || len <= 0)
+            {
+                return;
+            }
+
+            var loop = Math.Floor((_elapsed - StartDelay) / len);
+            ApplyAt((int)Math.Min(loop, int.MaxValue - 1), len, true);
+            _elapsed = StartDelay + ((loop + 1) * len);
             return;
         }
 

@@ -5,6 +5,9 @@ public static class TweenManager
 {
     private static readonly List<Tween> Running = new(512);
 
+    // Engine resets (tests, scene teardown) drop every tween with the rest of the engine state.
+    static TweenManager() => EngineLoop.ResetCallbacks.Add(Reset);
+
     /// <summary>Tweens alive and not inside a sequence.</summary>
     public static int ActiveCount
     {
@@ -96,5 +99,11 @@ public static class TweenManager
         }
     }
 
-    private static bool TargetGone(object? target) => false;
+    // A tween on a destroyed object stops, rather than writing into something that is gone.
+    internal static bool TargetGone(object? target) => target switch
+    {
+        Component c => c.IsDestroyed,
+        SceneObject o => o.IsDestroyed,
+        _ => false,
+    };
 }

@@ -69,7 +69,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Plays <paramref name="loops"/> times in all; −1 loops forever.</summary>
+    /// <summary>Plays <paramref name="loops"/> times in all; −1 loops forever. A sequence treats Incremental as Restart.</summary>
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart)
         where T : Tween
     {

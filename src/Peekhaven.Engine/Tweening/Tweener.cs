@@ -91,7 +91,7 @@ public sealed class Tweener<T> : Tween
     /// <summary>A new end value; a tween that is already playing carries on from where it is now.</summary>
     public Tweener<T> ChangeEndValue(T end)
     {
-        if (!_active)
+        if (!CanControl())
         {
             return this;
         }

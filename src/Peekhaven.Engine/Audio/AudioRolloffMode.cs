@@ -1,0 +1,8 @@
+namespace Peekhaven.Engine.Audio;
+
+public enum AudioRolloffMode
+{
+    Logarithmic,
+    Linear,
+    Custom,
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+
+namespace Peekhaven.Engine.Input;
+
+/// <summary>
+/// Device state for the frame: mouse, touches, wheel, keys and focus, plus one merged list of pointers that
+/// the event system walks. Mouse pointers use negative ids (<see cref="MouseLeftId"/>, <see cref="MouseRightId"/>),
+/// touches their finger id. A right-drag, or a Ctrl+left-drag, adds a made-up finger
+/// (<see cref="MirrorFingerId"/>) mirrored about the press point, so a pinch can be made with a mouse.
+/// </summary>
+public static class Input
+{
+    public const int MouseLeftId = -1;
+    public const int MouseRightId = -2;
+    public const int MirrorFingerId = -11;
+    public const int MaxPointers = InputFrame.MaxTouches + 4;
+
+    private static InputFrame _current = new();
+    private static InputFrame _previous = new();
+    private static readonly PointerInput[] Pointers = new PointerInput[MaxPointers];
+    private static readonly PointerInput[] LastPointers = new PointerInput[MaxPointers];
+    private static int _lastPointerCount;
+    private static bool _mirrorArmed;
+    private static bool _mirrorActive;
+    private static bool _mirrorFromRight;
+    private static Vector2 _mirrorPress;
+    private static bool _hasPolled;
+
+    /// <summary>Where input comes from; the host sets a raylib source, tests a <see cref="ScriptedInput"/>.</summary>
+    public static IInputSource? source { get; set; }
+
+    /// <summary>How far the cursor must move from the press point before the mirrored finger appears.</summary>
+    public static float mirrorStartDistance { get; set; } = 10f;
+
+    public static int pointerCount { get; private set; }
+
+    public static Vector2 mousePosition => _current.mousePosition;
+
+    public static bool mousePresent => _current.mousePresent;
+
+    /// <summary>Wheel movement this frame; positive y is away from the user (zoom in).</summary>
+    public static Vector2 mouseScrollDelta => _current.wheel;
+
+    public static bool isFocused => _current.focused;
+
+    public static bool focusLostThisFrame => _hasPolled && _previous.focused && !_current.focused;
+
+    public static int touchCount => _current.touchCount;
+
+    /// <summary>Esc is the back button on the desktop.</summary>
+    public static bool backPressed => GetKeyDown(KeyCode.Escape);
+
+    public static PointerInput GetPointer(int index)
+    {
+        if ((uint)index >= (uint)pointerCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+
+        return Pointers[index];
+    }
+
+    public static bool TryGetPointer(int id, out PointerInput pointer)
+    {
+        for (var i = 0; i < pointerCount; i++)
+        {
+            if (Pointers[i].id == id)
+            {
+                pointer = Pointers[i];
+                return true;
+            }
+        }
+
+        pointer = default;
+        return false;
+    }
+
+    public static PointerInput GetTouch(int index)
+    {
+        var seen = 0;
+        for (var i = 0; i < pointerCount; i++)
+        {
+            if (!Pointers[i].fromMouse && Pointers[i].isDown)
+            {
+                if (seen == index)
+                {
+                    return Pointers[i];
+                }
+
+                seen++;
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
+    public static bool GetKey(KeyCode key) => _current.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => _current.GetKey(key) && !_previous.GetKey(key);
+
+    public static bool GetKeyUp(KeyCode key) => !_current.GetKey(key) && _previous.GetKey(key);
+
+    public static bool GetMouseButton(int button) => _current.GetMouseButton((PointerButton)button);
+
+    public static bool GetMouseButtonDown(int button) =>
+        _current.GetMouseButton((PointerButton)button) && !_previous.GetMouseButton((PointerButton)button);
+
+    public static bool GetMouseButtonUp(int button) =>
+        !_current.GetMouseButton((PointerButton)button) && _previous.GetMouseButton((PointerButton)button);
+
+    public static bool ctrlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
+
+    /// <summary>Reads the source and rebuilds this frame's pointers. Runs first in the engine's input stage.</summary>
+    public static void Update()
+    {
+        (_previous, _current) = (_current, _previous);
+        _previous.CopyTo(_current);
+        _current.wheel = Vector2.Zero;
+        source?.Poll(_current);
+        if (!_hasPolled)
+        {
+            _current.CopyTo(_previous);
+            _previous.wheel = Vector2.Zero;
+            _hasPolled = true;
+            for (var b = 0; b < 3; b++)
+            {
+                _previous.mouseButtons[b] = false;
+            }
+
+            Array.Clear(_previous.keys);
+            _previous.ClearTouches();
+        }
+
+        Array.Copy(Pointers, LastPointers, pointerCount);
+        _lastPointerCount = pointerCount;
+        pointerCount = 0;
+        BuildTouches();
+        BuildMouse();
+    }
+
+    /// <summary>Forgets all device state (tests and engine resets).</summary>
+    public static void Reset()
+    {
+        _current = new InputFrame();
+        _previous = new InputFrame();
+        pointerCount = 0;
+        _lastPointerCount = 0;
+        _mirrorArmed = false;
+        _mirrorActive = false;
+        _hasPolled = false;
+        source = null;
+        mirrorStartDistance = 10f;
+    }
+
+    private static void BuildTouches()
+    {
+        for (var i = 0; i < _current.touchCount; i++)
+        {
+            var id = _current.touchIds[i];
+            var pos = _current.touchPositions[i];
+            var had = FindLast(id, out var last) && last.isDown;
+            Add(new PointerInput
+            {
+                id = id,
+                position = pos,
+                delta = had ? pos - last.position : Vector2.Zero,
+                isDown = true,
+                pressedThisFrame = !had,
+                button = PointerButton.Left,
+            });
+        }
+
+        for (var i = 0; i < _lastPointerCount; i++)
+        {
+            var last = LastPointers[i];
+            if (last.fromMouse || !last.isDown || HasTouch(last.id))
+            {
+                continue;
+            }
+
+            Add(new PointerInput { id = last.id, position = last.position, releasedThisFrame = true, button = PointerButton.Left });
+        }
+    }
+
+    private static void BuildMouse()
+    {
+        if (!_current.mousePresent)
+        {
+            return;
+        }
+
+        var pos = _current.mousePosition;
+        var leftDown = _current.GetMouseButton(PointerButton.Left);
+        var leftWas = _previous.GetMouseButton(PointerButton.Left);
+        var rightDown = _current.GetMouseButton(PointerButton.Right);
+        var rightWas = _previous.GetMouseButton(PointerButton.Right);
+        var delta = FindLast(MouseLeftId, out var lastLeft) ? pos - lastLeft.position : Vector2.Zero;
+
+        Add(new PointerInput
+        {
+            id = MouseLeftId,
+            position = pos,
+            delta = delta,
+            isDown = leftDown,
+            pressedThisFrame = leftDown && !leftWas,
+            releasedThisFrame = !leftDown && leftWas,
+            button = PointerButton.Left,
+            fromMouse = true,
+        });
+
+        if (rightDown || rightWas)
+        {
+            Add(new PointerInput
+            {
+                id = MouseRightId,
+                position = pos,
+                delta = delta,
+                isDown = rightDown,
+                pressedThisFrame = rightDown && !rightWas,
+                releasedThisFrame = !rightDown && rightWas,
+                button = PointerButton.Right,
+                fromMouse = true,
+            });
+        }
+
+        BuildMirror(pos, leftDown, leftWas, rightDown, rightWas);
+    }
+
+    private static void BuildMirror(Vector2 pos, bool leftDown, bool leftWas, bool rightDown, bool rightWas)
+    {
+        if (!_mirrorArmed)
+        {
+            if (rightDown && !rightWas)
+            {
+                _mirrorArmed = true;
+                _mirrorFromRight = true;
+                _mirrorPress = pos;
+            }
+            else if (leftDown && !leftWas && ctrlHeld)
+            {
+                _mirrorArmed = true;
+                _mirrorFromRight = false;
+                _mirrorPress = pos;
+            }
+        }
+
+        if (!_mirrorArmed)
+        {
+            return;
+        }
+
+        var held = _mirrorFromRight ? rightDown : leftDown;
+        var mirrored = (2f * _mirrorPress) - pos;
+        if (!held)
+        {
+            _mirrorArmed = false;
+            if (_mirrorActive)
+            {
+                _mirrorActive = false;
+                Add(new PointerInput { id = MirrorFingerId, position = mirrored, releasedThisFrame = true, fromMouse = true });
+            }
+
+            return;
+        }
+
+        if (!_mirrorActive && Vector2.Distance(pos, _mirrorPress) < mirrorStartDistance)
+        {
+            return;
+        }
+
+        var pressed = !_mirrorActive;
+        _mirrorActive = true;
+        var delta = !pressed && FindLast(MirrorFingerId, out var last) ? mirrored - last.position : Vector2.Zero;
+        Add(new PointerInput
+        {
+            id = MirrorFingerId,
+            position = mirrored,
+            delta = delta,
+            isDown = true,
+            pressedThisFrame = pressed,
+            fromMouse = true,
+        });
+    }
+
+    private static bool HasTouch(int id)
+    {
+        for (var i = 0; i < _current.touchCount; i++)
+        {
+            if (_current.touchIds[i] == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool FindLast(int id, out PointerInput pointer)
+    {
+        for (var i = 0; i < _lastPointerCount; i++)
+        {
+            if (LastPointers[i].id == id)
+            {
+                pointer = LastPointers[i];
+                return true;
+            }
+        }
+
+        pointer = default;
+        return false;
+    }
+
+    private static void Add(in PointerInput pointer)
+    {
+        if (pointerCount < MaxPointers)
+        {
+            Pointers[pointerCount++] = pointer;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Peekhaven.Engine.Input;
+
+/// <summary>The keys the game reads. Values are our own; the raylib source maps them.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Escape,
+    Return,
+    Space,
+    Backspace,
+    Tab,
+    LeftControl,
+    RightControl,
+    LeftShift,
+    RightShift,
+    LeftAlt,
+    RightAlt,
+    LeftArrow,
+    RightArrow,
+    UpArrow,
+    DownArrow,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+    Plus,
+    Minus,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+}

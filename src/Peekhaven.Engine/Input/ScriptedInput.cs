@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Peekhaven.Engine.Input;
+
+/// <summary>
+/// An input source driven by code, for headless tests and autotests. Calls change the state the next
+/// <see cref="Input.Update"/> reads; one-shot things (a tapped key, a wheel step) last one frame.
+/// Pointer id <see cref="Input.MouseLeftId"/> / <see cref="Input.MouseRightId"/> drive the mouse, ids ≥ 0 touches.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private readonly Dictionary<int, Vector2> _touches = new();
+    private readonly List<int> _touchOrder = new();
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _tapped = new();
+    private readonly bool[] _buttons = new bool[3];
+    private Vector2 _mouse;
+    private Vector2 _wheel;
+    private bool _focused = true;
+
+    public void Press(int pointerId, Vector2 position)
+    {
+        if (pointerId >= 0)
+        {
+            if (!_touches.ContainsKey(pointerId))
+            {
+                _touchOrder.Add(pointerId);
+            }
+
+            _touches[pointerId] = position;
+            return;
+        }
+
+        _mouse = position;
+        _buttons[(int)ButtonOf(pointerId)] = true;
+    }
+
+    public void Move(int pointerId, Vector2 position)
+    {
+        if (pointerId >= 0)
+        {
+            if (_touches.ContainsKey(pointerId))
+            {
+                _touches[pointerId] = position;
+            }
+
+            return;
+        }
+
+        _mouse = position;
+    }
+
+    public void Release(int pointerId)
+    {
+        if (pointerId >= 0)
+        {
+            _touches.Remove(pointerId);
+            _touchOrder.Remove(pointerId);
+            return;
+        }
+
+        _buttons[(int)ButtonOf(pointerId)] = false;
+    }
+
+    /// <summary>One wheel step at a screen position (the cursor moves there).</summary>
+    public void Wheel(Vector2 position, Vector2 delta)
+    {
+        _mouse = position;
+        _wheel += delta;
+    }
+
+    public void KeyDown(KeyCode key) => _held.Add(key);
+
+    public void KeyUp(KeyCode key) => _held.Remove(key);
+
+    /// <summary>Down for one frame, up the next.</summary>
+    public void TapKey(KeyCode key) => _tapped.Add(key);
+
+    public void SetFocus(bool focused) => _focused = focused;
+
+    void IInputSource.Poll(InputFrame frame)
+    {
+        foreach (var key in AllKeys)
+        {
+            frame.SetKey(key, _held.Contains(key) || _tapped.Contains(key));
+        }
+
+        _tapped.Clear();
+        frame.mousePosition = _mouse;
+        for (var b = 0; b < 3; b++)
+        {
+            frame.SetMouseButton((PointerButton)b, _buttons[b]);
+        }
+
+        frame.ClearTouches();
+        foreach (var id in _touchOrder)
+        {
+            frame.AddTouch(id, _touches[id]);
+        }
+
+        frame.wheel = _wheel;
+        _wheel = Vector2.Zero;
+        frame.focused = _focused;
+    }
+
+    private static PointerButton ButtonOf(int pointerId) => pointerId switch
+    {
+        Input.MouseLeftId => PointerButton.Left,
+        Input.MouseRightId => PointerButton.Right,
+        -3 => PointerButton.Middle,
+        _ => throw new ArgumentOutOfRangeException(nameof(pointerId), "mouse pointers are -1, -2 and -3"),
+    };
+}

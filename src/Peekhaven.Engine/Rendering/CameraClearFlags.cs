@@ -1,0 +1,7 @@
+namespace Peekhaven.Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    SolidColor,
+    Nothing,
+}

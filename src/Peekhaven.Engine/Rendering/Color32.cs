@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Peekhaven.Engine.Rendering;
+
+/// <summary>Byte RGBA colour, the form vertices and pixels carry.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public struct Color32 : IEquatable<Color32>
+{
+    public byte r;
+    public byte g;
+    public byte b;
+    public byte a;
+
+    public Color32(byte r, byte g, byte b, byte a)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public static Color32 white => new(255, 255, 255, 255);
+
+    public static Color32 clear => new(0, 0, 0, 0);
+
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+
+    public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
+
+    public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);
+
+    public readonly bool Equals(Color32 other) => r == other.r && g == other.g && b == other.b && a == other.a;
+
+    public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
+
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+
+    public override readonly string ToString() => $"RGBA32({r}, {g}, {b}, {a})";
+
+    private static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+}

@@ -1,0 +1,8 @@
+namespace Peekhaven.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

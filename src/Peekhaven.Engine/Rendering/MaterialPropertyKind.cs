@@ -1,0 +1,9 @@
+namespace Peekhaven.Engine.Rendering;
+
+public enum MaterialPropertyKind
+{
+    Float,
+    Color,
+    Vector,
+    Texture,
+}

@@ -1,0 +1,8 @@
+namespace Peekhaven.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+    Mirror,
+}

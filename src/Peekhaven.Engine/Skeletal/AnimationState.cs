@@ -1,0 +1,222 @@
+namespace Peekhaven.Engine.Skeletal;
+
+/// <summary>
+/// Tracks of animations for one skeleton. Higher tracks apply over lower ones. Each track plays one entry
+/// and may have entries queued behind it; completion is told once per non-looping run and once per loop.
+/// </summary>
+public sealed class AnimationState
+{
+    // Float frame times summed up land a hair short of whole seconds; that still counts as the end.
+    private const double EndTolerance = 1e-5;
+
+    private readonly List<TrackEntry?> _tracks = new();
+
+    public AnimationState(SkeletonData data) => this.data = data ?? throw new ArgumentNullException(nameof(data));
+
+    public SkeletonData data { get; }
+
+    /// <summary>0 pauses every track.</summary>
+    public float timeScale { get; set; } = 1f;
+
+    public int trackCount => _tracks.Count;
+
+    public event Action<TrackEntry>? Start;
+
+    public event Action<TrackEntry>? Complete;
+
+    public event Action<TrackEntry>? End;
+
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    /// <summary>Plays an animation now on a track, replacing what plays there and anything queued.</summary>
+    public TrackEntry SetAnimation(int track, string animationName, bool loop)
+    {
+        var animation = Find(animationName);
+        Grow(track);
+        var old = _tracks[track];
+        if (old != null)
+        {
+            EndChain(old);
+        }
+
+        var entry = new TrackEntry(track, animation, loop);
+        _tracks[track] = entry;
+        Start?.Invoke(entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// Queues an animation after the last one on the track. With <paramref name="delay"/> ≤ 0 it starts when the
+    /// entry before it completes (its current loop, for a looping one) plus the delay; with a positive delay that
+    /// many seconds after the entry before it started.
+    /// </summary>
+    public TrackEntry AddAnimation(int track, string animationName, bool loop, float delay = 0f)
+    {
+        var animation = Find(animationName);
+        Grow(track);
+        var last = _tracks[track];
+        if (last == null)
+        {
+            var entry = SetAnimation(track, animationName, loop);
+            entry.trackTime = -Math.Max(0f, delay);
+            return entry;
+        }
+
+        while (last.next != null)
+        {
+            last = last.next;
+        }
+
+        var queued = new TrackEntry(track, animation, loop);
+        if (delay > 0f)
+        {
+            queued.startAt = delay;
+        }
+        else
+        {
+            var d = (double)last.animation.duration;
+            var end = d;
+            if (last.loop && d > 0)
+            {
+                end = (Math.Floor((Math.Max(0, last.trackTime) + EndTolerance) / d) + 1) * d;
+            }
+
+            queued.startAt = Math.Max(0, end + delay);
+        }
+
+        last.next = queued;
+        return queued;
+    }
+
+    public void ClearTrack(int track)
+    {
+        var e = GetCurrent(track);
+        if (e != null)
+        {
+            _tracks[track] = null;
+            EndChain(e);
+        }
+    }
+
+    public void ClearTracks()
+    {
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            ClearTrack(i);
+        }
+    }
+
+    /// <summary>Advances every track by <paramref name="deltaTime"/> seconds (times the time scales).</summary>
+    public void Update(float deltaTime)
+    {
+        for (var t = 0; t < _tracks.Count; t++)
+        {
+            var entry = _tracks[t];
+            if (entry == null)
+            {
+                continue;
+            }
+
+            var step = (double)deltaTime * timeScale * entry.timeScale;
+            if (step <= 0)
+            {
+                continue;
+            }
+
+            Advance(entry, step);
+
+            // Hand over to queued entries whose start time has come, carrying the time left over.
+            while (entry.next != null && entry.trackTime + EndTolerance >= entry.next.startAt)
+            {
+                var next = entry.next;
+                var carry = Math.Max(0, entry.trackTime - next.startAt);
+                entry.next = null;
+                _tracks[t] = next;
+                entry.hasEnded = true;
+                entry.RaiseEnd();
+                End?.Invoke(entry);
+                Start?.Invoke(next);
+                entry = next;
+                if (carry > 0)
+                {
+                    Advance(entry, carry);
+                }
+            }
+        }
+    }
+
+    /// <summary>Poses the skeleton from the setup pose with every track applied, lowest first.</summary>
+    public void Apply(Skeleton skeleton)
+    {
+        skeleton.SetBonesToSetupPose();
+        foreach (var e in _tracks)
+        {
+            if (e != null && e.trackTime >= 0)
+            {
+                skeleton.Apply(e.animation, e.animationTime);
+            }
+        }
+
+        skeleton.UpdateWorldTransform();
+    }
+
+    private void Advance(TrackEntry entry, double step)
+    {
+        var before = entry.trackTime;
+        entry.trackTime += step;
+        var d = (double)entry.animation.duration;
+        if (entry.trackTime < 0)
+        {
+            return;
+        }
+
+        int completions;
+        if (d <= 0)
+        {
+            completions = entry.loop || entry.completedCount == 0 ? 1 : 0;
+        }
+        else if (entry.loop)
+        {
+            var was = before < 0 ? 0 : Math.Floor((before + EndTolerance) / d);
+            completions = (int)Math.Min(1000, Math.Floor((entry.trackTime + EndTolerance) / d) - was);
+        }
+        else
+        {
+            completions = entry.completedCount == 0 && entry.trackTime + EndTolerance >= d ? 1 : 0;
+        }
+
+        for (var i = 0; i < completions; i++)
+        {
+            entry.completedCount++;
+            entry.RaiseComplete();
+            Complete?.Invoke(entry);
+        }
+    }
+
+    private void EndChain(TrackEntry e)
+    {
+        for (var x = e; x != null; x = x.next)
+        {
+            x.hasEnded = true;
+        }
+
+        e.RaiseEnd();
+        End?.Invoke(e);
+    }
+
+    private AnimationData Find(string animationName)
+        => data.FindAnimation(animationName) ?? throw new ArgumentException($"Skeleton \"{data.name}\" has no animation \"{animationName}\"", nameof(animationName));
+
+    private void Grow(int track)
+    {
+        if (track < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(track));
+        }
+
+        while (_tracks.Count <= track)
+        {
+            _tracks.Add(null);
+        }
+    }
+}
