@@ -27,10 +27,17 @@ public sealed class UnreadableSlotKeeper : IUnreadableSlotKeeper
     {
         if (SdkProvider.sdkImpl is ISlotRecovery recovery)
         {
-            var previous = recovery.SetAsideAndRestorePrevious(slotId, out var keptAs);
-            Log.Warning("unreadable save data in " + slotId + " (" + error.Message + ") kept as " + keptAs
-                + (previous != null ? "; previous copy restored" : "; no previous copy"));
-            return previous;
+            try
+            {
+                var previous = recovery.SetAsideAndRestorePrevious(slotId, out var keptAs);
+                Log.Warning("unreadable save data in " + slotId + " (" + error.Message + ") kept as " + keptAs
+                    + (previous != null ? "; previous copy restored" : "; no previous copy"));
+                return previous;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("could not set " + slotId + " aside on the platform: " + e.Message);
+            }
         }
 
         Keep(slotId, bytes, error);

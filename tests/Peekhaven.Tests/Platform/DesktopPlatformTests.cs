@@ -246,6 +246,29 @@ public class DesktopPlatformTests : HeadlessTest
     }
 
     [Fact]
+    public void Corrupted_server_copy_is_kept_aside_and_replaced_by_the_device_copy()
+    {
+        var device = Device("a");
+        SdkProvider.sdkImpl = device;
+        var save = CreateManagers();
+        Run(save, save.SetCurrentRecordID("ann"));
+        save.currentRecordData.gold = 33;
+        save.Save();
+        Assert.True(StepUntil(() => !save.isSaving));
+
+        var remote = Path.Combine(Cloud, "ann", "Slot0.slot");
+        File.WriteAllBytes(remote, Encoding.UTF8.GetBytes("\u0000garbage"));
+        Run(save, save.SetCurrentRecordID("ann"));
+        Assert.Equal(33, save.currentRecordData.gold);
+
+        save.Save();
+        Assert.True(StepUntil(() => !save.isSaving));
+        Assert.Equal(33, Parse(File.ReadAllBytes(remote)).gold);
+        var aside = Assert.Single(Directory.GetFiles(Path.Combine(Dir, "a", "data", "profiles", "ann", "slots"), "Slot0.unreadable-*"));
+        Assert.Equal("\u0000garbage", File.ReadAllText(aside));
+    }
+
+    [Fact]
     public void Unreadable_slot_on_a_platform_without_copies_is_written_to_the_data_folder()
     {
         var cloud = new Peekhaven.Tests.CloudSave.ScriptedCloud();
