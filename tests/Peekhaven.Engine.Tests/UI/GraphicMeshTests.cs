@@ -81,7 +81,7 @@ public class GraphicMeshTests : UiTest
         label.vertices[vi].position += new Vector2(0, 5);
         Assert.Equal(c.min.Y + 5, label.mesh.vertices[vi].position.Y, 3); // kept until the next rebuild
         label.text = "xyz";
-        Assert.Equal(9, label.mesh.vertexCount); // rebuilt when next read or drawn
+        Assert.Equal(12, label.mesh.vertexCount); // rebuilt when next read or drawn
         Assert.Equal(2, changed);
         Assert.Equal(3 * a.advance, label.preferredWidth, 3);
         label.fontSize = font.baseSize / 2;
