@@ -93,6 +93,9 @@ public class Transform : Component
 
     public int childCount => _children.Count;
 
+    /// <summary>Lets `foreach (var child in transform)` walk the children without allocating.</summary>
+    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+
     /// <summary>Changes whenever this transform, its layout or any ancestor changes; for caches.</summary>
     public int version
     {
