@@ -15,7 +15,14 @@ public static class AudioModule
     // Templates resolve "$asset" sound fields before any source wakes, so the loader must exist from the start.
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "the engine assembly wires its own subsystems")]
-    internal static void InstallOnLoad() => Install();
+    internal static void InstallOnLoad()
+    {
+        Install();
+
+        // The window brings the sound device with it; headless runs stay silent without saying so.
+        RaylibHost.opened += _ => AudioOutput.Open();
+        RaylibHost.closing += _ => AudioOutput.Close();
+    }
 
     /// <summary>Safe to call any number of times; sources and listeners call it themselves.</summary>
     public static void Install()

@@ -71,6 +71,24 @@ public sealed class SkeletonAnimationTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineCanWaitForAnAnimationToComplete()
+    {
+        var anim = Character(Vector3.Zero, playOnStart: false);
+        _host.Step();
+        var finishedAt = -1f;
+        IEnumerator<object?> PlayOnce()
+        {
+            yield return anim.state!.SetAnimation(0, "once", false);
+            finishedAt = Time.time;
+        }
+
+        anim.StartRoutine(PlayOnce());
+        _host.RunFor(2f);
+
+        Assert.InRange(finishedAt, 1f, 1.1f);
+    }
+
+    [Fact]
     public void DrawsEachVisibleSlotUnderItsTransform()
     {
         var anim = Character(new Vector3(2f, 1f, 0f), playOnStart: false);
