@@ -66,6 +66,11 @@ public sealed class Ground
         {
             var x = _r.Range(X0, -X0);
             var y = _r.Range(Y0, -Y0);
+            if (pass == 1 && _water.Any(w => w.Contains(x, y)))
+            {
+                continue;
+            }
+
             switch (_t.GroundMarks)
             {
                 case "grass":
@@ -74,7 +79,7 @@ public sealed class Ground
                 case "cobbles":
                     if (pass == 0)
                     {
-                        ink.Outline(Ink.Smooth(Ink.Ellipse(x, y, 0.18f, 0.11f, 8), true), 0.9f, true, Alpha(dark, 90));
+                        ink.Outline(Ink.Smooth(Ink.Ellipse(x, y, 0.18f, 0.11f, 8), true), 1.0f, true, Alpha(dark, 150));
                     }
 
                     break;

@@ -51,6 +51,11 @@ public sealed class MapBuilder
         {
             MapSheet.Write(Path.Combine(_sheets, _t.Id + ".png"), _t, _background, _props, _decoys, _targets, false);
             MapSheet.Write(Path.Combine(_sheets, _t.Id + "_targets.png"), _t, _background, _props, _decoys, _targets, true);
+            // a 1920x1080 screen at the nearest zoom, centred on the first target
+            var f = _targets[0].P;
+            var cx = Math.Clamp(f.X, -_t.Width / 2 + 9.6f, _t.Width / 2 - 9.6f);
+            var cy = Math.Clamp(f.Y, -_t.Height / 2 + 5.4f, _t.Height / 2 - 5.4f);
+            MapSheet.Write(Path.Combine(_sheets, _t.Id + "_near.png"), _t, _background, _props, _decoys, _targets, false, 100, new SKRect(cx - 9.6f, cy - 5.4f, cx + 9.6f, cy + 5.4f));
         }
 
         return new LevelResult(_t, _targets.Count, bytes, targets, _decoys.Count + _targets.Count);
@@ -118,7 +123,7 @@ public sealed class MapBuilder
         var r = _r.Fork("place-props");
         var weights = _t.Props.Select(p => (p.Kind, p.W)).ToArray();
         var tries = 0;
-        while (_props.Count < _t.PropCount && tries++ < _t.PropCount * 60)
+        while (_props.Count < _t.PropCount && tries++ < _t.PropCount * 120)
         {
             var kind = Wardrobe.Weighted(r, weights);
             var pics = _propPics.Where(p => p.Kind == kind).ToList();
