@@ -10,6 +10,7 @@ public static class Resources
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
     private static readonly Dictionary<(Type Loader, string Path), object> Cache = new();
     private static readonly Dictionary<(Type Loader, string Path), WeakReference> Released = new();
+    private static readonly HashSet<(Type Loader, string Path)> Loading = new();
 
     static Resources()
     {
@@ -64,7 +65,21 @@ public static class Resources
             return Check(alive, type, path);
         }
 
-        var asset = loader(path);
+        if (!Loading.Add(key))
+        {
+            throw new ContentLoadException($"\"{path}\" refers to itself while it loads");
+        }
+
+        object? asset;
+        try
+        {
+            asset = loader(path);
+        }
+        finally
+        {
+            Loading.Remove(key);
+        }
+
         if (asset == null)
         {
             Log.Warning($"Resource not found: \"{path}\" ({type.Name})");
@@ -118,6 +133,9 @@ public static class Resources
         });
     }
 
+    /// <summary>True if a loader serves this type (or one of its base types): such objects are shared assets.</summary>
+    public static bool HasLoaderFor(Type type) => FindLoader(type, out _) != null;
+
     /// <summary>True if the asset is in the cache right now.</summary>
     public static bool IsCached(string path, Type type)
     {
@@ -139,6 +157,7 @@ public static class Resources
 
     internal static void ClearCache()
     {
+        Loading.Clear();
         Cache.Clear();
         Released.Clear();
     }

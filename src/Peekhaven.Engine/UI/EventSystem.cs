@@ -310,6 +310,9 @@ public class EventSystem : Component
             {
                 ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
                 data.dragging = true;
+
+                // A drag is never also a click, even when one object handles both.
+                data.eligibleForClick = false;
             }
         }
 

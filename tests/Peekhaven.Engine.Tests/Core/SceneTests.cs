@@ -99,4 +99,22 @@ public sealed class SceneTests : EngineTest
         Assert.Contains(log.Errors, e => e.Contains("scenes/missing", StringComparison.Ordinal));
         Assert.False(SceneManager.GetSceneByPath("scenes/missing").IsValid());
     }
+
+    [Fact]
+    public void A_builder_that_throws_leaves_no_half_loaded_scene()
+    {
+        SceneObject? made = null;
+        SceneManager.RegisterBuilder("scenes/broken", _ =>
+        {
+            made = new SceneObject("Half");
+            made.AddComponent<Probe>();
+            throw new InvalidOperationException("builder broke");
+        });
+        var before = SceneManager.sceneCount;
+        Assert.Throws<InvalidOperationException>(() => SceneManager.LoadScene("scenes/broken", LoadSceneMode.Additive));
+        Assert.Equal(before, SceneManager.sceneCount);
+        Assert.True(made!.IsDestroyed);
+        Assert.Empty(Calls);
+        Assert.False(SceneManager.GetSceneByPath("scenes/broken").isLoaded);
+    }
 }

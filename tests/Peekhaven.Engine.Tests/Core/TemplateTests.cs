@@ -47,6 +47,7 @@ public sealed class Seeker : Component
 {
     public int reward;
     public Level? level;
+    public SceneObject? spawn;
 }
 
 public sealed class Catalogue : DataAsset
@@ -145,6 +146,8 @@ public sealed class TemplateTests : EngineTest
         Assert.Same(copy.transform.Find("Targets/Fisher")!.GetComponent<Seeker>(), copy.targets[0]);
         Assert.Same(proto.background, copy.background);
         Assert.False(copy.targets[1].sceneObject.activeSelf);
+        Assert.Equal(new Vector2(10, 20), ((RectTransform)copy.doorsTransform!).sizeDelta);
+        Assert.NotSame(proto.doorsTransform, copy.doorsTransform);
 
         var byObject = Resources.Load<SceneObject>("levels/level_01");
         Assert.Same(template.root, byObject);
@@ -157,6 +160,7 @@ public sealed class TemplateTests : EngineTest
     [InlineData("""{ "type": "Level", "fields": { "mood": "Sleepy" } }""", "Level.mood")]
     [InlineData("""{ "type": "Level", "fields": { "spots": [ { "titel": "x" } ] } }""", "Spot.titel")]
     [InlineData("""{ "type": "NoSuchThing" }""", "NoSuchThing")]
+    [InlineData("""{ "type": "Seeker", "fields": { "spawn": { "$asset": "bad/one" } } }""", "refers to itself")]
     public void Load_errors_name_the_file_type_and_member(string component, string expected)
     {
         Write("bad/one", $$"""{ "template": 1, "root": { "name": "R", "components": [ {{component}} ] } }""");
