@@ -5,6 +5,7 @@ namespace Peekhaven.Engine;
 /// flat before the first key and after the last. Rebuilding it in place (Clear + AddKey) does not allocate
 /// once the key list has grown, so per-frame rebuilds are fine.
 /// </summary>
+[Serializable]
 public sealed class Curve
 {
     private readonly List<Key> _keys = new();

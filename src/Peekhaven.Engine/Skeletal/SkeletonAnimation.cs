@@ -30,9 +30,14 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
 
     public bool playOnStart = true;
 
+    // Runtime state: a copy builds its own from skeletonData instead of sharing the original's.
+    [NonSerialized]
     private SkeletonData? _builtFrom;
+    [NonSerialized]
     private string? _layerNameCached;
+    [NonSerialized]
     private int _layerValue;
+    [NonSerialized]
     private ISortingGroup? _group;
 
     /// <summary>The posed instance; null until there is skeleton data.</summary>
@@ -55,7 +60,9 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
         }
     }
 
+    [NonSerialized]
     private Skeleton? _skeleton;
+    [NonSerialized]
     private AnimationState? _state;
 
     public int renderLayer => sceneObject.layer;
