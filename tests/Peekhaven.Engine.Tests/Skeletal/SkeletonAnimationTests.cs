@@ -129,6 +129,10 @@ public sealed class SkeletonAnimationTests : IDisposable
 
         anim.sceneObject.SetActive(false);
         Assert.DoesNotContain(anim, RenderPipeline.GetDrawOrder(view));
+
+        var group = new SceneObject("crowd").AddComponent<SortingGroup>();
+        anim.transform.SetParent(group.transform);
+        Assert.Same(group, ((IWorldRenderable)anim).sortingGroup);
     }
 
     [Fact]
