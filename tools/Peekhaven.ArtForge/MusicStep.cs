@@ -18,7 +18,12 @@ public sealed class MusicStep : IForgeStep
     public void Run(ForgeContext context)
     {
         foreach (var (name, samples) in RenderAll())
-            SoundWav.Write(context.PathOf($"audio/music/{name}.wav"), samples);
+        {
+            // Music ships as QOA (about a fifth of the WAV size); the loader prefers .wav, so drop any old one.
+            var wav = context.PathOf($"audio/music/{name}.wav");
+            if (File.Exists(wav)) File.Delete(wav);
+            SoundWav.WriteQoa(context.PathOf($"audio/music/{name}.qoa"), samples);
+        }
     }
 
     public static IEnumerable<(string Name, double[] Samples)> RenderAll()

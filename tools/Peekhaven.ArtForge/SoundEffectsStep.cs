@@ -85,8 +85,10 @@ public sealed class SoundEffectsStep : IForgeStep
     {
         var b = new double[Samples(0.8)];
         var rng = new SoundRandom(21);
-        AddNoise(b, 0, 0.62, 1.0, 350, 2200, 1.6, rng, Swell(0.45));
-        AddNoise(b, Samples(0.05), 0.55, 0.5, 700, 3800, 2.5, rng, Swell(0.5));
+        // Air rushing past: a resonant band sweeps up as it nears, then falls away.
+        AddNoise(b, 0, 0.38, 1.0, 300, 1800, 3.0, rng, Swell(0.92));
+        AddNoise(b, Samples(0.33), 0.34, 1.0, 1800, 450, 3.0, rng, Swell(0.08));
+        AddNoise(b, Samples(0.05), 0.55, 0.25, 900, 3500, 1.2, rng, Swell(0.5));
         LowPass(b, 5000);
         Reverb(b, 0.3, 0.5, 0.2);
         return Finish(b, 0.7, 0.06);

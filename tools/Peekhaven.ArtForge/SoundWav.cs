@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Peekhaven.ArtForge;
 
-/// <summary>Writes mono 16-bit PCM WAV files.</summary>
+/// <summary>Writes mono 16-bit PCM WAV files, and QOA files for music.</summary>
 public static class SoundWav
 {
     public static byte[] Encode(ReadOnlySpan<double> samples, int rate = SoundSynth.Rate)
@@ -22,19 +22,28 @@ public static class SoundWav
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var v = (int)Math.Round(Math.Clamp(samples[i], -1.0, 1.0) * 32767.0, MidpointRounding.ToEven);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], (short)v);
-        }
+        var pcm = ToPcm(samples);
+        for (var i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], pcm[i]);
         return bytes;
     }
 
+    public static short[] ToPcm(ReadOnlySpan<double> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1.0, 1.0) * 32767.0, MidpointRounding.ToEven);
+        return pcm;
+    }
+
+    public static void Write(string path, ReadOnlySpan<double> samples) => WriteIfChanged(path, Encode(samples));
+
+    public static void WriteQoa(string path, ReadOnlySpan<double> samples) =>
+        WriteIfChanged(path, Peekhaven.Engine.Audio.Qoa.QoaEncoder.Encode(ToPcm(samples), 1, SoundSynth.Rate));
+
     /// <summary>Writes the file only when its bytes differ, so regeneration leaves timestamps alone.</summary>
-    public static void Write(string path, ReadOnlySpan<double> samples)
+    private static void WriteIfChanged(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var bytes = Encode(samples);
         if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
         File.WriteAllBytes(path, bytes);
     }

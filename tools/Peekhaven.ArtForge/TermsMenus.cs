@@ -52,7 +52,7 @@ public static partial class TermsTable
 
         // Settings and languages
         P(l, "Light/Music", "Music", "Musique", "Musik", "Música", "Música", "Musica", "音楽", "音乐", "音樂");
-        P(l, "Light/Sound", "Sound", "Sons", "Sound", "Sonido", "Som", "Suoni", "効果音", "音效", "音效");
+        P(l, "Light/Sound", "Sound", "Sons", "Soundeffekte", "Sonido", "Som", "Suoni", "効果音", "音效", "音效");
         T(l, "Light/Haptics", "Haptics", "Vibrations", "Vibration", "Vibración", "Vibración", "Vibração", "Vibração",
             "Vibrazione", "振動", "震动", "震動");
         P(l, "Light/Notifications", "Notifications", "Notifications", "Benachrichtigungen", "Notificaciones", "Notificações",
@@ -133,8 +133,8 @@ public static partial class TermsTable
         T(l, "Light/Page", "Page {[NUMBER]}", "Page {[NUMBER]}", "Seite {[NUMBER]}", "Página {[NUMBER]}", "Página {[NUMBER]}",
             "Página {[NUMBER]}", "Página {[NUMBER]}", "Pagina {[NUMBER]}", "{[NUMBER]}ページ", "第{[NUMBER]}页", "第{[NUMBER]}頁");
         T(l, "Heavy/CategoryCompletedTitle", "{[CATEGORY]} completed!", "Catégorie {[CATEGORY]} terminée !",
-            "{[CATEGORY]} vollständig!", "¡{[CATEGORY]} completado!", "¡{[CATEGORY]} completado!", "{[CATEGORY]} completo!",
-            "{[CATEGORY]} completo!", "{[CATEGORY]} completato!", "{[CATEGORY]}コンプリート！", "{[CATEGORY]}已完成！",
+            "Kategorie „{[CATEGORY]}“ vollständig!", "¡Categoría completada: {[CATEGORY]}!", "¡Categoría completada: {[CATEGORY]}!",
+            "Categoria completa: {[CATEGORY]}!", "Categoria completa: {[CATEGORY]}!", "Categoria completata: {[CATEGORY]}!", "{[CATEGORY]}コンプリート！", "{[CATEGORY]}已完成！",
             "{[CATEGORY]}已完成！");
         T(l, "Light/Photo", "Photo", "Photo", "Foto", "Foto", "Foto", "Foto", "Fotografia", "Foto", "写真", "照片", "照片");
         T(l, "Light/Share", "Share", "Partager", "Teilen", "Compartir", "Compartir", "Compartilhar", "Partilhar", "Condividi",

@@ -334,11 +334,15 @@ public static partial class TermsTable
 
     private static void Collectibles(List<Term> l)
     {
-        P(l, "Light/Rarity1", "Common", "Commune", "Gewöhnlich", "Común", "Comum", "Comune", "ノーマル", "普通", "普通");
-        P(l, "Light/Rarity2", "Rare", "Rare", "Selten", "Rara", "Rara", "Rara", "レア", "稀有", "稀有");
-        P(l, "Light/Rarity3", "Very Rare", "Très rare", "Sehr selten", "Muy rara", "Muito rara", "Molto rara", "ベリーレア", "非常稀有", "非常稀有");
-        P(l, "Light/Rarity4", "Super Rare", "Super rare", "Super selten", "Superrara", "Super-rara", "Super rara", "スーパーレア", "超级稀有", "超級稀有");
-        P(l, "Light/Rarity5", "One of a Kind", "Unique", "Einzigartig", "Única", "Única", "Unica", "世界にひとつ", "独一无二", "獨一無二");
+        // Rarity words agree with "card": feminine carta/tarjeta, but masculine "card" in Brazil.
+        T(l, "Light/Rarity1", "Common", "Commune", "Gewöhnlich", "Común", "Común", "Comum", "Comum", "Comune", "ノーマル", "普通", "普通");
+        T(l, "Light/Rarity2", "Rare", "Rare", "Selten", "Rara", "Rara", "Raro", "Rara", "Rara", "レア", "稀有", "稀有");
+        T(l, "Light/Rarity3", "Very Rare", "Très rare", "Sehr selten", "Muy rara", "Muy rara", "Muito raro", "Muito rara", "Molto rara",
+            "ベリーレア", "非常稀有", "非常稀有");
+        T(l, "Light/Rarity4", "Super Rare", "Super rare", "Super selten", "Superrara", "Superrara", "Super-raro", "Super-rara",
+            "Super rara", "スーパーレア", "超级稀有", "超級稀有");
+        T(l, "Light/Rarity5", "One of a Kind", "Unique", "Einzigartig", "Única", "Única", "Único", "Única", "Unica",
+            "世界にひとつ", "独一无二", "獨一無二");
         T(l, "Light/Collectibles",
             "Collectibles", "Collection", "Sammlung", "Coleccionables", "Coleccionables", "Colecionáveis", "Colecionáveis",
             "Collezione", "コレクション", "收藏", "收藏");

@@ -10,6 +10,7 @@ public static class Resources
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
     private static readonly Dictionary<(Type Loader, string Path), object> Cache = new();
     private static readonly Dictionary<(Type Loader, string Path), WeakReference> Released = new();
+    private static readonly HashSet<(Type Loader, string Path)> Loading = new();
 
     static Resources()
     {
@@ -64,7 +65,21 @@ public static class Resources
             return Check(alive, type, path);
         }
 
-        var asset = loader(path);
+        if (!Loading.Add(key))
+        {
+            throw new ContentLoadException($"\"{path}\" refers to itself while it loads");
+        }
+
+        object? asset;
+        try
+        {
+            asset = loader(path);
+        }
+        finally
+        {
+            Loading.Remove(key);
+        }
+
         if (asset == null)
         {
             Log.Warning($"Resource not found: \"{path}\" ({type.Name})");
@@ -103,12 +118,7 @@ public static class Resources
     {
         return new AsyncOperation(() =>
         {
-            foreach (var (key, asset) in Cache)
-            {
-                Released[key] = new WeakReference(asset);
-            }
-
-            Cache.Clear();
+            ReleaseCache();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             foreach (var (key, weak) in Released.ToArray())
@@ -123,6 +133,9 @@ public static class Resources
         });
     }
 
+    /// <summary>True if a loader serves this type (or one of its base types): such objects are shared assets.</summary>
+    public static bool HasLoaderFor(Type type) => FindLoader(type, out _) != null;
+
     /// <summary>True if the asset is in the cache right now.</summary>
     public static bool IsCached(string path, Type type)
     {
@@ -130,8 +143,21 @@ public static class Resources
         return loaderType != null && Cache.ContainsKey((loaderType, path));
     }
 
+    // Separate so no local of this frame keeps an asset alive through the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ReleaseCache()
+    {
+        foreach (var (key, asset) in Cache)
+        {
+            Released[key] = new WeakReference(asset);
+        }
+
+        Cache.Clear();
+    }
+
     internal static void ClearCache()
     {
+        Loading.Clear();
         Cache.Clear();
         Released.Clear();
     }

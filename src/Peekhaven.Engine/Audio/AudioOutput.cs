@@ -20,6 +20,7 @@ public static class AudioOutput
     private static bool _ready;
     private static bool _toldSilent;
     private static double _silentFrames;
+    private static double _budgetFrames;
 
     /// <summary>Opens the device and reports whether it is ready; tests replace it to act as a machine without one.</summary>
     internal static Func<bool> openDevice = OpenRaylibDevice;
@@ -39,6 +40,7 @@ public static class AudioOutput
 
         _opened = true;
         _silentFrames = 0;
+        _budgetFrames = 2 * BlockFrames; // both buffers filled up front
         try
         {
             _ready = openDevice();
@@ -60,9 +62,14 @@ public static class AudioOutput
     {
         if (_ready)
         {
+            // Also paced by real time: some outputs (ALSA's null device) drain buffers as fast as they are
+            // given, and the audio clock must still run at the speed of the world.
+            _budgetFrames = Math.Min(_budgetFrames + (Math.Clamp(unscaledDeltaTime, 0f, 1f) * AudioSystem.outputSampleRate), 3 * BlockFrames);
+
             // At most both buffers per frame; after a long hitch the gap is heard rather than caught up.
-            for (var n = 0; n < 2 && Raylib.IsAudioStreamProcessed(_stream); n++)
+            for (var n = 0; n < 2 && _budgetFrames >= BlockFrames && Raylib.IsAudioStreamProcessed(_stream); n++)
             {
+                _budgetFrames -= BlockFrames;
                 AudioSystem.Mix(Block);
                 fixed (float* p = Block)
                 {

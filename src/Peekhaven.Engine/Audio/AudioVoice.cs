@@ -151,7 +151,8 @@ public sealed class AudioVoice
             return 1f;
         }
 
-        var d = Vector3.Distance(position, listener);
+        // The game is flat: distance is measured in the map plane, whatever z the listener's camera sits at.
+        var d = Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(listener.X, listener.Y));
         float a;
         switch (rolloffMode)
         {

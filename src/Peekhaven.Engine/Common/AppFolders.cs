@@ -118,11 +118,6 @@ public static class AppFolders
             var home = Environment.GetEnvironmentVariable("HOME");
             if (string.IsNullOrWhiteSpace(home))
             {
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            }
-
-            if (string.IsNullOrWhiteSpace(home))
-            {
                 home = Path.GetTempPath();
             }
 

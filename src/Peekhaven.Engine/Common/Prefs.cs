@@ -8,7 +8,7 @@ namespace Peekhaven.Engine;
 /// written at once (unless <see cref="autoSave"/> is off, then by <see cref="Save"/>), atomically: temporary
 /// file, flushed to disk, renamed over the old one. Changes are rare, and a switch the player flipped must
 /// survive a crash. A damaged file gives defaults and one warning. Reading a key stored as another type gives
-/// the default.
+/// the default. File: <c>{"version": 1, "entries": {"Key": {"int": 1}, "Volume": {"float": 0.5}, "Name": {"string": "x"}}}</c>.
 /// </summary>
 public static class Prefs
 {
@@ -129,7 +129,8 @@ public static class Prefs
             return true;
         }
 
-        var temp = path + ".tmp";
+        // Per process, so two copies of the game saving at once can't trip over one temporary file.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

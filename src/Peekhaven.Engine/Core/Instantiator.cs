@@ -8,7 +8,7 @@ namespace Peekhaven.Engine;
 /// <summary>
 /// Deep copies of hierarchies. Component fields are copied by reflection (plans cached per type):
 /// scene objects, components and transforms inside the copied hierarchy are remapped, those outside
-/// kept; arrays, lists, dictionaries and [Serializable] records are copied; other objects (assets,
+/// kept; arrays, lists, dictionaries and records (see IsRecord) are copied; other objects (assets,
 /// strings, services) are shared. Delegates and [NonSerialized] fields keep the fresh instance's value.
 /// </summary>
 internal static class Instantiator
@@ -25,6 +25,7 @@ internal static class Instantiator
         }
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var intoPrototype = World.DetachedDepth > 0;
         SceneObject copy;
         World.DetachedDepth++;
         try
@@ -49,14 +50,19 @@ internal static class Instantiator
             World.DetachedDepth--;
         }
 
-        copy._detached = false;
         if (parent != null)
         {
             parent.AttachChildRaw(copy.transform);
         }
+        else if (intoPrototype)
+        {
+            // Copies made while building a prototype in code belong to that prototype, not to a scene.
+            return copy;
+        }
         else
         {
             var scene = SceneManager.TargetSceneForNewObjects();
+            copy._detached = false;
             copy._scene = scene;
             scene._roots.Add(copy);
         }
@@ -274,7 +280,7 @@ internal static class Instantiator
             }
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type) && type.Assembly != typeof(object).Assembly)
+        if (IsRecord(type))
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
@@ -287,6 +293,98 @@ internal static class Instantiator
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// Records are copied per instance: [Serializable] classes, and plain classes whose fields all hold
+    /// data (numbers, text, vectors, scene references, assets, collections of those, other records).
+    /// Assets (anything with a registered loader), services and system types are shared.
+    /// </summary>
+    internal static bool IsRecord(Type type) => RecordTypes.GetOrAdd(type, static t => CheckRecord(t, new HashSet<Type>()));
+
+    private static readonly ConcurrentDictionary<Type, bool> RecordTypes = new();
+
+    private static bool CheckRecord(Type type, HashSet<Type> visiting)
+    {
+        if (type.IsValueType || type.IsArray || type.IsAbstract || type.IsInterface || type.IsPointer
+            || type == typeof(string) || type == typeof(object)
+            || typeof(Delegate).IsAssignableFrom(type)
+            || typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
+            || typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Template)
+            || Resources.HasLoaderFor(type)
+            || type.Assembly == typeof(object).Assembly || (type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false))
+        {
+            return false;
+        }
+
+        if (type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            return true;
+        }
+
+        if (typeof(IDisposable).IsAssignableFrom(type) || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+        {
+            return false;
+        }
+
+        if (!visiting.Add(type))
+        {
+            return true;
+        }
+
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!IsData(f.FieldType, visiting))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsData(Type type, HashSet<Type> visiting)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal))
+        {
+            return true;
+        }
+
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (nullable != null)
+        {
+            return IsData(nullable, visiting);
+        }
+
+        if (type.IsValueType)
+        {
+            return type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => f.FieldType == type || IsData(f.FieldType, visiting));
+        }
+
+        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
+            || typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Template) || Resources.HasLoaderFor(type))
+        {
+            return true;
+        }
+
+        if (type.IsArray)
+        {
+            return IsData(type.GetElementType()!, visiting);
+        }
+
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(List<>) || definition == typeof(HashSet<>) || definition == typeof(Dictionary<,>))
+            {
+                return type.GetGenericArguments().All(a => IsData(a, visiting));
+            }
+        }
+
+        return CheckRecord(type, visiting);
     }
 
     // A struct with no reference fields anywhere inside can be copied as a block.

@@ -21,7 +21,7 @@ internal static class World
 
     internal static void Activate(Component c)
     {
-        if (c._destroyed || c._destroyRequested || c._sceneObject._destroyRequested)
+        if (c.IsDestroyed)
         {
             return;
         }

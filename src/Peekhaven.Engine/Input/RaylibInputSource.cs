@@ -1,18 +1,17 @@
-using System.Numerics;
+using Peekhaven.Engine.Rendering;
 using Raylib_cs;
 
 namespace Peekhaven.Engine.Input;
 
-/// <summary>Reads the raylib window's mouse, touches, wheel, keys and focus. Screen y is flipped to y up.</summary>
+/// <summary>Reads the raylib window's mouse, touches, wheel, keys and focus, as screen pixels with y up.</summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Ours, KeyboardKey Theirs)[] KeyMap = BuildKeyMap();
 
     public void Poll(InputFrame frame)
     {
-        var height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
-        frame.mousePosition = new Vector2(mouse.X, height - mouse.Y);
+        frame.mousePosition = Screen.FromWindowPoint(mouse);
         frame.SetMouseButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         frame.SetMouseButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetMouseButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -33,7 +32,7 @@ public sealed class RaylibInputSource : IInputSource
             for (var i = 0; i < touches && i < InputFrame.MaxTouches; i++)
             {
                 var p = Raylib.GetTouchPosition(i);
-                frame.AddTouch(Raylib.GetTouchPointId(i) & int.MaxValue, new Vector2(p.X, height - p.Y));
+                frame.AddTouch(Raylib.GetTouchPointId(i) & int.MaxValue, Screen.FromWindowPoint(p));
             }
         }
     }

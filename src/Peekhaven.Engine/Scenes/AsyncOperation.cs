@@ -23,8 +23,8 @@ public class AsyncOperation : IYieldInstruction
 
     public bool isDone { get; private set; }
 
-    /// <summary>0 while waiting, 1 when done.</summary>
-    public float progress => isDone ? 1f : 0f;
+    /// <summary>0 while waiting, 0.9 while held by allowSceneActivation, 1 when done.</summary>
+    public float progress => isDone ? 1f : !allowSceneActivation && _queuedFrame < Time.frameCount ? 0.9f : 0f;
 
     /// <summary>When false a scene load holds before activation until set back to true.</summary>
     public bool allowSceneActivation { get; set; } = true;

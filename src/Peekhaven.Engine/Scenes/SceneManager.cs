@@ -184,10 +184,17 @@ public static class SceneManager
                 Instantiator.Instantiate(template.root, null);
             }
         }
-        finally
+        catch
         {
+            // A scene that failed to build is not left half-loaded.
             Building.Remove(scene);
+            DestroyRoots(scene);
+            scene.isLoaded = false;
+            Loaded.Remove(scene);
+            throw;
         }
+
+        Building.Remove(scene);
 
         if (mode == LoadSceneMode.Single || _active == null || !_active.isLoaded || IsEmptyDefault(_active))
         {

@@ -205,7 +205,11 @@ public sealed class Sequence : Tween
 
                 if (item.tween != null)
                 {
-                    item.tween.GotoElapsed(Math.Min(to - item.start, item.length), jump);
+                    // A child whose object is gone is left alone; the rest of the sequence plays on.
+                    if (!TweenManager.TargetGone(item.tween._target))
+                    {
+                        item.tween.GotoElapsed(Math.Min(to - item.start, item.length), jump);
+                    }
                 }
                 else if (!item.fired)
                 {
@@ -224,7 +228,7 @@ public sealed class Sequence : Tween
                 var item = _items[i];
                 if (item.tween != null)
                 {
-                    if (item.tween._positioned)
+                    if (item.tween._positioned && !TweenManager.TargetGone(item.tween._target))
                     {
                         item.tween.GotoElapsed(Math.Clamp(to - item.start, 0, item.length), jump);
                     }

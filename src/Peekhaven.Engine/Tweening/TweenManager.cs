@@ -100,7 +100,7 @@ public static class TweenManager
     }
 
     // A tween on a destroyed object stops, rather than writing into something that is gone.
-    private static bool TargetGone(object? target) => target switch
+    internal static bool TargetGone(object? target) => target switch
     {
         Component c => c.IsDestroyed,
         SceneObject o => o.IsDestroyed,

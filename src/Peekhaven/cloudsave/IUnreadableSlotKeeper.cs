@@ -7,4 +7,7 @@ public interface IUnreadableSlotKeeper
 {
     /// <summary>Keeps <paramref name="bytes"/> safe and returns the slot's previous good copy, or null when there is none.</summary>
     byte[]? KeepAside(string slotId, byte[]? bytes, Exception error);
+
+    /// <summary>Keeps one copy of a conflict that does not parse; the other copy is about to replace it.</summary>
+    void KeepConflictCopy(string slotId, string which, byte[]? bytes, Exception error);
 }

@@ -64,9 +64,17 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
     public async Task<SerializationResult<TPlayerData>> ResolveConflict(OrvanaCloudSave.ConflictResolution conflictResolution)
     {
         var slotId = Params.SlotId;
-        var local = LoadFromBytes(conflictResolution.local.data);
-        var remote = LoadFromBytes(conflictResolution.remote.data);
-        var decision = Params.Resolver.ResolveConflict(local, remote);
+        var local = ParseConflictCopy(slotId, "local", conflictResolution.local.data);
+        var remote = ParseConflictCopy(slotId, "remote", conflictResolution.remote.data);
+        if (local == null && remote == null)
+        {
+            return SerializationResult<TPlayerData>.GetErrorResult(CloudSaveStatus.ErrorValidation);
+        }
+
+        // A copy that does not parse has been kept aside; the readable one wins without asking the resolver.
+        var decision = local == null ? new ConflictResolutionResult<TPlayerData>(ConflictResolution.Remote)
+            : remote == null ? new ConflictResolutionResult<TPlayerData>(ConflictResolution.Local)
+            : Params.Resolver.ResolveConflict(local, remote);
 
         if (decision.VersionToKeep == ConflictResolution.Merge)
         {
@@ -86,7 +94,7 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
         var keepLocal = decision.VersionToKeep == ConflictResolution.Local;
         var kept = await OrvanaCloudSave.ResolveConflict(slotId, keepLocal ? CloudSaveResolution.KeepLocal : CloudSaveResolution.KeepRemote);
         return kept.status == CloudSaveStatus.Ok
-            ? SerializationResult<TPlayerData>.GetSuccessResult(keepLocal ? local : remote)
+            ? SerializationResult<TPlayerData>.GetSuccessResult(keepLocal ? local! : remote!)
             : SerializationResult<TPlayerData>.GetErrorResult(kept.status);
     }
 
@@ -113,6 +121,19 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
             }
 
             return SerializationResult<TPlayerData>.GetErrorResult(CloudSaveStatus.ErrorValidation);
+        }
+    }
+
+    private TPlayerData? ParseConflictCopy(string slotId, string which, byte[]? bytes)
+    {
+        try
+        {
+            return LoadFromBytes(bytes);
+        }
+        catch (Exception error) when (Params.UnreadableKeeper != null && IsUnreadable(error))
+        {
+            Params.UnreadableKeeper.KeepConflictCopy(slotId, which, bytes, error);
+            return null;
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Runtime.ExceptionServices;
-using System.Text;
+using Peekhaven.Desktop.Platform;
 using Peekhaven.Engine;
 using Peekhaven.Shell;
 using Tarnwick.Orvana.CloudSave;
@@ -77,10 +77,11 @@ public sealed class SaveManager : Singleton<SaveManager>
         SavesContainer container;
         try
         {
-            container = LegacyRecordsJson.FromText(File.ReadAllText(_legacyRecordsFilePath, Encoding.UTF8));
+            container = LegacyRecordsJson.FromText(File.ReadAllText(_legacyRecordsFilePath, System.Text.Encoding.UTF8));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or DecoderFallbackException)
+        catch (Exception)
         {
+            // Any failure to read the old file means there is nothing to import.
             return;
         }
 
@@ -150,6 +151,12 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     public void Save()
     {
+        if (currentRecordID == null)
+        {
+            Log.Warning("SAVE DATA skipped: no profile record yet");
+            return;
+        }
+
         if (_isSaving)
         {
             _saveQueued = true;
@@ -180,9 +187,8 @@ public sealed class SaveManager : Singleton<SaveManager>
         var bytes = LegacyRecordsJson.ToBytes(new SavesContainer { records = _legacyRecords.ToArray() });
         try
         {
-            using var stream = new FileStream(_legacyRecordsFilePath, FileMode.OpenOrCreate, FileAccess.Write);
-            stream.Write(bytes);
-            stream.SetLength(bytes.Length);
+            // Replaced whole, so a crash mid-write cannot cost the records of other profiles.
+            AtomicFile.Write(_legacyRecordsFilePath, bytes, keepPrevious: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

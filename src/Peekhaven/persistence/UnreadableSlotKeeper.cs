@@ -27,24 +27,38 @@ public sealed class UnreadableSlotKeeper : IUnreadableSlotKeeper
     {
         if (SdkProvider.sdkImpl is ISlotRecovery recovery)
         {
-            var previous = recovery.SetAsideAndRestorePrevious(slotId, out var keptAs);
-            Log.Warning("unreadable save data in " + slotId + " (" + error.Message + ") kept as " + keptAs
-                + (previous != null ? "; previous copy restored" : "; no previous copy"));
-            return previous;
+            try
+            {
+                var previous = recovery.SetAsideAndRestorePrevious(slotId, out var keptAs);
+                Log.Warning("unreadable save data in " + slotId + " (" + error.Message + ") kept as " + keptAs
+                    + (previous != null ? "; previous copy restored" : "; no previous copy"));
+                return previous;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("could not set " + slotId + " aside on the platform: " + e.Message);
+            }
         }
 
+        Keep(slotId, bytes, error);
+        return null;
+    }
+
+    public void KeepConflictCopy(string slotId, string which, byte[]? bytes, Exception error) => Keep(slotId + "-" + which, bytes, error);
+
+    private void Keep(string name, byte[]? bytes, Exception error)
+    {
         if (bytes == null)
         {
-            Log.Warning("save slot " + slotId + " holds no data");
-            return null;
+            Log.Warning("save slot " + name + " holds no data");
+            return;
         }
 
         var stamp = UtcNow().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var path = Path.Combine(_folder, SafeName(_recordId) + "-" + SafeName(slotId) + "-" + stamp + ".unreadable");
+        var path = Path.Combine(_folder, SafeName(_recordId) + "-" + SafeName(name) + "-" + stamp + ".unreadable");
         Directory.CreateDirectory(_folder);
         File.WriteAllBytes(path, bytes);
-        Log.Warning("unreadable save data in " + slotId + " (" + error.Message + ") kept as " + path);
-        return null;
+        Log.Warning("unreadable save data in " + name + " (" + error.Message + ") kept as " + path);
     }
 
     // Record ids come from the platform: they must not steer the file name out of the folder.

@@ -36,12 +36,15 @@ public sealed class SdkProvider : Component
         {
             OrvanaEventSenderImpl.DispatchEventsToGameApp();
         }
-        catch (NotImplementedException e)
+        catch (Exception e) when (e is NotImplementedException or System.Text.Json.JsonException)
         {
-            // An unknown event ends this frame's dispatch; the rest is delivered next frame.
+            // An unknown or malformed event ends this frame's dispatch; the rest is delivered next frame.
             Log.Warning(e.Message);
         }
     }
+
+    /// <summary>An event sent to the provider's scene object as an engine message; any thread.</summary>
+    public void OnOvEvent(string json) => OrvanaEventSenderImpl.OnOvEvent(json);
 
     public static SdkApi CreateForPlatform(DesktopPlatformOptions options)
     {

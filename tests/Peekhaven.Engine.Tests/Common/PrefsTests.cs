@@ -16,7 +16,7 @@ public class PrefsTests : IDisposable
         Prefs.SetFloat("Odd", float.NaN);
         Prefs.SetString("LastRequestedAppStoreVersion", "1.2 \"beta\" ü");
         Assert.True(Prefs.Save());
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(AppFolders.configPath, "*.tmp"));
 
         Prefs.Reload();
 

@@ -11,8 +11,24 @@ public sealed class InstantiateTests : EngineTest
         public SceneObject? target;
     }
 
+    // Like real assets (sprites, clips): built by its loader, no parameterless constructor.
     public sealed class SharedAsset
     {
+        public SharedAsset(string path) => this.path = path;
+
+        public string path { get; }
+    }
+
+    // No attribute: still a plain record, so each copy gets its own.
+    public sealed class Note
+    {
+        public List<int> marks = new();
+        public SceneObject? about;
+    }
+
+    public sealed class Service
+    {
+        public Action? changed;
     }
 
     private sealed class Holder : Component
@@ -25,6 +41,8 @@ public sealed class InstantiateTests : EngineTest
         public Entry[] entries = [];
         public Entry record = new();
         public SharedAsset? asset;
+        public Note note = new();
+        public Service? service;
         public Vector3 offset;
         [NonSerialized]
         public int notCopied;
@@ -57,7 +75,7 @@ public sealed class InstantiateTests : EngineTest
         var holder = root.AddComponent<Holder>();
         var marker = child.AddComponent<Marker>();
         marker.owner = holder;
-        var asset = new SharedAsset();
+        var asset = new SharedAsset("pics/x");
         holder.child = child;
         holder.childTransform = child.transform;
         holder.childMarker = marker;
@@ -66,6 +84,10 @@ public sealed class InstantiateTests : EngineTest
         holder.entries = [new Entry { label = "a", target = child }];
         holder.record = holder.entries[0];
         holder.asset = asset;
+        holder.note.marks.Add(7);
+        holder.note.about = child;
+        var service = new Service();
+        holder.service = service;
         holder.offset = new Vector3(3, 4, 5);
         holder.notCopied = 9;
         holder.callback = () => { };
@@ -87,6 +109,11 @@ public sealed class InstantiateTests : EngineTest
         Assert.Same(copiedChild, h.entries[0].target);
         Assert.Same(h.entries[0], h.record);
         Assert.Same(asset, h.asset);
+        Assert.Same(service, h.service);
+        Assert.NotSame(holder.note, h.note);
+        Assert.NotSame(holder.note.marks, h.note.marks);
+        Assert.Equal([7], h.note.marks);
+        Assert.Same(copiedChild, h.note.about);
         Assert.Equal(new Vector3(3, 4, 5), h.offset);
         Assert.Equal(new Vector3(1, 2, 0), copiedChild.transform.localPosition);
         Assert.Equal(42, h.secret);
@@ -123,5 +150,21 @@ public sealed class InstantiateTests : EngineTest
         Assert.False(inactive.activeSelf);
         Assert.Equal(0, inactive.GetComponent<Holder>()!.awakes);
         Assert.Same(SceneManager.GetActiveScene(), inactive.scene);
+    }
+
+    [Fact]
+    public void Copies_made_while_building_a_prototype_stay_out_of_scenes()
+    {
+        var part = Template.Build("part", () => new SceneObject("Part"));
+        var whole = Template.Build("whole", () =>
+        {
+            var root = new SceneObject("Whole");
+            var loose = SceneObject.Instantiate(part.root);
+            SceneObject.Instantiate(part.root, root.transform);
+            Assert.Null(loose.scene);
+            return root;
+        });
+        Assert.Equal(0, SceneManager.GetActiveScene().rootCount);
+        Assert.Equal("Part", whole.root.transform.GetChild(0).name);
     }
 }

@@ -123,3 +123,40 @@ public sealed class TransformTweenTests : IDisposable
         Assert.Equal(Vector3.One, scaled.localScale);
     }
 }
+
+public sealed class SequenceTargetTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public SequenceTargetTests()
+    {
+        EngineLoop.Reset();
+        _host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        EngineLoop.Reset();
+    }
+
+    [Fact]
+    public void A_sequence_plays_on_when_one_childs_object_is_destroyed()
+    {
+        var gone = new SceneObject("Coin");
+        var stays = new SceneObject("Label").transform;
+        var s = Tween.Sequence()
+            .Append(gone.transform.TweenLocalMoveX(5f, 0.5f))
+            .Join(stays.TweenScale(2f, 0.5f))
+            .AppendCallback(() => { });
+        _host.Step(1, 0.125f);
+
+        SceneObject.Destroy(gone);
+        var left = gone.transform.localPosition;
+        _host.Step(4, 0.125f);
+
+        Assert.Equal(left, gone.transform.localPosition);
+        Assert.False(s.IsActive());
+        Assert.Equal(new Vector3(2f), stays.localScale);
+    }
+}

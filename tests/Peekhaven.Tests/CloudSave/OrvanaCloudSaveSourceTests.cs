@@ -159,8 +159,33 @@ public class OrvanaCloudSaveSourceTests : IDisposable
         Assert.Equal(hasPrevious ? null : "ErrorValidation", result.ErrorCode);
     }
 
+    [Theory]
+    [InlineData(true, false, "KeepRemote", 80)]
+    [InlineData(false, true, "KeepLocal", 50)]
+    [InlineData(true, true, null, null)]
+    public async Task Conflict_copy_that_does_not_parse_is_kept_and_the_readable_one_wins(bool localBroken, bool remoteBroken, string? sent, int? gold)
+    {
+        var keeper = new RecordingKeeper(null);
+        Init(new MergeHandler(), keeper);
+        var broken = Encoding.UTF8.GetBytes("[1,");
+        _cloud.Conflict = new OrvanaCloudSave.ConflictResolution(
+            new OrvanaCloudSave.SlotInfo(localBroken ? broken : Bytes(new SaveData { gold = 50 })),
+            new OrvanaCloudSave.SlotInfo(remoteBroken ? broken : Bytes(new SaveData { gold = 80 })));
+        _cloud.SaveStatuses.Enqueue(CloudSaveStatus.SlotConflict);
+
+        var result = await _source.SaveDataAsync("p", new SaveData());
+
+        Assert.Equal(gold, result.Data?.gold);
+        Assert.Equal(gold == null ? "ErrorValidation" : null, result.ErrorCode);
+        Assert.Equal((localBroken ? 1 : 0) + (remoteBroken ? 1 : 0), keeper.ConflictCopies.Count);
+        Assert.All(keeper.ConflictCopies, c => Assert.Equal(broken, c));
+        Assert.Equal(sent == null ? "SaveSlot Slot0" : "ResolveConflict Slot0 " + sent, _cloud.Calls.Last());
+    }
+
     private sealed class RecordingKeeper : IUnreadableSlotKeeper
     {
+        public readonly List<byte[]?> ConflictCopies = new();
+
         private readonly byte[]? _previous;
 
         public RecordingKeeper(byte[]? previous) => _previous = previous;
@@ -172,5 +197,7 @@ public class OrvanaCloudSaveSourceTests : IDisposable
             Kept = bytes;
             return _previous;
         }
+
+        public void KeepConflictCopy(string slotId, string which, byte[]? bytes, Exception error) => ConflictCopies.Add(bytes);
     }
 }

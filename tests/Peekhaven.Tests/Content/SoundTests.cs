@@ -19,9 +19,20 @@ public class SoundTests
     public static TheoryData<string> EffectNames => new(Effects);
     public static TheoryData<string> LoopNames => new(Loops);
 
-    private static SoundWavFile Load(string resource) => SoundWavFile.Read(SoundContentFolder.Of($"audio/{resource}.wav"));
+    /// <summary>The file the game's loader would pick for a resource path: .wav first, then .qoa.</summary>
+    private static string FileOf(string resource)
+    {
+        foreach (var ext in new[] { ".wav", ".qoa" })
+        {
+            var path = SoundContentFolder.Of($"audio/{resource}{ext}");
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"no sound file for audio/{resource}");
+    }
 
-    private static void AssertAudible(SoundWavFile wav, string name)
+    private static SoundFile Load(string resource) => SoundFile.Read(FileOf(resource));
+
+    private static void AssertAudible(SoundFile wav, string name)
     {
         Assert.True(wav.Channels == 1, $"{name}: {wav.Channels} channels");
         Assert.True(wav.Rate is 22050 or 44100, $"{name}: rate {wav.Rate}");
@@ -104,16 +115,20 @@ public class SoundTests
     public void Readme_lists_every_file_with_its_duration()
     {
         var readme = File.ReadAllText(SoundContentFolder.Of("audio/README.md"));
-        var rows = Regex.Matches(readme, @"\| `audio/([a-z_]+/[a-z0-9_]+)` \| ([0-9.]+) \|")
-            .ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-        var files = Directory.GetFiles(SoundContentFolder.Of("audio"), "*.wav", SearchOption.AllDirectories);
+        var rows = Regex.Matches(readme, @"\| `audio/([a-z_]+/[a-z0-9_]+)` \| (wav|qoa) \| ([0-9.]+) \|")
+            .ToDictionary(m => m.Groups[1].Value, m => (Ext: m.Groups[2].Value, Seconds: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
+        var files = Directory.GetFiles(SoundContentFolder.Of("audio"), "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".qoa", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
             var key = Path.GetRelativePath(SoundContentFolder.Of("audio"), file).Replace('\\', '/')[..^4];
-            Assert.True(rows.TryGetValue(key, out var seconds), $"README does not list {key}");
-            Assert.Equal(SoundWavFile.Read(file).Seconds, seconds, 0.002);
+            Assert.True(rows.TryGetValue(key, out var row), $"README does not list {key}");
+            Assert.Equal(Path.GetExtension(file)[1..], row.Ext);
+            Assert.Equal(SoundFile.Read(file).Seconds, row.Seconds, 0.002);
         }
+        // Two files for one resource path would leave the loader to pick one silently.
+        Assert.Equal(files.Count, files.Select(f => f[..^4]).Distinct().Count());
         foreach (var name in Effects) Assert.True(rows.ContainsKey($"sfx/{name}"), $"missing sfx/{name}");
         foreach (var name in Loops) Assert.True(rows.ContainsKey($"music/{name}"), $"missing music/{name}");
     }

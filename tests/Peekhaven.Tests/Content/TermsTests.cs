@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Localization;
 using Xunit;
 
 namespace Peekhaven.Tests.Content;
@@ -113,6 +115,42 @@ public class TermsTests
     }
 
     [Fact]
+    public void The_engine_loads_every_language_and_fills_the_unlock_reminder()
+    {
+        LocalizationManager.Reset();
+        try
+        {
+            using var log = Log.Capture();
+            LocalizationManager.LoadFrom(SoundContentFolder.Of("localization"));
+            // Only our own files are judged here; other JSON in the folder (the art's key list) is not a language.
+            Assert.Empty(log.Errors.Where(e => Codes.Any(c => e.Contains($" {c}.json", StringComparison.Ordinal))));
+            foreach (var code in Codes)
+            {
+                var language = LocalizationManager.FindLanguage(code);
+                Assert.True(language != null, $"engine did not load {code}");
+                Assert.Equal(Files.Value["en"].Terms.Count, language.terms.Count);
+                LocalizationManager.CurrentLanguageCode = code;
+                // As the reminder is built: the count, and the singular or plural word as a term of its own.
+                foreach (var (count, word) in new[] { (1, "Light/Piece"), (3, "Light/Pieces") })
+                {
+                    var text = LocalizationManager.GetTranslation("Light/Push Level Unlock", new Dictionary<string, string>
+                    {
+                        ["X"] = count.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        ["piece/pieces"] = LocalizationManager.GetTranslation(word),
+                    });
+                    Assert.DoesNotContain("{[", text);
+                    Assert.Contains(count.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+                    Assert.Contains(Files.Value[code].Terms[word], text);
+                }
+            }
+        }
+        finally
+        {
+            LocalizationManager.Reset();
+        }
+    }
+
+    [Fact]
     public void Art_keys_are_translated_everywhere()
     {
         var path = SoundContentFolder.Of("localization/keys-art.json");
@@ -121,6 +159,15 @@ public class TermsTests
         var keys = new HashSet<string>();
         Collect(doc.RootElement, keys);
         Assert.NotEmpty(keys);
+        // Where the art gives its English text, ours must be the same, or the translations are of an old text.
+        if (doc.RootElement.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in doc.RootElement.EnumerateObject().Where(p => IsKey(p.Name) && p.Value.ValueKind == JsonValueKind.String))
+            {
+                if (Files.Value["en"].Terms.TryGetValue(p.Name, out var ours))
+                    Assert.True(ours == p.Value.GetString(), $"{p.Name}: art says \"{p.Value.GetString()}\", English file says \"{ours}\"");
+            }
+        }
         foreach (var code in Codes)
         {
             var missing = keys.Where(k => !Files.Value[code].Terms.ContainsKey(k)).ToList();
@@ -148,6 +195,41 @@ public class TermsTests
         }
 
         static bool IsKey(string s) => s.StartsWith("Light/", StringComparison.Ordinal) || s.StartsWith("Heavy/", StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_term_the_content_refers_to_exists()
+    {
+        var english = Files.Value["en"].Terms;
+        var referenced = new SortedSet<string>(StringComparer.Ordinal);
+        var localization = SoundContentFolder.Of("localization");
+        foreach (var file in Directory.GetFiles(SoundContentFolder.Path, "*.json", SearchOption.AllDirectories))
+        {
+            if (file.StartsWith(localization, StringComparison.Ordinal)) continue;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            Walk(doc.RootElement, null);
+        }
+        var missing = referenced.Where(k => !english.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, $"content refers to terms no language has: {string.Join(", ", missing)}");
+
+        void Walk(JsonElement e, string? member)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name);
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray()) Walk(item, member);
+                    break;
+                case JsonValueKind.String:
+                    var text = e.GetString()!;
+                    // A category's label term is "Light/" + its _localizeTerm.
+                    if (member == "_localizeTerm" && text.Length > 0) referenced.Add("Light/" + text);
+                    else if (Regex.IsMatch(text, @"^(Light|Heavy)/\S")) referenced.Add(text);
+                    break;
+            }
+        }
     }
 
     [Fact]

@@ -31,10 +31,28 @@ public abstract class HeadlessTest : IDisposable
         return managers.AddComponent<SaveManager>()!;
     }
 
-    protected void Run(Component owner, System.Collections.IEnumerator routine, float maxSeconds = 5)
+    protected void Run(Component owner, System.Collections.IEnumerator routine)
     {
         var handle = owner.StartRoutine(routine);
-        Assert.True(Host.RunUntil(() => !handle.isRunning, maxSeconds), "routine did not finish");
+        Assert.True(StepUntil(() => !handle.isRunning), "routine did not finish");
+    }
+
+    /// <summary>Steps frames until the condition holds; file work on worker threads takes real time, so this waits in real time.</summary>
+    protected bool StepUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds)
+            {
+                return false;
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        return true;
     }
 
     public virtual void Dispose()

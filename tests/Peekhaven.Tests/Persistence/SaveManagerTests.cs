@@ -206,6 +206,15 @@ public class SaveManagerTests : HeadlessTest
     }
 
     [Fact]
+    public void Save_before_any_profile_only_warns()
+    {
+        using var log = Log.Capture();
+        _save.Save();
+        Assert.Single(log.Warnings);
+        Assert.False(_save.isSaving);
+    }
+
+    [Fact]
     public void Unreadable_legacy_file_counts_as_no_records()
     {
         File.WriteAllText(LegacyPath, "{ not json", Encoding.UTF8);

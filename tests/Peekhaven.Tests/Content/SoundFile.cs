@@ -2,8 +2,11 @@ using System.Buffers.Binary;
 
 namespace Peekhaven.Tests.Content;
 
-/// <summary>Reads the mono/stereo 16-bit PCM WAV files the content tool writes, walking RIFF chunks.</summary>
-public sealed class SoundWavFile
+/// <summary>
+/// A sound file's decoded samples: 16-bit PCM WAV (read here, walking RIFF chunks) or QOA (through the
+/// engine's decoder, as the game plays it).
+/// </summary>
+public sealed class SoundFile
 {
     public int Rate { get; private init; }
     public int Channels { get; private init; }
@@ -12,8 +15,13 @@ public sealed class SoundWavFile
 
     public double Seconds => (double)Samples.Length / Channels / Rate;
 
-    public static SoundWavFile Read(string path)
+    public static SoundFile Read(string path)
     {
+        if (path.EndsWith(".qoa", StringComparison.Ordinal))
+        {
+            var pcm = Peekhaven.Engine.Audio.Qoa.QoaDecoder.DecodeAll(File.ReadAllBytes(path), out var ch, out var sr);
+            return new SoundFile { Rate = sr, Channels = ch, Bits = 16, Samples = pcm };
+        }
         var bytes = File.ReadAllBytes(path).AsSpan();
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{path}: not a RIFF/WAVE file");
@@ -42,7 +50,7 @@ public sealed class SoundWavFile
         }
         if (format != 1 || bits != 16) throw new InvalidDataException($"{path}: expected 16-bit PCM, got format {format}, {bits} bits");
         if (samples == null) throw new InvalidDataException($"{path}: no data chunk");
-        return new SoundWavFile { Rate = rate, Channels = channels, Bits = bits, Samples = samples };
+        return new SoundFile { Rate = rate, Channels = channels, Bits = bits, Samples = samples };
     }
 
     public double Peak() => Samples.Length == 0 ? 0 : Samples.Max(s => Math.Abs((int)s)) / 32768.0;

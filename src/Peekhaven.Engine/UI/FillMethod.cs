@@ -1,0 +1,8 @@
+namespace Peekhaven.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Peekhaven.Engine.Rendering;
+
+namespace Peekhaven.Engine.UI;
+
+/// <summary>
+/// Base of everything the interface draws: a colour, an optional material, whether it catches pointers,
+/// and a mesh in its rect's local space that is rebuilt only when marked dirty or when the rect's size changes.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private static Vertex2D[] _scratch = new Vertex2D[256];
+
+    private readonly UIMesh _mesh = new();
+    private Color _color = Color.white;
+    private bool _meshDirty = true;
+    private Vector2 _builtSize = new(float.NaN);
+    private Color _tint = Color.white;
+    private Color _tintFrom = Color.white;
+    private Color _tintTo = Color.white;
+    private float _tintElapsed;
+    private float _tintDuration;
+
+    public Material? material;
+
+    /// <summary>Whether pointers hit this graphic.</summary>
+    public bool raycastTarget = true;
+
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>The transition colour a selectable lays over <see cref="color"/> (white = none).</summary>
+    public Color tintColor => _tint;
+
+    /// <summary>The texture the mesh samples; white when there is none.</summary>
+    public virtual Texture mainTexture => Texture.white;
+
+    /// <summary>The mesh as last built (for tests and text effects).</summary>
+    public UIMesh mesh
+    {
+        get
+        {
+            EnsureMesh();
+            return _mesh;
+        }
+    }
+
+    public Canvas? canvas => GetComponentInParent<Canvas>();
+
+    public void SetVerticesDirty() => _meshDirty = true;
+
+    public void SetAllDirty() => _meshDirty = true;
+
+    /// <summary>Fades the tint to <paramref name="target"/> over <paramref name="duration"/> seconds of real time.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale = true, bool useAlpha = true)
+    {
+        _ = ignoreTimeScale;
+        if (!useAlpha)
+        {
+            target.a = _tint.a;
+        }
+
+        if (duration <= 0f || !isActiveAndEnabled)
+        {
+            _tint = _tintTo = target;
+            _tintDuration = 0f;
+            return;
+        }
+
+        _tintFrom = _tint;
+        _tintTo = target;
+        _tintElapsed = 0f;
+        _tintDuration = duration;
+    }
+
+    /// <summary>True when <paramref name="screenPoint"/> (pixels, y up) lies inside this graphic's rect.</summary>
+    public virtual bool Raycast(Vector2 screenPoint)
+    {
+        var rt = rectTransform;
+        if (rt == null)
+        {
+            return false;
+        }
+
+        var local = rt.InverseTransformPoint(new Vector3(screenPoint, 0f));
+        return rt.rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>Fills the mesh in local space. Called when dirty or resized.</summary>
+    protected abstract void OnPopulateMesh(UIMesh mesh);
+
+    protected override void OnEnable()
+    {
+        SetVerticesDirty();
+    }
+
+    protected Rect GetRect() => rectTransform?.rect ?? new Rect(0, 0, 0, 0);
+
+    internal void EnsureMesh()
+    {
+        var size = GetRect().size;
+        if (!_meshDirty && size == _builtSize && !NeedsRebuild())
+        {
+            return;
+        }
+
+        _builtSize = size;
+        _meshDirty = false;
+        _mesh.Clear();
+        OnPopulateMesh(_mesh);
+        OnMeshBuilt();
+    }
+
+    /// <summary>Extra reasons to rebuild (a font atlas that moved).</summary>
+    protected virtual bool NeedsRebuild() => false;
+
+    /// <summary>Hook after a rebuild (labels tell their effects).</summary>
+    protected virtual void OnMeshBuilt()
+    {
+    }
+
+    internal void AdvanceTint(float dt)
+    {
+        if (_tintDuration <= 0f)
+        {
+            return;
+        }
+
+        _tintElapsed += dt;
+        var t = Math.Clamp(_tintElapsed / _tintDuration, 0f, 1f);
+        _tint = Color.Lerp(_tintFrom, _tintTo, t);
+        if (t >= 1f)
+        {
+            _tintDuration = 0f;
+        }
+    }
+
+    /// <summary>Draws into a screen pass with the fade groups' alpha applied.</summary>
+    internal void Draw(DrawBatch batch, float alpha)
+    {
+        EnsureMesh();
+        var n = _mesh.vertexCount;
+        if (n == 0 || _mesh.indexCount == 0)
+        {
+            return;
+        }
+
+        if (_scratch.Length < n)
+        {
+            _scratch = new Vertex2D[Math.Max(n, _scratch.Length * 2)];
+        }
+
+        var m = transform.localToWorldMatrix;
+        var k = _tint * alpha;
+        var plain = k.r == 1f && k.g == 1f && k.b == 1f && k.a == 1f;
+        var src = _mesh.vertices;
+        for (var i = 0; i < n; i++)
+        {
+            var v = src[i];
+            var p = Vector3.Transform(new Vector3(v.position, 0f), m);
+            v.position = new Vector2(p.X, p.Y);
+            if (!plain)
+            {
+                v.color = new Color32(
+                    (byte)((v.color.r * k.r) + 0.5f),
+                    (byte)((v.color.g * k.g) + 0.5f),
+                    (byte)((v.color.b * k.b) + 0.5f),
+                    (byte)((v.color.a * k.a) + 0.5f));
+            }
+
+            _scratch[i] = v;
+        }
+
+        batch.DrawTriangles(mainTexture, material, _scratch.AsSpan(0, n), _mesh.indices);
+    }
+}

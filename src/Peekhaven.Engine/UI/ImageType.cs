@@ -1,0 +1,8 @@
+namespace Peekhaven.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

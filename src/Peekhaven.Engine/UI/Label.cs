@@ -1,0 +1,262 @@
+using System.Numerics;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.Text;
+using FontAsset = Peekhaven.Engine.Text.Font;
+
+namespace Peekhaven.Engine.UI;
+
+/// <summary>
+/// Text in a rect with rich tags, alignment, wrapping, overflow and line spacing. Every visible character is
+/// one quad in <see cref="Graphic.mesh"/>; effects read <see cref="GetCharacter"/> and move the four
+/// vertices at <see cref="GetCharacterVertexIndex"/> each frame. A rebuild (text, size, font change) restores
+/// them and raises <see cref="textChanged"/>.
+/// </summary>
+public class Label : Graphic
+{
+    private readonly List<StyledChar> _parsed = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private int[] _vertexIndex = new int[32];
+    private string _text = "";
+    private FontAsset? _font;
+    private FontAsset? _boldFont;
+    private float _fontSize = 36f;
+    private TextAlignment _alignment = TextAlignment.UpperLeft;
+    private bool _wrap = true;
+    private TextOverflow _overflow = TextOverflow.Overflow;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+    private int _builtAtlasHeight;
+    private int _builtFontVersion;
+
+    /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>
+    public static FontAsset? defaultFont { get; set; }
+
+    /// <summary>Raised after the mesh is rebuilt because the text or layout changed.</summary>
+    public event Action<Label>? textChanged;
+
+    public string text
+    {
+        get => _text;
+        set => Set(ref _text, value ?? "");
+    }
+
+    public FontAsset? font
+    {
+        get => _font;
+        set => Set(ref _font, value);
+    }
+
+    /// <summary>Face used for &lt;b&gt; runs; without one bold text uses the regular face.</summary>
+    public FontAsset? boldFont
+    {
+        get => _boldFont;
+        set => Set(ref _boldFont, value);
+    }
+
+    public float fontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, MathF.Max(0f, value));
+    }
+
+    public TextAlignment alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    public bool enableWordWrapping
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
+
+    public TextOverflow overflowMode
+    {
+        get => _overflow;
+        set => Set(ref _overflow, value);
+    }
+
+    /// <summary>Multiplies the line height (1 = the font's own).</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    public bool richText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    public FontAsset? activeFont => _font ?? defaultFont;
+
+    public override Texture mainTexture => activeFont?.texture ?? Texture.white;
+
+    /// <summary>Characters of the last build, tags removed (spaces and line breaks included).</summary>
+    public int characterCount
+    {
+        get
+        {
+            EnsureMesh();
+            return _layout.characters.Count;
+        }
+    }
+
+    public int lineCount
+    {
+        get
+        {
+            EnsureMesh();
+            return _layout.lineCount;
+        }
+    }
+
+    /// <summary>Width the text wants on one line per paragraph.</summary>
+    public float preferredWidth => GetPreferredValues(_text, float.PositiveInfinity, 0f).X;
+
+    /// <summary>Height the text needs at the rect's current width.</summary>
+    public float preferredHeight => GetPreferredValues(_text, GetRect().width, 0f).Y;
+
+    /// <summary>Preferred width (unwrapped) and height (wrapped at <paramref name="width"/>) of any text in this label's style.</summary>
+    public Vector2 GetPreferredValues(string text, float width, float height)
+    {
+        var f = activeFont;
+        if (f == null)
+        {
+            return Vector2.Zero;
+        }
+
+        var chars = new List<StyledChar>();
+        RichText.Parse(text, color, _fontSize, _richText, chars);
+        var settings = Settings(float.IsFinite(width) ? width : 1e9f, height);
+        var w = _measure.PreferredWidth(chars, f, _boldFont, settings);
+        settings.wrap = _wrap && float.IsFinite(width);
+        var h = _measure.PreferredHeight(chars, f, _boldFont, settings);
+        return new Vector2(w, h);
+    }
+
+    /// <summary>One character of the last build, in the rect's local space.</summary>
+    public CharLayout GetCharacter(int index)
+    {
+        EnsureMesh();
+        var c = _layout.characters[index];
+        var rect = GetRect();
+        var o = new Vector2(rect.xMin, rect.yMax);
+        c.min += o;
+        c.max += o;
+        c.origin += o;
+        return c;
+    }
+
+    /// <summary>Index of the character's first vertex in the mesh (bottom-left, top-left, top-right, bottom-right), or −1 when it draws nothing.</summary>
+    public int GetCharacterVertexIndex(int index)
+    {
+        EnsureMesh();
+        return index >= 0 && index < _layout.characters.Count ? _vertexIndex[index] : -1;
+    }
+
+    /// <summary>The mesh's vertices, for effects to move (the change shows from the next draw on).</summary>
+    public Span<Vertex2D> vertices
+    {
+        get
+        {
+            EnsureMesh();
+            return mesh.vertexSpan;
+        }
+    }
+
+    /// <summary>Rebuilds now, dropping any vertex changes.</summary>
+    public void ForceMeshUpdate()
+    {
+        SetVerticesDirty();
+        EnsureMesh();
+    }
+
+    /// <summary>Kept for effects written against the usual text API; vertex edits show without it.</summary>
+    public void UpdateVertexData()
+    {
+    }
+
+    protected override bool NeedsRebuild()
+    {
+        var f = activeFont;
+        return f != null && (f.texture.height != _builtAtlasHeight || f.version != _builtFontVersion);
+    }
+
+    protected override void OnPopulateMesh(UIMesh mesh)
+    {
+        var f = activeFont;
+        RichText.Parse(_text, color, _fontSize, _richText, _parsed);
+        if (f == null)
+        {
+            _layout.Layout(_parsed, NoGlyphs.Instance, null, Settings(GetRect().width, GetRect().height));
+            return;
+        }
+
+        var rect = GetRect();
+        _layout.Layout(_parsed, f, _boldFont, Settings(rect.width, rect.height));
+        var chars = _layout.characters;
+        if (_vertexIndex.Length < chars.Count)
+        {
+            _vertexIndex = new int[Math.Max(chars.Count, _vertexIndex.Length * 2)];
+        }
+
+        var origin = new Vector2(rect.xMin, rect.yMax);
+        for (var i = 0; i < chars.Count; i++)
+        {
+            var c = chars[i];
+            var face = c.bold && _boldFont != null ? _boldFont : f;
+            if (!c.isVisible || !face.TryGetUV(c.codepoint, out var uvMin, out var uvMax))
+            {
+                _vertexIndex[i] = -1;
+                continue;
+            }
+
+            _vertexIndex[i] = mesh.vertexCount;
+            mesh.AddQuad(c.min + origin, c.max + origin, uvMin, uvMax, c.color);
+        }
+
+        // Glyphs met for the first time were added during layout; remember the atlas they were placed in.
+        _builtAtlasHeight = f.texture.height;
+        _builtFontVersion = f.version;
+    }
+
+    protected override void OnMeshBuilt() => textChanged?.Invoke(this);
+
+    private TextSettings Settings(float width, float height) => new()
+    {
+        width = width,
+        height = height,
+        alignment = _alignment,
+        wrap = _wrap,
+        overflow = _overflow,
+        lineSpacing = _lineSpacing,
+    };
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SetVerticesDirty();
+        }
+    }
+
+    private sealed class NoGlyphs : IGlyphSource
+    {
+        public static readonly NoGlyphs Instance = new();
+
+        public float baseSize => 1f;
+
+        public float ascentRatio => 0.8f;
+
+        public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
+        {
+            metrics = default;
+            return false;
+        }
+    }
+}

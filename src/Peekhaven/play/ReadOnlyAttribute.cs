@@ -1,0 +1,7 @@
+namespace Peekhaven.Play;
+
+/// <summary>A field shown but not edited by content tools.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ReadOnlyAttribute : Attribute
+{
+}
