@@ -291,6 +291,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var textureId = texture.GetNativeId();
         var flipV = !texture.storedBottomUp;
         var writingMask = _maskMode is MaskMode.Write or MaskMode.Erase;
+        var premultiply = false;
         if (writingMask && !_stencilWorks)
         {
             return;
@@ -320,29 +321,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 _activeLocs = Rlgl.GetShaderLocsDefault();
             }
 
-            Rlgl.SetBlendMode(material.blendMode switch
-            {
-                BlendMode.Premultiplied => RlBlend.AlphaPremultiply,
-                BlendMode.Additive => RlBlend.Additive,
-                BlendMode.Multiply => RlBlend.Multiplied,
-                _ => RlBlend.Alpha,
-            });
+            premultiply = ApplyBlend(material.blendMode, texture.storedBottomUp);
         }
 
         if (_vao != 0)
         {
-            DrawBuffered(textureId, flipV, vertices, indices);
+            DrawBuffered(textureId, flipV, premultiply, vertices, indices);
         }
         else
         {
-            DrawImmediate(textureId, flipV, vertices, indices);
+            DrawImmediate(textureId, flipV, premultiply, vertices, indices);
         }
 
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         Rlgl.SetBlendMode(RlBlend.Alpha);
     }
 
-    private void DrawBuffered(uint textureId, bool flipV, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    private void DrawBuffered(uint textureId, bool flipV, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
     {
         Rlgl.DrawRenderBatchActive();
         var shaderId = _activeShader;
@@ -352,13 +347,22 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         fixed (ushort* idx = indices)
         {
             var upload = src;
-            if (flipV)
+            if (flipV || premultiply)
             {
-                // Pictures are stored top row first; GL samples from the bottom.
+                // Pictures are stored top row first while GL samples from the bottom; premultiplied
+                // drawing needs the tint premultiplied too, or fading would not darken the colours.
                 for (var k = 0; k < vertices.Length; k++)
                 {
                     staged[k] = src[k];
-                    staged[k].uv.Y = 1f - src[k].uv.Y;
+                    if (flipV)
+                    {
+                        staged[k].uv.Y = 1f - src[k].uv.Y;
+                    }
+
+                    if (premultiply)
+                    {
+                        staged[k].color = Premultiplied(src[k].color);
+                    }
                 }
 
                 upload = staged;
@@ -410,7 +414,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _extraTextureCount = 0;
     }
 
-    private static void DrawImmediate(uint textureId, bool flipV, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    private static void DrawImmediate(uint textureId, bool flipV, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
     {
         // Begin first: a mode change resets the draw's texture to the default one.
         Rlgl.Begin(0x0004);
@@ -420,7 +424,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             for (var k = 0; k < indices.Length; k++)
             {
                 var v = pv + indices[k];
-                Rlgl.Color4ub(v->color.r, v->color.g, v->color.b, v->color.a);
+                var c = premultiply ? Premultiplied(v->color) : v->color;
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
                 Rlgl.TexCoord2f(v->uv.X, flipV ? 1f - v->uv.Y : v->uv.Y);
                 Rlgl.Vertex2f(v->position.X, v->position.Y);
             }
@@ -429,6 +434,51 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+    }
+
+    private static Color32 Premultiplied(Color32 c)
+        => new((byte)((c.r * c.a + 127) / 255), (byte)((c.g * c.a + 127) / 255), (byte)((c.b * c.a + 127) / 255), c.a);
+
+    /// <summary>
+    /// Sets the blend for a draw; true when the draw is premultiplied. Pictures read from render textures
+    /// are premultiplied (see below), and straight-alpha drawing into a render texture keeps its alpha
+    /// channel as coverage (one, one − src alpha), so what lands there is premultiplied as well.
+    /// </summary>
+    private bool ApplyBlend(BlendMode mode, bool fromRenderTexture)
+    {
+        const int One = 1;
+        const int SrcAlpha = 0x0302;
+        const int OneMinusSrcAlpha = 0x0303;
+        const int FuncAdd = 0x8006;
+        if (mode == BlendMode.Alpha && fromRenderTexture)
+        {
+            mode = BlendMode.Premultiplied;
+        }
+
+        switch (mode)
+        {
+            case BlendMode.Premultiplied:
+                Rlgl.SetBlendMode(RlBlend.AlphaPremultiply);
+                return true;
+            case BlendMode.Additive:
+                Rlgl.SetBlendMode(RlBlend.Additive);
+                return false;
+            case BlendMode.Multiply:
+                Rlgl.SetBlendMode(RlBlend.Multiplied);
+                return false;
+            default:
+                if (_toTarget)
+                {
+                    Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+                    Rlgl.SetBlendMode(RlBlend.CustomSeparate);
+                }
+                else
+                {
+                    Rlgl.SetBlendMode(RlBlend.Alpha);
+                }
+
+                return false;
+        }
     }
 
     private void CreateBuffers()
