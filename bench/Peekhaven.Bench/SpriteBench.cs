@@ -3,19 +3,23 @@ using System.Globalization;
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.Text;
+using Peekhaven.Engine.UI;
 
 namespace Peekhaven.Bench;
 
 /// <summary>
-/// 5,000 sprites from one atlas under one camera, plus 300 screen-space quads from a second atlas
-/// standing in for the interface: draw calls, CPU frame time and bytes allocated per frame after warm-up.
-/// Opens a window when a display exists (or with --window); --headless uses the null device.
+/// 5,000 sprites from one atlas under one camera, plus a canvas of 300 interface elements (250 images
+/// from one skin atlas, half of them sliced, and 50 labels): draw calls, CPU frame time and bytes
+/// allocated per frame after warm-up.
+/// Opens a window when a display exists (or with --window); --headless uses the null device,
+/// --no-interface leaves the canvas out.
 /// </summary>
 public sealed class SpriteBench : IBench
 {
     public string Name => "sprites";
 
-    public string Description => "5,000 atlas sprites + 300 overlay quads: draw calls, frame ms, bytes/frame";
+    public string Description => "5,000 atlas sprites + 300 interface elements: draw calls, frame ms, bytes/frame";
 
     public IEnumerable<string> Run(string[] args)
     {
@@ -41,7 +45,7 @@ public sealed class SpriteBench : IBench
 
         try
         {
-            Build(sprites);
+            Build(sprites, !args.Contains("--no-interface"));
             void Frame()
             {
                 if (window != null)
@@ -87,7 +91,7 @@ public sealed class SpriteBench : IBench
 
             var stats = Graphics.lastFrame;
             lines.Add($"mode: {(headless ? "headless (null device)" : $"window {Screen.width}x{Screen.height}")}");
-            lines.Add($"sprites: {sprites} world + {OverlayQuads.Count} overlay, frames measured: {frames}");
+            lines.Add($"sprites: {sprites} world + {_interfaceElements} interface elements, frames measured: {frames}");
             lines.Add($"draw calls per frame: {stats.drawCalls} (passes {stats.passes}, drawn {stats.drawn}, culled {stats.culled}, vertices {stats.vertices})");
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"frame CPU ms: mean {times.Average():0.00}, median {Median(times):0.00}, p95 {Percentile(times, 0.95):0.00}"));
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"render stage ms: mean {renderTimes.Average():0.00}, median {Median(renderTimes):0.00}"));
@@ -104,7 +108,7 @@ public sealed class SpriteBench : IBench
         return lines;
     }
 
-    private static void Build(int count)
+    private static void Build(int count, bool withInterface)
     {
         var atlasImage = new PixelImage(1024, 1024);
         var rng = new Random(5);
@@ -143,8 +147,59 @@ public sealed class SpriteBench : IBench
             }
         }
 
-        var ui = new SceneObject("interface").AddComponent<OverlayQuads>();
-        ui.texture = Texture.FromImage(new PixelImage(256, 256));
+        _interfaceElements = 0;
+        if (withInterface)
+        {
+            BuildInterface();
+        }
+    }
+
+    private static int _interfaceElements;
+
+    private static void BuildInterface()
+    {
+        var skinImage = new PixelImage(256, 256);
+        skinImage.Fill(new Color32(230, 220, 200, 255));
+        var skin = Texture.FromImage(skinImage);
+        var panel = new Sprite(skin, "panel", 0, 0, 64, 64, border: new Vector4(16, 16, 16, 16));
+        var icon = new Sprite(skin, "icon", 64, 0, 32, 32);
+        Font? font = null;
+        try
+        {
+            font = Font.Load("fonts/NotoSans-Regular");
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException or DirectoryNotFoundException)
+        {
+        }
+
+        var canvasObj = new SceneObject("Interface", true);
+        canvasObj.AddComponent<Canvas>();
+        var root = canvasObj.rectTransform!;
+        _interfaceElements = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var rt = new SceneObject($"element {i}", true).rectTransform!;
+            rt.SetParent(root, false);
+            rt.anchorMin = rt.anchorMax = Vector2.Zero;
+            rt.pivot = Vector2.Zero;
+            rt.sizeDelta = new Vector2(36, 36);
+            rt.anchoredPosition = new Vector2(10 + ((i % 30) * 40), 10 + ((i / 30) * 40));
+            if (i % 6 == 5 && font != null)
+            {
+                var label = rt.sceneObject.AddComponent<Label>();
+                label.font = font;
+                label.fontSize = 14;
+                label.text = $"x{i}";
+            }
+            else
+            {
+                var image = rt.sceneObject.AddComponent<Image>();
+                image.sprite = i % 2 == 0 ? panel : icon;
+                image.type = i % 2 == 0 ? ImageType.Sliced : ImageType.Simple;
+            }
+
+            _interfaceElements++;
+        }
     }
 
     private static int ReadInt(string[] args, string name, int fallback)
@@ -170,32 +225,5 @@ public sealed class SpriteBench : IBench
 
         protected override void Update()
             => transform.localPosition = _home + new Vector3(MathF.Sin(Time.time * 2f + _home.X) * 0.2f, 0, 0);
-    }
-
-    /// <summary>300 small screen quads in a grid, the size of a busy interface.</summary>
-    private sealed class OverlayQuads : Component, IOverlayRenderer
-    {
-        public const int Count = 300;
-
-        public Texture? texture;
-
-        public int overlayOrder => 0;
-
-        public void DrawOverlay(DrawBatch batch)
-        {
-            var c = Color32.white;
-            for (var i = 0; i < Count; i++)
-            {
-                var x = 10 + ((i % 30) * 40);
-                var y = 10 + ((i / 30) * 40);
-                batch.DrawQuad(texture!, null,
-                    new Vertex2D(x, y, 0, 0, c), new Vertex2D(x, y + 32, 0, 1, c),
-                    new Vertex2D(x + 32, y + 32, 1, 1, c), new Vertex2D(x + 32, y, 1, 0, c));
-            }
-        }
-
-        protected override void OnEnable() => RenderPipeline.AddOverlay(this);
-
-        protected override void OnDisable() => RenderPipeline.RemoveOverlay(this);
     }
 }

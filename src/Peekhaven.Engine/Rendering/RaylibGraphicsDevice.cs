@@ -30,6 +30,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly Dictionary<uint, RlShader> _shaders = new();
     private readonly RlShader _maskShader;
     private readonly Vertex2D[] _staging = new Vertex2D[DrawBatch.MaxVertices];
+    private readonly ushort[] _indexStaging = new ushort[DrawBatch.MaxVertices * 3 / 2];
+
+    // Each draw appends to the buffers instead of overwriting data an earlier draw may still be reading.
+    private int _vertexCursor;
+    private int _indexCursor;
     private uint _vao;
     private readonly (int location, uint texture)[] _extraTextures = new (int, uint)[4];
     private int _extraTextureCount;
@@ -342,9 +347,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         var shaderId = _activeShader;
         var locs = _activeLocs;
+        if (_vertexCursor + vertices.Length > DrawBatch.MaxVertices || _indexCursor + indices.Length > _indexStaging.Length)
+        {
+            _vertexCursor = 0;
+            _indexCursor = 0;
+        }
+
+        var baseVertex = _vertexCursor;
+        for (var k = 0; k < indices.Length; k++)
+        {
+            _indexStaging[k] = (ushort)(indices[k] + baseVertex);
+        }
+
         fixed (Vertex2D* src = vertices)
         fixed (Vertex2D* staged = _staging)
-        fixed (ushort* idx = indices)
+        fixed (ushort* idx = _indexStaging)
         {
             var upload = src;
             if (flipV || premultiply)
@@ -396,9 +413,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(textureId);
             Rlgl.EnableVertexArray(_vao);
-            Rlgl.UpdateVertexBuffer(_vbo, upload, vertices.Length * sizeof(Vertex2D), 0);
-            Rlgl.UpdateVertexBufferElements(_ebo, idx, indices.Length * sizeof(ushort), 0);
-            Rlgl.DrawVertexArrayElements(0, indices.Length, null);
+            Rlgl.UpdateVertexBuffer(_vbo, upload, vertices.Length * sizeof(Vertex2D), baseVertex * sizeof(Vertex2D));
+            Rlgl.UpdateVertexBufferElements(_ebo, idx, indices.Length * sizeof(ushort), _indexCursor * sizeof(ushort));
+            Rlgl.DrawVertexArrayElements(_indexCursor, indices.Length, null);
+            _vertexCursor += vertices.Length;
+            _indexCursor += indices.Length;
             Rlgl.DisableVertexArray();
             for (var t = 0; t < _extraTextureCount; t++)
             {
