@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Peekhaven.Desktop.AutoTests;
 using Peekhaven.Desktop.Sandbox;
 using Peekhaven.Engine;
@@ -51,6 +52,10 @@ public static class Program
             return 2;
         }
 
+        // Ctrl+C or a kill ends the run like closing the window does, so components still hear about quitting.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
         using var host = new RaylibHost(options.width, options.height);
         host.timeoutSeconds = options.timeout ?? (options.autoTest != null ? 120 : 0);
         try
@@ -87,6 +92,13 @@ public static class Program
 
         runner.Finish(host.timedOut ? "timed out" : null);
         return runner.exitCode;
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Console.Error.WriteLine($"signal {context.Signal}: quitting");
+        MainThread.Post(Application.Quit);
     }
 
     private sealed class Options
