@@ -20,6 +20,8 @@ public abstract class Graphic : Component
     private Color _tintTo = Color.white;
     private float _tintElapsed;
     private float _tintDuration;
+    private Vector2 _localMin;
+    private Vector2 _localMax;
 
     public Material? material;
 
@@ -119,6 +121,16 @@ public abstract class Graphic : Component
         _mesh.Clear();
         OnPopulateMesh(_mesh);
         OnMeshBuilt();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in _mesh.vertices)
+        {
+            min = Vector2.Min(min, v.position);
+            max = Vector2.Max(max, v.position);
+        }
+
+        _localMin = min;
+        _localMax = max;
     }
 
     /// <summary>Extra reasons to rebuild (a font atlas that moved).</summary>
@@ -143,6 +155,26 @@ public abstract class Graphic : Component
         {
             _tintDuration = 0f;
         }
+    }
+
+    /// <summary>Screen box of the mesh (what batching checks for overlaps); false when there is nothing to draw.</summary>
+    internal bool TryGetScreenBounds(out Vector2 min, out Vector2 max)
+    {
+        EnsureMesh();
+        min = max = default;
+        if (_mesh.indexCount == 0)
+        {
+            return false;
+        }
+
+        var m = transform.localToWorldMatrix;
+        var a = Vector2.Transform(_localMin, m);
+        var b = Vector2.Transform(new Vector2(_localMin.X, _localMax.Y), m);
+        var c = Vector2.Transform(_localMax, m);
+        var d = Vector2.Transform(new Vector2(_localMax.X, _localMin.Y), m);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return true;
     }
 
     /// <summary>Draws into a screen pass with the fade groups' alpha applied.</summary>
