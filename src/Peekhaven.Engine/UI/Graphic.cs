@@ -20,6 +20,7 @@ public abstract class Graphic : Component
     private Color _tintTo = Color.white;
     private float _tintElapsed;
     private float _tintDuration;
+    private float _bakedAlpha = 1f;
     private Vector2 _localMin;
     private Vector2 _localMax;
 
@@ -33,9 +34,16 @@ public abstract class Graphic : Component
         get => _color;
         set
         {
-            if (_color != value)
+            if (_color == value)
             {
-                _color = value;
+                return;
+            }
+
+            // An alpha-only change scales the built vertices at draw time instead of rebuilding them (fades).
+            var alphaOnly = _color.r == value.r && _color.g == value.g && _color.b == value.b && _bakedAlpha > 0f;
+            _color = value;
+            if (!alphaOnly)
+            {
                 SetVerticesDirty();
             }
         }
@@ -119,6 +127,7 @@ public abstract class Graphic : Component
         _builtSize = size;
         _meshDirty = false;
         _mesh.Clear();
+        _bakedAlpha = _color.a;
         OnPopulateMesh(_mesh);
         OnMeshBuilt();
         var min = new Vector2(float.MaxValue);
@@ -194,6 +203,11 @@ public abstract class Graphic : Component
 
         var m = transform.localToWorldMatrix;
         var k = _tint * alpha;
+        if (_bakedAlpha > 0f && _color.a != _bakedAlpha)
+        {
+            k.a *= _color.a / _bakedAlpha;
+        }
+
         var plain = k.r == 1f && k.g == 1f && k.b == 1f && k.a == 1f;
         var src = _mesh.vertices;
         for (var i = 0; i < n; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 
 namespace Peekhaven.Engine.Tests.UI;
@@ -71,6 +72,24 @@ public class CanvasDrawTests : UiTest
         Assert.Equal(128, Frame().Single().vertices[0].color.a);
         Assert.Equal(0.5f, FadeGroup.GetAlpha(inner));
         ig.alpha = 0f;
+        Assert.Empty(Frame());
+    }
+
+    [Fact]
+    public void Fading_a_graphic_scales_its_drawn_alpha_without_rebuilding_and_group_tweens_run()
+    {
+        var img = Pic(Root, "Pic", new Vector2(50, 50), new Vector2(10, 10));
+        Frame();
+        var mesh = img.mesh.vertices.ToArray();
+        img.TweenFade(0.5f, 1f).SetEase(Ease.Linear);
+        Host.RunFor(1f);
+        Assert.Equal(mesh, img.mesh.vertices.ToArray()); // built vertices untouched
+        Assert.InRange(Frame().Single().vertices[0].color.a, 127, 128);
+
+        var group = With<FadeGroup>(Root);
+        group.TweenFade(0f, 0.5f);
+        Host.RunFor(0.6f);
+        Assert.Equal(0f, group.alpha);
         Assert.Empty(Frame());
     }
 
