@@ -105,6 +105,23 @@ public sealed class CoreFrameBench : IBench
             times[f] = watch.Elapsed.TotalMilliseconds;
         }
 
+        // What drawing pays on a pan: the map root moves, then every character's world matrix is read.
+        var matrixTimes = new double[200];
+        var sink = 0f;
+        for (var f = 0; f < matrixTimes.Length; f++)
+        {
+            watch.Restart();
+            map.transform.localPosition = new System.Numerics.Vector3(f * 0.01f, 0f, 0f);
+            foreach (var d in drifters)
+            {
+                sink += d.transform.localToWorldMatrix.M41;
+            }
+
+            watch.Stop();
+            matrixTimes[f] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(matrixTimes);
         var running = TweenManager.ActiveCount;
         Array.Sort(times);
         EngineLoop.Reset();
@@ -113,5 +130,6 @@ public sealed class CoreFrameBench : IBench
         yield return $"objects updating: {objects} (+{objects / 10} late updates), tweens running: {running}";
         yield return $"ms/frame: mean {times.Average():0.000}, median {times[frames / 2]:0.000}, p95 {times[(int)(frames * 0.95)]:0.000}, max {times[^1]:0.000}";
         yield return $"bytes/frame: mean {(double)totalBytes / frames:0.##}, max {maxBytes}";
+        yield return $"world matrices of all {objects} after moving the map root: median {matrixTimes[matrixTimes.Length / 2]:0.000} ms (checksum {sink:0})";
     }
 }

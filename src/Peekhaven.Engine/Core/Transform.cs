@@ -114,10 +114,21 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Scale, then rotation about z, then translation, composed directly (it is read for every drawn object).</summary>
     public Matrix4x4 localMatrix
-        => Matrix4x4.CreateScale(_localScale)
-           * Matrix4x4.CreateRotationZ(_localRotation * MathUtil.Deg2Rad)
-           * Matrix4x4.CreateTranslation(localPosition);
+    {
+        get
+        {
+            var (sin, cos) = MathF.SinCos(_localRotation * MathUtil.Deg2Rad);
+            var s = _localScale;
+            var p = localPosition;
+            return new Matrix4x4(
+                s.X * cos, s.X * sin, 0f, 0f,
+                -s.Y * sin, s.Y * cos, 0f, 0f,
+                0f, 0f, s.Z, 0f,
+                p.X, p.Y, p.Z, 1f);
+        }
+    }
 
     public Matrix4x4 localToWorldMatrix
     {
