@@ -69,6 +69,8 @@ public class Canvas : Component, IOverlayRenderer
         {
             Active[i].UpdateLayout();
         }
+
+        LayoutRebuilder.RebuildAll();
     }
 
     /// <summary>Scale in pixels per interface unit.</summary>
@@ -145,6 +147,7 @@ public class Canvas : Component, IOverlayRenderer
         }
 
         UpdateLayout();
+        LayoutRebuilder.RebuildAll();
         DrawNode(transform, 1f, batch, Time.unscaledDeltaTime);
         FlushPending(batch);
     }
