@@ -14,6 +14,7 @@ public class Canvas : Component, IOverlayRenderer
     private static readonly List<DrawItem> Pending = new();
     private static readonly Comparison<DrawItem> ByBatch = CompareForBatch;
     private int _sortingOrder;
+    [NonSerialized]
     private bool _registered;
 
     /// <summary>Canvases drawing now, in no particular order.</summary>

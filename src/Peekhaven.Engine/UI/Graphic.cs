@@ -11,17 +11,28 @@ public abstract class Graphic : Component
 {
     private static Vertex2D[] _scratch = new Vertex2D[256];
 
+    [NonSerialized]
     private readonly UIMesh _mesh = new();
     private Color _color = Color.white;
+    [NonSerialized]
     private bool _meshDirty = true;
+    [NonSerialized]
     private Vector2 _builtSize = new(float.NaN);
+    [NonSerialized]
     private Color _tint = Color.white;
+    [NonSerialized]
     private Color _tintFrom = Color.white;
+    [NonSerialized]
     private Color _tintTo = Color.white;
+    [NonSerialized]
     private float _tintElapsed;
+    [NonSerialized]
     private float _tintDuration;
+    [NonSerialized]
     private float _bakedAlpha = 1f;
+    [NonSerialized]
     private Vector2 _localMin;
+    [NonSerialized]
     private Vector2 _localMax;
 
     public Material? material;
