@@ -210,6 +210,22 @@ public class EventRoutingTests : UiTest
         Assert.DoesNotContain("click:Door", Calls);
     }
 
+    [Fact]
+    public void Canvas_on_top_takes_the_pointer_first()
+    {
+        Record(Box(Root, "Low", new Vector2(100, 100), new Vector2(100, 100)));
+        var second = new SceneObject("Second", true);
+        var canvas = second.AddComponent<Canvas>();
+        Record(Box(second.rectTransform!, "High", new Vector2(100, 100), new Vector2(100, 100)));
+        Tap(0, new Vector2(100, 100)); // equal sorting order: the later canvas draws on top
+        Assert.Contains("click:High", Calls);
+        Calls.Clear();
+        canvas.sortingOrder = -1;
+        Tap(0, new Vector2(100, 100));
+        Assert.Contains("click:Low", Calls);
+        Assert.DoesNotContain("click:High", Calls);
+    }
+
     private sealed class PressOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> calls = new();
