@@ -342,7 +342,7 @@ public sealed class MapBuilder
             bytes += page.Bytes;
             var sprite = $"{Dir}/{name}#bg";
             chunkRefs.Add(sprite);
-            chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, false, new JsonArray(Tpl.Sprite(sprite, "Background", 0))));
+            chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, false, new JsonArray(Tpl.Sprite(sprite, "Background", 0, mapMaterial: true))));
         }
 
         // scenery
@@ -352,7 +352,7 @@ public sealed class MapBuilder
         var n = 0;
         foreach (var p in _props.OrderBy(p => -p.Y))
         {
-            propObjs.Add(Tpl.Obj($"{p.Pic.Region}_{n++}", p.X, p.Y, p.Scale, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{p.Pic.Region}", "Default", Order(p.Y), p.Flip))));
+            propObjs.Add(Tpl.Obj($"{p.Pic.Region}_{n++}", p.X, p.Y, p.Scale, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{p.Pic.Region}", "Default", Order(p.Y), p.Flip, mapMaterial: true))));
         }
 
         // characters: every one is a skeleton; decoys stand still as their still frame
@@ -370,7 +370,7 @@ public sealed class MapBuilder
         foreach (var d in _decoys.OrderBy(d => -d.Y))
         {
             var atlas = decoyPages[d.C.Look.Id].ResourcePath;
-            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y, d.Scale, false, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip))));
+            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y, d.Scale, false, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip, mapMaterial: true))));
         }
 
         var targetObjs = new JsonArray();
@@ -405,7 +405,7 @@ public sealed class MapBuilder
                     ["components"] = new JsonArray(
                         new JsonObject { ["type"] = "BoxCollider2D", ["fields"] = new JsonObject { ["offset"] = Files.Vec(b.MidX, b.MidY), ["size"] = Files.Vec(b.Width, b.Height) } },
                         new JsonObject { ["type"] = "TargetDoor", ["fields"] = new JsonObject { ["door"] = Tpl.Ref($"Doors/Door_{t.Name}/Picture") } }),
-                    ["children"] = new JsonArray(Tpl.Obj("Picture", 0, 0, 1, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{d.Pic.Region}", "Doors", Order(d.Y))))),
+                    ["children"] = new JsonArray(Tpl.Obj("Picture", 0, 0, 1, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{d.Pic.Region}", "Doors", Order(d.Y), mapMaterial: true)))),
                 });
             }
 
@@ -464,6 +464,7 @@ public sealed class MapBuilder
             ["targetBlocker"] = Tpl.Asset("ui/effects#blocker"),
             ["aboveBlocker"] = Tpl.Ref("AboveBlocker"),
             ["backgroundColor"] = Files.Hex(Tone.Dark(_t.Ground, 0.15f)),
+            ["backgroundMaterial"] = Tpl.Asset(Tpl.MapMaterial),
         };
         var root = new JsonObject
         {
