@@ -332,14 +332,31 @@ public sealed class MapBuilder
             var x1 = bw * (cx + 1) / cols;
             var y0 = bh * cy / rows; // from the top of the picture
             var y1 = bh * (cy + 1) / rows;
-            using var chunk = new SKBitmap(x1 - x0, y1 - y0);
-            _background.ExtractSubset(chunk, new SKRectI(x0, y0, x1, y1));
+            // each picture carries a few pixels of its neighbours so filtering leaves no seam
+            const int bleed = 2;
+            var ex0 = Math.Max(0, x0 - bleed);
+            var ey0 = Math.Max(0, y0 - bleed);
+            var ex1 = Math.Min(bw, x1 + bleed);
+            var ey1 = Math.Min(bh, y1 + bleed);
+            using var chunk = new SKBitmap(ex1 - ex0, ey1 - ey0);
+            _background.ExtractSubset(chunk, new SKRectI(ex0, ey0, ex1, ey1));
             using var copy = chunk.Copy();
-            var name = $"bg_{cx}_{cy}";
+            var name = $"{ChunkName(cx, cy)}";
             var pivotX = (bw / 2f - x0) / (x1 - x0);
-            var pivotY = ((y1 - bh / 2f)) / (y1 - y0);
-            var page = Atlas.Pack(_content, $"{Dir}/{name}", new[] { new Pic("bg", copy, pivotX, pivotY, BackgroundPpu) }, 1024, trim: false);
-            bytes += page.Bytes;
+            var pivotY = (y1 - bh / 2f) / (y1 - y0);
+            var file = Path.Combine(_content, Dir, name);
+            Files.WritePng(file + ".png", copy);
+            Files.WriteJson(file + ".atlas.json", new JsonObject
+            {
+                ["image"] = name + ".png", ["width"] = copy.Width, ["height"] = copy.Height,
+                ["regions"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "bg", ["x"] = x0 - ex0, ["y"] = y0 - ey0, ["w"] = x1 - x0, ["h"] = y1 - y0, ["rotated"] = false,
+                    ["offsetX"] = 0, ["offsetY"] = 0, ["origW"] = x1 - x0, ["origH"] = y1 - y0,
+                    ["pivotX"] = Files.Num(pivotX, 5), ["pivotY"] = Files.Num(pivotY, 5), ["ppu"] = BackgroundPpu,
+                }),
+            });
+            bytes += (long)copy.Width * copy.Height * 4;
             var sprite = $"{Dir}/{name}#bg";
             chunkRefs.Add(sprite);
             chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, false, new JsonArray(Tpl.Sprite(sprite, "Background", 0, mapMaterial: true))));
@@ -487,6 +504,8 @@ public sealed class MapBuilder
     }
 
     private int _nextUnlock;
+
+    private static string ChunkName(int cx, int cy) => $"bg_{cx}_{cy}";
 
     public int NextUnlock => _nextUnlock;
 
