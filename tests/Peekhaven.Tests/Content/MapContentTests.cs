@@ -185,7 +185,7 @@ public sealed class MapContentTests : IClassFixture<MapContent>
     }
 
     [Fact]
-    public void Every_term_the_art_uses_is_in_the_art_key_list()
+    public void Every_term_the_art_uses_is_listed_and_translated_in_every_language()
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(ContentRoot.Resolve("localization/keys-art", ".json")));
         var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
@@ -194,6 +194,15 @@ public sealed class MapContentTests : IClassFixture<MapContent>
             .Distinct().ToList();
         Assert.All(used, k => Assert.Contains(k, keys));
         Assert.All(keys, k => Assert.Matches("^Light/(Level_|Category_)", k));
+        var languages = Directory.GetFiles(ContentRoot.Resolve("localization"), "*.json").Where(f => !f.EndsWith("keys-art.json", StringComparison.Ordinal)).ToList();
+        Assert.True(languages.Count >= 10);
+        foreach (var file in languages)
+        {
+            using var lang = JsonDocument.Parse(File.ReadAllBytes(file));
+            var terms = lang.RootElement.GetProperty("terms");
+            var missing = used.Where(k => !terms.TryGetProperty(k, out var v) || string.IsNullOrWhiteSpace(v.GetString())).ToList();
+            Assert.True(missing.Count == 0, $"{Path.GetFileName(file)} lacks {string.Join(", ", missing)}");
+        }
     }
 
     [Fact]
