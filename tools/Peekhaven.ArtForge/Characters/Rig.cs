@@ -34,7 +34,6 @@ public static class Rig
     {
         var bones = Bones(k);
         var slots = Slots(k);
-        var rand = new Rand("draw/" + k.Id);
         var pics = new List<Pic>();
         foreach (var (slot, _, part) in slots)
         {
@@ -53,7 +52,6 @@ public static class Rig
         var trim = Atlas.TrimRect(still);
         var bounds = new SKRect(trim.Left - StillOX, StillH - trim.Bottom - StillOY, trim.Right - StillOX, StillH - trim.Top - StillOY);
         pics.Add(new Pic(k.Id + "_still", still, StillOX / (float)StillW, StillOY / (float)StillH));
-        _ = rand;
         return new BuiltCharacter { Look = k, Pics = pics, Bounds = bounds, Still = still, Bones = bones, Slots = slots };
     }
 
