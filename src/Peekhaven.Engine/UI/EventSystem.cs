@@ -15,13 +15,21 @@ public class EventSystem : Component
 {
     private static readonly List<EventSystem> Systems = new();
 
+    [NonSerialized]
     private readonly Dictionary<int, PointerEventData> _pointers = new();
+    [NonSerialized]
     private readonly List<int> _stale = new();
+    [NonSerialized]
     private readonly List<RaycastResult> _results = new();
+    [NonSerialized]
     private readonly List<Graphic> _graphicHits = new();
+    [NonSerialized]
     private readonly List<Canvas> _canvasOrder = new();
+    [NonSerialized]
     private readonly List<SceneObject> _enterScratch = new();
+    [NonSerialized]
     private SceneObject? _selected;
+    [NonSerialized]
     private bool _selecting;
 
     /// <summary>Pixels a pressed pointer must travel before a drag begins.</summary>
