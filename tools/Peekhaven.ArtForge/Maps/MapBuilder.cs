@@ -424,7 +424,7 @@ public sealed class MapBuilder
         foreach (var d in _decoys.OrderBy(d => -d.Y))
         {
             var atlas = decoyPages[d.C.Look.Id].ResourcePath;
-            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y, d.Scale, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip, mapMaterial: true))));
+            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y + Rig.StillCentreY * d.Scale, d.Scale, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip, mapMaterial: true))));
         }
 
         var targetObjs = new JsonArray();
@@ -492,7 +492,7 @@ public sealed class MapBuilder
                     },
                     new JsonObject
                     {
-                        ["name"] = "Still", ["active"] = false,
+                        ["name"] = "Still", ["active"] = false, ["transform"] = Tpl.Transform(0, Rig.StillCentreY, 1),
                         ["components"] = new JsonArray(Tpl.Sprite($"{atlas}#{t.P.C.StillRegion}", "Characters", order, flip)),
                     },
                     new JsonObject { ["name"] = "Pivot", ["transform"] = Tpl.Transform(0, PivotY(t.P.C), 1) }),
