@@ -174,7 +174,10 @@ public sealed class MapBuilder
             var pic = r.Pick(pics);
             var x = sx * (_t.Width / 2 - 1.2f);
             var y = sy * (_t.Height / 2 - 2.6f) - 1.2f + r.Signed(0.6f);
-            _foreground.Add(new PlacedProp { Pic = pic, X = x, Y = y, Flip = sx > 0, Scale = r.Range(0.9f, 1.1f) });
+            var p = new PlacedProp { Pic = pic, X = x, Y = y, Flip = sx > 0, Scale = r.Range(0.9f, 1.1f) };
+            // hang from the very edge of the map, not beyond it
+            var shift = sx < 0 ? -_t.Width / 2 - p.Rect.Left : _t.Width / 2 - p.Rect.Right;
+            _foreground.Add(new PlacedProp { Pic = pic, X = x + shift, Y = y, Flip = p.Flip, Scale = p.Scale });
         }
     }
 
