@@ -31,7 +31,7 @@ public class CoinRewards : Component
     public FadeGroup? coinDoublerTargetFoundCanvas;
     public Transform? coinDoublerFrontCoin;
     public Transform? coinDoublerBackCoin;
-    public AudioVoice? coinSound;
+    public AudioSource? coinSound;
     public Label? goldText;
     public Transform? targetLoupe;
     public int powerUpCurrencyReward = 5;
@@ -260,9 +260,9 @@ public class CoinRewards : Component
 
     private void PlayCoinSound()
     {
-        if (coinSound?.clip != null)
+        if (coinSound != null && coinSound.clip != null)
         {
-            AudioSystem.PlayOneShot(coinSound.clip, 1f, coinSound);
+            coinSound.PlayOneShot(coinSound.clip);
         }
     }
 
