@@ -26,7 +26,7 @@ public sealed class CoinBurstBench : IBench
         var flower = MakePiece("Flower");
         manager.RegisterPool(coin, 20);
         manager.RegisterPool(flower, 5);
-        var rewards = MakeRewards(coin, flower);
+        var rewards = MakeRewards(coin, flower, args);
 
         // Warm the pools, the tween and routine lists and the JIT.
         for (var i = 0; i < 5; i++)
@@ -59,19 +59,22 @@ public sealed class CoinBurstBench : IBench
         }
 
 
-        long startBytes = 0, flightBytes = 0;
+        // One driver routine pays every find, as the found sequence does: the payment is yielded, not started.
+        var pending = 0;
+        var paying = false;
+        rewards.StartRoutine(Driver(rewards, () => pending > 0, () => { pending--; paying = true; }, () => paying = false));
+        host.Step();
+
+        long flightBytes = 0;
         var flightFrames = 0;
         var frameTimes = new List<double>(finds * 200);
         var watch = new Stopwatch();
         for (var round = 0; round < finds; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var routine = rewards.StartRoutine(rewards.AddCoins(20, true));
-            startBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-
-            while (routine.isRunning)
+            pending = 1;
+            do
             {
-                before = GC.GetAllocatedBytesForCurrentThread();
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 host.Step();
                 watch.Stop();
@@ -79,6 +82,7 @@ public sealed class CoinBurstBench : IBench
                 flightFrames++;
                 frameTimes.Add(watch.Elapsed.TotalMilliseconds);
             }
+            while (paying || pending > 0);
         }
 
         frameTimes.Sort();
@@ -87,11 +91,26 @@ public sealed class CoinBurstBench : IBench
 
         yield return $"finds: {finds} (20 coins + 5 flowers each), frames per find: {flightFrames / finds}";
         yield return $"pool spawn+recycle bytes per 20 coins: {(double)poolBytes / finds:0.##}";
-        yield return $"bytes to start a find (sequence build): {(double)startBytes / finds:0}";
-        yield return $"bytes per frame while coins fly: {(double)flightBytes / flightFrames:0.##}";
-        yield return $"bytes per find, all in: {(double)(startBytes + flightBytes) / finds:0}";
+        yield return $"bytes per find, all in: {(double)flightBytes / finds:0}";
+        yield return $"bytes per frame: {(double)flightBytes / flightFrames:0.##}";
+        yield return $"gold shown at the end: {rewards.goldText!.text}";
         yield return $"ms/frame: mean {frameTimes.Average():0.0000}, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:0.0000}, max {frameTimes[^1]:0.0000}";
         yield return $"copies left out after the finds: {leaks}";
+    }
+
+    private static System.Collections.IEnumerator Driver(CoinRewards rewards, Func<bool> requested, Action begin, Action done)
+    {
+        while (true)
+        {
+            if (requested())
+            {
+                begin();
+                yield return rewards.AddCoins(20, true);
+                done();
+            }
+
+            yield return null;
+        }
     }
 
     private static void Find(HeadlessHost host, CoinRewards rewards)
@@ -111,7 +130,7 @@ public sealed class CoinBurstBench : IBench
         return piece;
     }
 
-    private static CoinRewards MakeRewards(SceneObject coin, SceneObject flower)
+    private static CoinRewards MakeRewards(SceneObject coin, SceneObject flower, string[] args)
     {
         var canvas = new SceneObject("Canvas", rect: true).rectTransform!;
         canvas.sizeDelta = new Vector2(1080, 1920);
@@ -136,7 +155,7 @@ public sealed class CoinBurstBench : IBench
         rewards.coinMultiplierEnabled = static () => true;
         var flowers = 0;
         rewards.addDisplayedPowerUpCurrency = () => flowers++;
-        rewards.currentGold = 1000;
+        rewards.currentGold = args.Contains("--low-balance") ? 1000 : 20000;
         return rewards;
     }
 }
