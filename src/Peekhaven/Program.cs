@@ -2,16 +2,18 @@ using System.Globalization;
 using Peekhaven.Desktop.AutoTests;
 using Peekhaven.Desktop.Sandbox;
 using Peekhaven.Engine;
+using Peekhaven.Scenes;
 
 namespace Peekhaven;
 
 public static class Program
 {
     private const string Usage = """
-        usage: Peekhaven [--window WxH] [--autotest NAME --out DIR] [--timeout SECONDS] [--list-autotests]
+        usage: Peekhaven [--window WxH] [--autotest NAME --out DIR] [--timeout SECONDS] [--list-autotests] [--level ID]
           --window WxH     window size in pixels (default 1280x720; 720x1280 gives portrait)
           --autotest NAME  run a named scenario in the window, write DIR/result.json and exit 0 (passed) or 1
           --out DIR        where an autotest writes its screenshots and result (default autotest-out/NAME)
+          --level ID       open that story level straight away (in-memory save record)
           --timeout S      stop after S seconds of real time (autotests default to 120)
         """;
 
@@ -68,6 +70,13 @@ public static class Program
         {
             AutoTestRunner.Begin(options.autoTest, options.outputFolder ?? Path.Combine("autotest-out", options.autoTest));
         }
+        else if (options.level != null)
+        {
+            if (!GameLevelOpener.Open(options.level))
+            {
+                return 2;
+            }
+        }
         else
         {
             SceneManager.LoadScene(SandboxScene.Path);
@@ -97,6 +106,7 @@ public static class Program
         public string? outputFolder;
         public double? timeout;
         public bool listAutoTests;
+        public string? level;
         public bool help;
 
         public static Options Parse(string[] args)
@@ -132,6 +142,9 @@ public static class Program
                         }
 
                         o.timeout = seconds;
+                        break;
+                    case "--level":
+                        o.level = Value();
                         break;
                     case "--list-autotests":
                         o.listAutoTests = true;

@@ -69,12 +69,35 @@ public sealed class Font : IGlyphSource
         throw new FileNotFoundException($"No font for resource \"{resourcePath}\"");
     }
 
+    /// <summary>Loads a font and chains fallback faces behind it, all by resource path.</summary>
+    public static Font Load(string resourcePath, params string[] fallbackResourcePaths)
+    {
+        var font = Load(resourcePath);
+        foreach (var fallback in fallbackResourcePaths)
+        {
+            var file = ContentRoot.Resolve(fallback, ".ttf");
+            if (!File.Exists(file))
+            {
+                file = ContentRoot.Resolve(fallback, ".otf");
+            }
+
+            font.AddFallbackFile(file);
+        }
+
+        return font;
+    }
+
     public static Font FromFile(string path, string? name = null, int rasterSize = 64) =>
         new(File.ReadAllBytes(path), name ?? Path.GetFileNameWithoutExtension(path), rasterSize);
 
     /// <summary>Adds a face searched for codepoints the earlier faces lack.</summary>
     public void AddFallback(byte[] data, string faceName)
     {
+        if (_faces.Exists(f => f.name == faceName))
+        {
+            return;
+        }
+
         _faces.Add(new Face(data, faceName));
         _missing.Clear();
     }
@@ -301,9 +324,12 @@ public sealed class Font : IGlyphSource
     {
         public Face(byte[] data, string name)
         {
+            this.name = name;
             this.data = data;
             ascentRatio = ReadAscentRatio(data, name);
         }
+
+        public string name { get; }
 
         public byte[] data { get; }
 

@@ -28,6 +28,13 @@ public class Label : Graphic
     private bool _richText = true;
     private int _builtAtlasHeight;
     private int _builtFontVersion;
+    private readonly List<StyledChar> _measureChars = new();
+    private int _styleVersion;
+    private string? _prefText;
+    private float _prefWidth = float.NaN;
+    private int _prefVersion = -1;
+    private int _prefFontVersion = -1;
+    private Vector2 _prefResult;
 
     /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>
     public static FontAsset? defaultFont { get; set; }
@@ -129,13 +136,24 @@ public class Label : Graphic
             return Vector2.Zero;
         }
 
-        var chars = new List<StyledChar>();
+        // Layouts ask every frame; answer from the last measure while nothing changed.
+        if (ReferenceEquals(text, _prefText) && width == _prefWidth && _prefVersion == _styleVersion && _prefFontVersion == f.version)
+        {
+            return _prefResult;
+        }
+
+        var chars = _measureChars;
         RichText.Parse(text, color, _fontSize, _richText, chars);
         var settings = Settings(float.IsFinite(width) ? width : 1e9f, height);
         var w = _measure.PreferredWidth(chars, f, _boldFont, settings);
         settings.wrap = _wrap && float.IsFinite(width);
         var h = _measure.PreferredHeight(chars, f, _boldFont, settings);
-        return new Vector2(w, h);
+        _prefText = text;
+        _prefWidth = width;
+        _prefVersion = _styleVersion;
+        _prefFontVersion = f.version;
+        _prefResult = new Vector2(w, h);
+        return _prefResult;
     }
 
     /// <summary>One character of the last build, in the rect's local space.</summary>
@@ -241,6 +259,7 @@ public class Label : Graphic
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
+            _styleVersion++;
             SetVerticesDirty();
         }
     }

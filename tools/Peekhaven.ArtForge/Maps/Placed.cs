@@ -8,6 +8,10 @@ public sealed class PropPic
     public required string Region { get; init; }
     public required PropKind Kind { get; init; }
     public required SKBitmap Bitmap { get; init; }
+
+    /// <summary>Square picture size in pixels; the base point is 40 px above its bottom, centred.</summary>
+    public int Box { get; init; } = PropArt.Box;
+
     /// <summary>Bounds in map units around the base point.</summary>
     public required SKRect Bounds { get; init; }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Peekhaven.Engine.Rendering;
+
+namespace Peekhaven.WindowTests;
+
+[Collection(WindowCollection.Name)]
+public sealed class SandboxWindowTests
+{
+    private readonly WindowFixture _window;
+
+    public SandboxWindowTests(WindowFixture window) => _window = window;
+
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("720x1280")]
+    public void RoundWindowShowsTheOtherCamerasPictureInsideItsCircleOnly(string window)
+    {
+        var run = _window.Run("round-window", window);
+        run.AssertPassed();
+
+        // Read the picture again here, independently of the scenario's own checks.
+        var shot = run.Screenshot("round-window.png");
+        var size = window.Split('x').Select(int.Parse).ToArray();
+        Assert.Equal((size[0], size[1]), (shot.width, shot.height));
+        var parts = run.values["circle"].Split(' ', ',');
+        var centre = new Vector2(float.Parse(parts[0]), float.Parse(parts[1]));
+        var r = float.Parse(parts[3]);
+        var magenta = new Color32(255, 0, 255, 255);
+        Assert.Equal(magenta, At(shot, centre));
+        Assert.Equal(magenta, At(shot, centre + new Vector2(r * 0.5f, -r * 0.5f)));
+        Assert.NotEqual(magenta, At(shot, centre + new Vector2(r * 0.92f, r * 0.92f)));
+        Assert.NotEqual(magenta, At(shot, centre + new Vector2(-r * 1.3f, 0)));
+    }
+
+    [Fact]
+    public void DraggingTheMapWithScriptedPointersMovesThePicture()
+    {
+        var run = _window.Run("drag-map");
+        run.AssertPassed();
+        var before = run.Screenshot("before-drag.png");
+        var after = run.Screenshot("after-drag.png");
+        Assert.NotEqual(before.pixels, after.pixels);
+        Assert.True(float.Parse(run.values["patchFollowed"], System.Globalization.CultureInfo.InvariantCulture) < 6f, run.Describe());
+    }
+
+    [Fact]
+    public void AnUnknownScenarioExitsWithAnError()
+    {
+        var run = _window.Run("no-such-scenario");
+        Assert.Equal(2, run.exitCode);
+        Assert.Contains("no autotest named", run.stderr);
+    }
+
+    private static Color32 At(PixelImage image, Vector2 screen)
+        => image.GetPixel((int)screen.X, image.height - 1 - (int)screen.Y);
+}
