@@ -22,6 +22,10 @@ public class PoolManager : Singleton<PoolManager>
     public TemplatePool? GetPool(SceneObject? template)
         => template != null && _pools.TryGetValue(template, out var pool) ? pool : null;
 
+    public TemplatePool? GetPool<T>(T? template)
+        where T : Component
+        => GetPool(template?.sceneObject);
+
     public bool IsSpawned(SceneObject? instance) => instance != null && _spawnedObjects.ContainsKey(instance);
 
     public int spawnedCount => _spawnedObjects.Count;

@@ -5,7 +5,7 @@ using static Peekhaven.ArtForge.Characters.Tone;
 
 namespace Peekhaven.ArtForge.Maps;
 
-public enum PropKind { Tree, Pine, Palm, Bush, Rock, Barrel, Crate, Stall, Tent, Lamp, Fence, Cart, Boat, Well, Bench, Flowers, Snowman, Parasol, Haystack, Banner, Cactus, Reeds, Chimney, Stack, Pot, Bunting, House }
+public enum PropKind { Tree, Pine, Palm, Bush, Rock, Barrel, Crate, Stall, Tent, Lamp, Fence, Cart, Boat, Well, Bench, Flowers, Snowman, Parasol, Haystack, Banner, Cactus, Reeds, Chimney, Stack, Pot, Bunting, House, Branch }
 
 /// <summary>Scenery sprites in pixels at 100 per map unit, y up, origin at the middle of the base.</summary>
 public static class PropArt
@@ -433,6 +433,34 @@ public static class PropArt
                 }
 
                 ink.Shape(new List<SKPoint> { new(-w * 0.7f, 72), new(-22, 72), new(-26, 86), new(-w * 0.7f - 4, 86) }, b, 1.6f, 0.3f, false);
+                break;
+            }
+            case PropKind.Branch:
+            {
+                // leaves hanging into the picture from its edge, drawn over everything
+                ink.Line(new SKPoint[] { new(-190, 210), new(-100, 170), new(0, 150), new(120, 120), new(180, 90) }, 9f, 1f, WoodDark, true);
+                for (var i = 0; i < 16; i++)
+                {
+                    var t = i / 15f;
+                    var bx = -180 + t * 350 + r.Signed(14);
+                    var by = 200 - t * 110 + r.Signed(30);
+                    var leaf = Ink.Ellipse(bx, by, r.Range(26f, 40f), r.Range(16f, 24f), 12, r.Range(0f, 3f));
+                    var lp = ink.Shape(leaf, i % 3 == 0 ? Dark(a, 0.12f) : a, 1.8f, 1.2f);
+                    ink.Hatch(lp, Shade(a), 4.5f, 0.4f, 0.8f);
+                    if (snowy && i % 2 == 0)
+                    {
+                        ink.Shape(Ink.Ellipse(bx, by + 12, 20, 8, 10), Hex("#F7F5F0"), 1.2f, 0.6f);
+                    }
+                }
+
+                if (b.Alpha > 0 && r.Chance(0.6f))
+                {
+                    for (var i = 0; i < 5; i++)
+                    {
+                        ink.Circle(-120 + i * 60 + r.Signed(10), 130 - i * 12 + r.Signed(10), 7, b, 1.2f);
+                    }
+                }
+
                 break;
             }
             case PropKind.Bunting:

@@ -39,8 +39,8 @@ public static class SandboxInterface
         scaler.matchWidthOrHeight = 0.5f;
         var root = canvasObj.rectTransform!;
 
-        ButtonRow(root);
-        Ring(root);
+        var ring = Ring(root);
+        ButtonRow(root, ring);
         List(root);
         Texts(root);
     }
@@ -58,7 +58,7 @@ public static class SandboxInterface
         }
     }
 
-    private static void ButtonRow(RectTransform root)
+    private static void ButtonRow(RectTransform root, Image ring)
     {
         var names = new[] { ("Play", "button_green"), ("Zen", "button_blue"), ("Quit", "button_red") };
         for (var i = 0; i < names.Length; i++)
@@ -78,12 +78,12 @@ public static class SandboxInterface
             label.alignment = TextAlignment.MiddleCenter;
             label.color = Color.FromHex("FFF8E8");
             label.raycastTarget = false;
-            var count = 0;
-            button.onClick.AddListener(() => label.text = $"{text} {++count}");
+            // Each click moves the ring on a tenth, so a click shows away from the button itself.
+            button.onClick.AddListener(() => ring.fillAmount = ring.fillAmount >= 1f ? 0.1f : ring.fillAmount + 0.1f);
         }
     }
 
-    private static void Ring(RectTransform root)
+    private static Image Ring(RectTransform root)
     {
         var rt = Rect(root, "Ring", new Vector2(0, 1), new Vector2(0, 1), new Vector2(500, -20), new Vector2(70, 70));
         var back = rt.sceneObject.AddComponent<Image>();
@@ -97,6 +97,7 @@ public static class SandboxInterface
         fill.fillAmount = 0.65f;
         fill.color = Color.FromHex("3E8E5A");
         fill.raycastTarget = false;
+        return fill;
     }
 
     private static void List(RectTransform root)
@@ -107,12 +108,18 @@ public static class SandboxInterface
         var panel = view.sceneObject.AddComponent<Image>();
         panel.sprite = Resources.Load<Sprite>("ui/skin#panel");
         panel.type = ImageType.Sliced;
-        view.sceneObject.AddComponent<RectMask>();
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
 
+        // Rows clip to an inner viewport so they never cover the panel's inked border.
+        var inner = Stretch(view, "Viewport");
+        inner.offsetMin = new Vector2(8, 10);
+        inner.offsetMax = new Vector2(-8, -10);
+        inner.sceneObject.AddComponent<RectMask>();
+        scroll.viewport = inner;
+
         var content = new SceneObject("Content", true).rectTransform!;
-        content.SetParent(view, false);
+        content.SetParent(inner, false);
         content.anchorMin = new Vector2(0, 1);
         content.anchorMax = new Vector2(1, 1);
         content.pivot = new Vector2(0.5f, 1);
@@ -121,7 +128,7 @@ public static class SandboxInterface
         scroll.content = content;
         for (var i = 0; i < Rows.Length; i++)
         {
-            var row = Rect(content, $"Row {i}", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -8 - (i * rowHeight)), new Vector2(-24, rowHeight - 4));
+            var row = Rect(content, $"Row {i}", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -8 - (i * rowHeight)), new Vector2(-8, rowHeight - 4));
             row.pivot = new Vector2(0.5f, 1);
             row.anchoredPosition = new Vector2(0, -8 - (i * rowHeight));
             var bg = row.sceneObject.AddComponent<Image>();
