@@ -14,6 +14,9 @@ public class HomeMenuLayout : Component
     public List<RectTransform> elements = new();
     public List<Vector2> wide = new();
     public List<Vector2> tall = new();
+
+    /// <summary>Pieces outside the frame (pinned to a corner) that still shrink with it.</summary>
+    public List<RectTransform> scaledWithFrame = new();
     public Vector2 tallDesignSize = new(500f, 760f);
     public Vector2 wideDesignSize = new(1180f, 720f);
 
@@ -44,6 +47,11 @@ public class HomeMenuLayout : Component
         var scale = MathF.Min(1f, MathF.Min(size.X / design.X, size.Y / design.Y));
         frame.localScale = new Vector3(scale, scale, 1f);
         frame.sizeDelta = size / scale;
+        foreach (var rt in scaledWithFrame)
+        {
+            rt.localScale = new Vector3(scale, scale, 1f);
+        }
+
         var spots = isTall ? tall : wide;
         for (var i = 0; i < elements.Count && i < spots.Count; i++)
         {

@@ -1,16 +1,25 @@
+using System.Numerics;
 using Peekhaven.Engine;
 
 namespace Peekhaven.Menus;
 
-/// <summary>Keeps the levels list a comfortable reading width: the canvas less a margin, never wider than a column.</summary>
+/// <summary>
+/// Keeps the levels list a comfortable column: as wide as the canvas allows up to a maximum, and on narrow
+/// screens drawn smaller rather than squeezed, so titles and bars keep their room.
+/// </summary>
 public class LevelsMenuLayout : Component
 {
     public RectTransform? canvas;
     public RectTransform? list;
     public float margin = 24f;
     public float maxWidth = 640f;
+    public float minWidth = 470f;
 
-    private float _laidOutFor = -1f;
+    /// <summary>Room the list leaves above itself for the title, in canvas units.</summary>
+    public float top = 112f;
+    public float bottom = 10f;
+
+    private Vector2 _laidOutFor = new(-1f);
 
     protected override void OnEnable() => Apply(false);
 
@@ -23,13 +32,18 @@ public class LevelsMenuLayout : Component
             return;
         }
 
-        var w = canvas.rect.width;
-        if (!force && w == _laidOutFor)
+        var size = canvas.rect.size;
+        if (!force && size == _laidOutFor)
         {
             return;
         }
 
-        _laidOutFor = w;
-        list.sizeDelta = list.sizeDelta with { X = MathF.Min(maxWidth, w - (2f * margin)) };
+        _laidOutFor = size;
+        var room = MathF.Min(maxWidth, size.X - (2f * margin));
+        var scale = MathF.Min(1f, room / minWidth);
+        list.localScale = new Vector3(scale, scale, 1f);
+        list.anchoredPosition = list.anchoredPosition with { Y = -top };
+        var height = (size.Y - top - bottom) / scale;
+        list.sizeDelta = new Vector2(room / scale, height - size.Y);
     }
 }

@@ -127,10 +127,14 @@ public static class HomeMenuBuilder
             iconButtons.Add(IconButton(frame, name + " Button", skin, icon, term, action, error, click));
         }
 
-        var follow = Button(root, "Follow Us Button", new Vector2(190, 64), "panel", "Light/FollowUs", "icon_camera", 22, menu.Instagram, error, click);
-        var followRt = follow.rectTransform!;
-        followRt.anchorMin = followRt.anchorMax = new Vector2(1, 1);
-        followRt.anchoredPosition = new Vector2(-115, -52);
+        // Pinned to the top-right corner; the holder pops, the button inside shrinks with the layout.
+        var followRt = Box(root, "Follow Us", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(190, 64));
+        followRt.pivot = new Vector2(1, 1);
+        followRt.anchoredPosition = new Vector2(-20, -22);
+        var follow = Button(followRt, "Follow Us Button", new Vector2(190, 64), "panel", "Light/FollowUs", "icon_camera", 22, menu.Instagram, error, click);
+        var followButtonRt = follow.rectTransform!;
+        followButtonRt.anchorMin = followButtonRt.anchorMax = followButtonRt.pivot = new Vector2(1, 1);
+        followButtonRt.anchoredPosition = Vector2.Zero;
 
         var layout = root.sceneObject.AddComponent<HomeMenuLayout>()!;
         layout.canvas = root;
@@ -138,7 +142,9 @@ public static class HomeMenuBuilder
         layout.elements.AddRange(new[] { title, play.rectTransform!, daily.rectTransform!, zen.rectTransform! });
         layout.elements.AddRange(iconButtons.Select(b => b.rectTransform!));
         layout.wide.AddRange(new Vector2[] { new(0, 200), new(0, 30), new(-140, -100), new(140, -100), new(-300, -250), new(-150, -250), new(0, -250), new(150, -250), new(300, -250) });
-        layout.tall.AddRange(new Vector2[] { new(0, 250), new(0, 75), new(-115, -55), new(115, -55), new(-150, -185), new(0, -185), new(150, -185), new(-75, -305), new(75, -305) });
+        layout.tall.AddRange(new Vector2[] { new(0, 330), new(0, 130), new(-135, -10), new(135, -10), new(-200, -190), new(0, -190), new(200, -190), new(-100, -360), new(100, -360) });
+        layout.tallDesignSize = new Vector2(660, 960);
+        layout.scaledWithFrame.Add(followButtonRt);
         layout.Apply(true);
 
         menu.backgroundColor = HomeBackdrop;
@@ -347,7 +353,7 @@ public static class HomeMenuBuilder
         caption.anchorMin = new Vector2(0, 0.5f);
         caption.anchorMax = new Vector2(1, 1);
         caption.offsetMin = new Vector2(112, -6);
-        caption.offsetMax = new Vector2(-78, -8);
+        caption.offsetMax = new Vector2(-20, -8);
         var captionLabel = caption.sceneObject.GetComponent<Label>()!;
         captionLabel.alignment = TextAlignment.MiddleLeft;
         captionLabel.enableWordWrapping = false;
@@ -357,17 +363,23 @@ public static class HomeMenuBuilder
         Img(badge, "cell_mask");
         Text(Stretch(badge, "Digits"), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Ink, TextAlignment.MiddleCenter).font = Bold();
 
-        var barRt = Box(container, "Progress", new Vector2(0, 0), new Vector2(0, 34), new Vector2(230, 32));
+        var barRt = new SceneObject("Progress", true).rectTransform!;
+        barRt.SetParent(container, false);
+        barRt.anchorMin = new Vector2(0, 0);
+        barRt.anchorMax = new Vector2(1, 0);
         barRt.pivot = new Vector2(0, 0.5f);
-        barRt.anchoredPosition = new Vector2(114, 34);
+        barRt.sizeDelta = new Vector2(-114 - 120, 32);
+        barRt.anchoredPosition = new Vector2(114, 36);
         Img(barRt, "progress_track", sliced: true);
         var fill = Box(barRt, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 32));
         fill.pivot = new Vector2(0, 0.5f);
         Img(fill, "progress_fill", sliced: true);
-        var countRt = Box(barRt, "Count", new Vector2(1, 0.5f), new Vector2(70, 0), new Vector2(110, 34));
-        var found = Text(Box(countRt, "Found", new Vector2(0.5f), new Vector2(-26, 0), new Vector2(50, 34)), "0", 24, Cream, TextAlignment.MiddleRight);
-        Text(Box(countRt, "Slash", new Vector2(0.5f), new Vector2(0, 0), new Vector2(14, 34)), "/", 24, Cream, TextAlignment.MiddleCenter);
-        var total = Text(Box(countRt, "Total", new Vector2(0.5f), new Vector2(26, 0), new Vector2(50, 34)), "0", 24, Cream, TextAlignment.MiddleLeft);
+        var countRt = Box(barRt, "Count", new Vector2(1, 0.5f), new Vector2(62, 0), new Vector2(110, 34));
+        var found = Text(Box(countRt, "Found", new Vector2(0.5f), new Vector2(-27, 0), new Vector2(50, 34)), "0", 26, Cream, TextAlignment.MiddleRight);
+        found.font = Bold() ?? found.font;
+        Text(Box(countRt, "Slash", new Vector2(0.5f), new Vector2(0, 0), new Vector2(14, 34)), "/", 26, Cream, TextAlignment.MiddleCenter).font = Bold();
+        var total = Text(Box(countRt, "Total", new Vector2(0.5f), new Vector2(27, 0), new Vector2(50, 34)), "0", 26, Cream, TextAlignment.MiddleLeft);
+        total.font = Bold() ?? total.font;
         var progress = barRt.sceneObject.AddComponent<LevelButtonProgressBar>()!;
         progress.container = barRt;
         progress.bar = fill;
@@ -375,7 +387,7 @@ public static class HomeMenuBuilder
         progress.totalText = total;
         progress.minimumWidth = 32f;
 
-        var lockRt = Box(container, "Lock", new Vector2(1, 0.5f), new Vector2(-52, 2), new Vector2(62, 72));
+        var lockRt = Box(badge, "Lock", new Vector2(1, 0), new Vector2(-4, 10), new Vector2(44, 51));
         var lockImg = Img(lockRt, "icon_lock");
         lockImg.preserveAspect = true;
 
