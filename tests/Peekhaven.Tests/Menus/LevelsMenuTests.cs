@@ -81,6 +81,18 @@ public class LevelsMenuTests : HomeMenuTest
         Assert.Equal(expected, bar.bar!.rect.width, 1);
     }
 
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(30, 24)]
+    public void A_bar_never_grows_past_its_track(int found, int total)
+    {
+        Open(MenuState.Levels, Levels);
+        var bar = Row(1).progressBar!;
+        bar.SetProgress(found, total);
+        Assert.Equal(bar.container!.rect.width, bar.bar!.rect.width, 1);
+        Assert.True(float.IsFinite(bar.bar.rect.width));
+    }
+
     [Fact]
     public void Choosing_the_tutorial_keeps_the_last_played_level()
     {
