@@ -25,9 +25,11 @@ public static class SandboxInterface
     public static void Build(Scene scene)
     {
         _ = scene;
-        var font = LoadFont();
+        var font = LoadFont("fonts/NotoSans-Regular");
+        var bold = LoadFont("fonts/NotoSans-Bold");
         if (font != null)
         {
+            font.SetBoldFaceResource("fonts/NotoSans-Bold");
             Label.defaultFont ??= font;
         }
 
@@ -40,16 +42,16 @@ public static class SandboxInterface
         var root = canvasObj.rectTransform!;
 
         var ring = Ring(root);
-        ButtonRow(root, ring);
+        ButtonRow(root, ring, bold);
         List(root);
         Texts(root);
     }
 
-    private static Font? LoadFont()
+    private static Font? LoadFont(string path)
     {
         try
         {
-            return Font.Load("fonts/NotoSans-Regular", "fonts/DroidSansFallbackFull");
+            return Font.Load(path, "fonts/DroidSansFallbackFull");
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
         {
@@ -58,7 +60,7 @@ public static class SandboxInterface
         }
     }
 
-    private static void ButtonRow(RectTransform root, Image ring)
+    private static void ButtonRow(RectTransform root, Image ring, Font? bold)
     {
         var names = new[] { ("Play", "button_green"), ("Zen", "button_blue"), ("Quit", "button_red") };
         for (var i = 0; i < names.Length; i++)
@@ -74,6 +76,7 @@ public static class SandboxInterface
             button.spriteState = new SpriteState { pressedSprite = Resources.Load<Sprite>("ui/skin#" + skin + "_pressed") };
             var label = Stretch(rt, "Label").sceneObject.AddComponent<Label>();
             label.text = text;
+            label.font = bold;
             label.fontSize = 32;
             label.alignment = TextAlignment.MiddleCenter;
             label.color = Color.FromHex("FFF8E8");
