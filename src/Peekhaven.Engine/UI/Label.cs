@@ -13,6 +13,8 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class Label : Graphic
 {
+    private const int MaxVertices = 65536 - 1024;
+
     [NonSerialized]
     private readonly List<StyledChar> _parsed = new();
     [NonSerialized]
@@ -236,6 +238,18 @@ public class Label : Graphic
         for (var i = 0; i < chars.Count; i++)
         {
             var c = chars[i];
+            if (mesh.vertexCount + 4 > MaxVertices)
+            {
+                // One draw holds at most 65536 vertices; the rest of a huge text is dropped, not crashed on.
+                Log.Warning($"Label \"{name}\" shows only its first {i} characters ({chars.Count} given)");
+                for (; i < chars.Count; i++)
+                {
+                    _vertexIndex[i] = -1;
+                }
+
+                break;
+            }
+
             if (!c.isVisible || !f.TryGetUV(c.codepoint, c.bold && bold != null, out var uvMin, out var uvMax))
             {
                 _vertexIndex[i] = -1;

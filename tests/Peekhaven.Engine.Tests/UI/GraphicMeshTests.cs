@@ -146,4 +146,22 @@ public class GraphicMeshTests : UiTest
         Assert.True(thick.advance > thin.advance);
         Assert.Same(font.texture, label.mainTexture);
     }
+
+    [Fact]
+    public void Huge_text_is_cut_to_what_one_draw_holds_instead_of_failing()
+    {
+        if (!File.Exists(Mono))
+        {
+            return;
+        }
+
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = Font.FromFile(Mono);
+        label.text = new string('a', 20_000);
+        using var log = Log.Capture();
+        Assert.True(label.mesh.vertexCount <= 65536);
+        Assert.Contains(log.Warnings, w => w.Contains("shows only its first"));
+        Assert.Equal(-1, label.GetCharacterVertexIndex(19_999));
+        Host.Step();
+    }
 }
