@@ -14,6 +14,7 @@ public static class SandboxInterface
 {
     public const string PlayButtonName = "Play Button";
     public const string ListName = "Sample List";
+    public const string SampleName = "Sample";
 
     private static readonly string[] Rows =
     {
@@ -166,7 +167,7 @@ public static class SandboxInterface
         foreach (var (text, size) in samples)
         {
             var h = size * 2f;
-            var rt = Rect(block, "Sample", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-32, h));
+            var rt = Rect(block, SampleName, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-32, h));
             rt.pivot = new Vector2(0.5f, 1);
             rt.anchoredPosition = new Vector2(0, y);
             var label = rt.sceneObject.AddComponent<Label>();
