@@ -112,6 +112,13 @@ public sealed class MapBuilder
             fill = SKColor.Parse("#A8A29A");
         }
 
+        if (kind == PropKind.Boat)
+        {
+            // a pale hull vanishes against the sail: paint it
+            a.ToHsv(out _, out var sat, out var val);
+            fill = sat < 25 ? SKColor.Parse(r.Pick(new[] { "#A8483A", "#3F6E8C", "#5E8A46" })) : a;
+        }
+
         if (kind == PropKind.Branch)
         {
             fill = a;
