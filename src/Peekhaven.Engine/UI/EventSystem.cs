@@ -73,9 +73,21 @@ public class EventSystem : Component
     {
         results.Clear();
         var p = eventData.position;
+        // Highest sorting order first; among equals the later canvas, which also draws later.
         _canvasOrder.Clear();
-        _canvasOrder.AddRange(Canvas.activeCanvases);
-        _canvasOrder.Sort(static (a, b) => b.sortingOrder.CompareTo(a.sortingOrder));
+        var all = Canvas.activeCanvases;
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var c = all[i];
+            var at = _canvasOrder.Count;
+            while (at > 0 && _canvasOrder[at - 1].sortingOrder < c.sortingOrder)
+            {
+                at--;
+            }
+
+            _canvasOrder.Insert(at, c);
+        }
+
         var index = 0;
         foreach (var canvas in _canvasOrder)
         {

@@ -9,6 +9,7 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    private static readonly List<IMeshModifier> Modifiers = new();
     private static Vertex2D[] _scratch = new Vertex2D[256];
 
     [NonSerialized]
@@ -140,6 +141,13 @@ public abstract class Graphic : Component
         _mesh.Clear();
         _bakedAlpha = _color.a;
         OnPopulateMesh(_mesh);
+        sceneObject.GetComponents(Modifiers);
+        foreach (var modifier in Modifiers)
+        {
+            modifier.ModifyMesh(_mesh);
+        }
+
+        Modifiers.Clear();
         OnMeshBuilt();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
