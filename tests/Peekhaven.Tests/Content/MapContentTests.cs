@@ -211,6 +211,20 @@ public sealed class MapContentTests : IClassFixture<MapContent>
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData("effects/sparkle")]
+    [InlineData("effects/firework")]
+    [InlineData("effects/coin")]
+    [InlineData("effects/flower")]
+    public void Effect_skeletons_play_over_the_effect_pictures(string path)
+    {
+        using var log = Log.Capture();
+        var data = Resources.Load<SkeletonData>(path);
+        Assert.True(data?.FindAnimation("play") is { duration: > 0 }, path);
+        Assert.NotNull(data!.GetAttachment(0, data.slots[0].attachmentName)?.region);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Every_term_the_art_uses_is_listed_and_translated_in_every_language()
     {
