@@ -13,10 +13,11 @@ public sealed class SandboxLoupe : Component, IOverlayRenderer
     public Camera? source;
     public Camera? follow;
 
-    /// <summary>Centre as a fraction of the window, and diameter as a fraction of its height.</summary>
+    /// <summary>Centre as a fraction of the window, and diameter as a fraction of its shorter side.</summary>
     public Vector2 anchor = new(0.78f, 0.3f);
     public float diameter = 0.42f;
     public Material? ring;
+    public float magnification = 2f;
 
     private Texture? _circle;
 
@@ -24,7 +25,13 @@ public sealed class SandboxLoupe : Component, IOverlayRenderer
 
     /// <summary>Centre and diameter in screen pixels.</summary>
     public (Vector2 centre, float size) ScreenCircle()
-        => (new Vector2(anchor.X * Screen.width, anchor.Y * Screen.height), diameter * Screen.height);
+    {
+        var size = diameter * Math.Min(Screen.width, Screen.height);
+        var margin = (size * 0.5f) + 8f;
+        var x = Math.Clamp(anchor.X * Screen.width, margin, Math.Max(margin, Screen.width - margin));
+        var y = Math.Clamp(anchor.Y * Screen.height, margin, Math.Max(margin, Screen.height - margin));
+        return (new Vector2(x, y), size);
+    }
 
     public void DrawOverlay(DrawBatch batch)
     {
@@ -57,10 +64,12 @@ public sealed class SandboxLoupe : Component, IOverlayRenderer
         // The loupe shows what lies under it, magnified.
         if (source != null && follow != null)
         {
-            var (c, _) = ScreenCircle();
+            var (c, size) = ScreenCircle();
             var under = follow.ScreenToWorldPoint(new Vector3(c, 0));
             var p = source.transform.position;
             source.transform.position = new Vector3(under.X, under.Y, p.Z);
+            var unitsPerPixel = 2f * follow.orthographicSize / Math.Max(1, follow.pixelHeight);
+            source.orthographicSize = size * 0.5f * unitsPerPixel / Math.Max(0.01f, magnification);
         }
     }
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.Tests.Text;
+using Peekhaven.Engine.Text;
+using Peekhaven.Engine.UI;
+
+namespace Peekhaven.Engine.Tests.UI;
+
+public class GraphicMeshTests : UiTest
+{
+    private static Sprite Bordered()
+    {
+        var tex = Texture.FromImage(new PixelImage(30, 30));
+        return new Sprite(tex, "panel", 0, 0, 30, 30, border: new Vector4(10, 10, 10, 10));
+    }
+
+    [Fact]
+    public void Sliced_image_keeps_corner_size_and_can_leave_the_centre_out()
+    {
+        var img = With<Image>(Box(Root, "Panel", new Vector2(200, 200), new Vector2(300, 100)));
+        img.sprite = Bordered();
+        img.type = ImageType.Sliced;
+        Assert.Equal(36, img.mesh.vertexCount);
+        var v = img.mesh.vertices;
+        Assert.Equal(new Vector2(-150, -50), v[0].position);
+        Assert.Equal(new Vector2(-140, -40), v[2].position); // bottom-left corner stays 10 units
+        img.fillCenter = false;
+        Assert.Equal(32, img.mesh.vertexCount);
+
+        // Too small for the border: the border shrinks evenly.
+        img.rectTransform!.sizeDelta = new Vector2(10, 100);
+        Assert.Equal(new Vector2(-5 + 5, -50 + 10), img.mesh.vertices[2].position);
+    }
+
+    [Fact]
+    public void Filled_and_aspect_fitted_images()
+    {
+        var img = With<Image>(Box(Root, "Ring", new Vector2(200, 200), new Vector2(100, 100)));
+        img.type = ImageType.Filled;
+        img.fillAmount = 0.5f;
+        Assert.Equal(5, img.mesh.vertexCount); // centre, bottom, two left corners, top
+        img.fillAmount = 0f;
+        Assert.Equal(0, img.mesh.vertexCount);
+        img.fillAmount = 7f;
+        Assert.Equal(1f, img.fillAmount);
+
+        var wide = With<Image>(Box(Root, "Pic", new Vector2(200, 200), new Vector2(200, 100)));
+        wide.sprite = new Sprite(Texture.FromImage(new PixelImage(40, 40)), "sq", 0, 0, 40, 40);
+        wide.preserveAspect = true;
+        var box = wide.mesh.vertices;
+        Assert.Equal(new Vector2(-50, -50), box[0].position);
+        Assert.Equal(new Vector2(50, 50), box[2].position);
+    }
+
+    [Fact]
+    public void Shadow_draws_an_offset_copy_underneath_and_leaves_the_original_indices()
+    {
+        var img = With<Image>(Box(Root, "Btn", new Vector2(200, 200), new Vector2(100, 40)));
+        var shadow = With<Shadow>(img.rectTransform!);
+        shadow.effectDistance = new Vector2(0, -6);
+        var mesh = img.mesh;
+        Assert.Equal(8, mesh.vertexCount);
+        Assert.Equal(new Vector2(-50, -20), mesh.vertices[0].position);
+        Assert.Equal(new Vector2(-50, -26), mesh.vertices[4].position);
+        Assert.True(mesh.indices[0] >= 4); // the copy is drawn first
+        Assert.InRange(mesh.vertices[4].color.a, 127, 128);
+        shadow.enabled = false;
+        Assert.Equal(4, img.mesh.vertexCount);
+    }
+
+    private const string Mono = "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf";
+
+    [Fact]
+    public void Label_builds_one_quad_per_visible_character_that_effects_can_move()
+    {
+        if (!File.Exists(Mono))
+        {
+            return;
+        }
+
+        var font = Font.FromFile(Mono);
+        font.TryGetGlyph('a', out var a);
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = font;
+        label.fontSize = font.baseSize;
+        label.text = "ab c";
+        var changed = 0;
+        label.textChanged += _ => changed++;
+        Assert.Equal(4, label.characterCount);
+        Assert.Equal(12, label.mesh.vertexCount);
+        Assert.Equal(-1, label.GetCharacterVertexIndex(2));
+        var c = label.GetCharacter(3);
+        Assert.Equal(-200f + (3 * a.advance), c.origin.X, 3); // rect's left edge plus three advances
+        Assert.Equal(1, changed);
+
+        var vi = label.GetCharacterVertexIndex(3);
+        label.vertices[vi].position += new Vector2(0, 5);
+        Assert.Equal(c.min.Y + 5, label.mesh.vertices[vi].position.Y, 3); // kept until the next rebuild
+        label.text = "xyz";
+        Assert.Equal(12, label.mesh.vertexCount); // rebuilt when next read or drawn
+        Assert.Equal(2, changed);
+        Assert.Equal(3 * a.advance, label.preferredWidth, 3);
+        label.fontSize = font.baseSize / 2;
+        Assert.Equal(1.5f * a.advance, label.preferredWidth, 3);
+    }
+
+    [Fact]
+    public void Label_with_a_real_font_loads_the_glyphs_it_shows()
+    {
+        if (!File.Exists(FontTests.Sans) || !File.Exists(FontTests.Cjk))
+        {
+            return;
+        }
+
+        var font = Font.FromFile(FontTests.Sans);
+        font.AddFallbackFile(FontTests.Cjk);
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = font;
+        label.text = "Score <mspace=0.6em>12</mspace> 日本";
+        Assert.Equal(11, label.characterCount);
+        Assert.Equal(9 * 4, label.mesh.vertexCount);
+        Assert.True(font.HasGlyph(0x672C));
+        Assert.True(label.preferredWidth > 100f);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Peekhaven.Engine.Rendering;
+
+namespace Peekhaven.WindowTests;
+
+[Collection(WindowCollection.Name)]
+public sealed class SandboxWindowTests
+{
+    private readonly WindowFixture _window;
+
+    public SandboxWindowTests(WindowFixture window) => _window = window;
+
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("720x1280")]
+    public void RoundWindowShowsTheOtherCamerasPictureInsideItsCircleOnly(string window)
+    {
+        var run = _window.Run("round-window", window);
+        run.AssertPassed();
+
+        // Read the picture again here, independently of the scenario's own checks.
+        var shot = run.Screenshot("round-window.png");
+        var size = window.Split('x').Select(int.Parse).ToArray();
+        Assert.Equal((size[0], size[1]), (shot.width, shot.height));
+        var parts = run.values["circle"].Split(' ', ',');
+        var centre = new Vector2(float.Parse(parts[0]), float.Parse(parts[1]));
+        var r = float.Parse(parts[3]);
+        var magenta = new Color32(255, 0, 255, 255);
+        Assert.Equal(magenta, At(shot, centre));
+        Assert.Equal(magenta, At(shot, centre + new Vector2(r * 0.5f, -r * 0.5f)));
+        Assert.NotEqual(magenta, At(shot, centre + new Vector2(r * 0.92f, r * 0.92f)));
+        Assert.NotEqual(magenta, At(shot, centre + new Vector2(-r * 1.3f, 0)));
+    }
+
+    [Fact]
+    public void DraggingTheMapWithScriptedPointersMovesThePicture()
+    {
+        var run = _window.Run("drag-map");
+        run.AssertPassed();
+        var before = run.Screenshot("before-drag.png");
+        var after = run.Screenshot("after-drag.png");
+        Assert.NotEqual(before.pixels, after.pixels);
+        Assert.True(float.Parse(run.values["patchFollowed"], System.Globalization.CultureInfo.InvariantCulture) < 6f, run.Describe());
+    }
+
+    [Theory]
+    [InlineData("no autotest named", "--autotest", "no-such-scenario")]
+    [InlineData("--window wants", "--window", "12")]
+    [InlineData("--window wants", "--window", "800x-5")]
+    [InlineData("--timeout wants", "--timeout", "soon")]
+    [InlineData("unknown argument", "--fullscreen-please")]
+    public void BadArgumentsExitWithAnErrorBeforeAWindowOpens(string message, params string[] args)
+    {
+        var run = _window.RunGame("bad arguments", Path.GetTempPath(), 30, args);
+        Assert.Equal(2, run.exitCode);
+        Assert.Contains(message, run.stderr);
+    }
+
+    [Fact]
+    public void AStuckScenarioIsStoppedByItsTimeLimitAndFails()
+    {
+        var run = _window.Run("never-ends", timeoutSeconds: 3);
+        Assert.Equal(1, run.exitCode);
+        Assert.False(run.passed);
+        Assert.Contains("timed out", run.failures);
+    }
+
+    [Fact]
+    public void TheScenarioListNamesTheSandboxScenarios()
+    {
+        var run = _window.RunGame("list", Path.GetTempPath(), 30, "--list-autotests");
+        Assert.Equal(0, run.exitCode);
+        Assert.Contains("round-window", run.stdout);
+        Assert.Contains("drag-map", run.stdout);
+    }
+
+    private static Color32 At(PixelImage image, Vector2 screen)
+        => image.GetPixel((int)screen.X, image.height - 1 - (int)screen.Y);
+}
