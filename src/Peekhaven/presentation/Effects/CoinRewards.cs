@@ -44,8 +44,13 @@ public class CoinRewards : Component
     /// </summary>
     public Action? addDisplayedPowerUpCurrency;
 
-    /// <summary>Whether coins are doubled: the coin multiplier is the active power-up.</summary>
-    public static bool coinMultiplierOn => PlayHandOffs.currentPowerUp == PowerUpType.CoinMultiplier;
+    /// <summary>Overrides whether coins are doubled; unset, it is whether the coin multiplier is the active power-up.</summary>
+    public Func<bool>? coinMultiplierEnabled;
+
+    /// <summary>Overrides the light-impact haptic; unset, the engine's preset plays.</summary>
+    public Action? playLightImpact;
+
+    public bool coinMultiplierOn => coinMultiplierEnabled?.Invoke() ?? PlayHandOffs.currentPowerUp == PowerUpType.CoinMultiplier;
 
     private static readonly CoinPayment Nothing = new();
 
@@ -182,7 +187,7 @@ public class CoinRewards : Component
             var sub = Tween.Sequence().InsertCallback(0f, () =>
             {
                 perEffect?.Invoke();
-                LightImpact();
+                Haptic.Play(HapticType.LightImpact);
             });
             AddFlight(sub, copy, position, distance);
             sequence.Insert(t, sub);
@@ -295,7 +300,17 @@ public class CoinRewards : Component
         LightImpact();
     }
 
-    internal static void LightImpact() => Haptic.Play(HapticType.LightImpact);
+    internal void LightImpact()
+    {
+        if (playLightImpact != null)
+        {
+            playLightImpact();
+        }
+        else
+        {
+            Haptic.Play(HapticType.LightImpact);
+        }
+    }
 
     private void PlayCoinSound()
     {
