@@ -43,6 +43,18 @@ public sealed class SandboxWindowTests
         Assert.True(float.Parse(run.values["patchFollowed"], System.Globalization.CultureInfo.InvariantCulture) < 6f, run.Describe());
     }
 
+    [Fact]
+    public void TheFirstStoryMapDrawsInFewBatchesAndCullsWhenClose()
+    {
+        var run = _window.Run("level-map");
+        run.AssertPassed();
+        int Value(string key) => int.Parse(run.values[key], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Value("drawCallsWhole") * 4 < Value("drawnWhole"), run.Describe());
+        Assert.True(Value("drawnClose") < Value("drawnWhole") / 4, run.Describe());
+        var whole = run.Screenshot("level-whole.png");
+        Assert.Equal(1280, whole.width);
+    }
+
     [Theory]
     [InlineData("no autotest named", "--autotest", "no-such-scenario")]
     [InlineData("--window wants", "--window", "12")]
