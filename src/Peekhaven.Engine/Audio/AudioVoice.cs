@@ -219,7 +219,15 @@ public sealed class AudioVoice
             {
                 if (!Fetch(i0, out var l0, out var r0))
                 {
-                    _position = total; // the stream ended early; treat as the end of the clip
+                    // The stream ended early: that is the clip's end. One that gives nothing even at its
+                    // start is broken, and must not spin here forever when looping.
+                    if (!loop || i0 == 0)
+                    {
+                        _playing = false;
+                        return false;
+                    }
+
+                    _position = total;
                     i--;
                     continue;
                 }
