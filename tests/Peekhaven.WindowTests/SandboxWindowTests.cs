@@ -44,6 +44,16 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
+    public void FullScreenFillsTheDisplayAndComesBack()
+    {
+        var run = _window.Run("full-screen");
+        run.AssertPassed();
+        Assert.Equal("1920x1080", run.values["fullScreen"]);
+        var shot = run.Screenshot("full-screen.png");
+        Assert.Equal((1920, 1080), (shot.width, shot.height));
+    }
+
+    [Fact]
     public void TheFirstStoryMapDrawsInFewBatchesAndCullsWhenClose()
     {
         var run = _window.Run("level-map");
