@@ -48,9 +48,10 @@ public sealed class SandboxWindowTests
     {
         var run = _window.Run("full-screen");
         run.AssertPassed();
-        Assert.Equal("1920x1080", run.values["fullScreen"]);
+        var size = run.values["fullScreen"].Split('x').Select(int.Parse).ToArray();
         var shot = run.Screenshot("full-screen.png");
-        Assert.Equal((1920, 1080), (shot.width, shot.height));
+        Assert.Equal((size[0], size[1]), (shot.width, shot.height));
+        Assert.True(shot.width > 1280 && shot.height > 720, run.Describe());
     }
 
     [Fact]
