@@ -44,6 +44,17 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
+    public void SeeThroughCameraPicturesCompositeAndFadeCorrectly()
+    {
+        var run = _window.Run("render-texture-blend");
+        run.AssertPassed();
+        var shot = run.Screenshot("render-texture-blend.png");
+        var faded = At(shot, new Vector2(160, 60));
+        Assert.InRange(faded.r, 60, 68);
+        Assert.InRange(faded.g, 187, 195);
+    }
+
+    [Fact]
     public void FullScreenFillsTheDisplayAndComesBack()
     {
         var run = _window.Run("full-screen");
