@@ -179,6 +179,19 @@ public sealed class MapContentTests : IClassFixture<MapContent>
     }
 
     [Fact]
+    public void Every_picture_keeps_within_its_size_budget()
+    {
+        foreach (var file in Directory.GetFiles(ContentRoot.Path, "*.atlas.json", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var w = doc.RootElement.GetProperty("width").GetInt32();
+            var h = doc.RootElement.GetProperty("height").GetInt32();
+            var limit = Path.GetFileName(file).StartsWith("bg_", StringComparison.Ordinal) ? 1024 : 2048;
+            Assert.True(w <= limit && h <= limit, $"{file}: {w}x{h}");
+        }
+    }
+
+    [Fact]
     public void Every_character_skeleton_loads_with_a_looping_play_and_a_still_frame()
     {
         var files = Directory.GetFiles(ContentRoot.Resolve("characters"), "*.skeleton.json", SearchOption.AllDirectories);
@@ -195,6 +208,20 @@ public sealed class MapContentTests : IClassFixture<MapContent>
             Assert.True(still?.region != null, $"{path}: slot 0 has no still frame \"1\"");
         }
 
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("effects/sparkle")]
+    [InlineData("effects/firework")]
+    [InlineData("effects/coin")]
+    [InlineData("effects/flower")]
+    public void Effect_skeletons_play_over_the_effect_pictures(string path)
+    {
+        using var log = Log.Capture();
+        var data = Resources.Load<SkeletonData>(path);
+        Assert.True(data?.FindAnimation("play") is { duration: > 0 }, path);
+        Assert.NotNull(data!.GetAttachment(0, data.slots[0].attachmentName)?.region);
         Assert.Empty(log.Errors);
     }
 
