@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Peekhaven.Desktop.AutoTests;
 using Peekhaven.Desktop.Platform;
 using Peekhaven.Desktop.Sandbox;
 using Peekhaven.Engine;
+using Peekhaven.Scenes;
 using Peekhaven.Shell;
 
 namespace Peekhaven;
@@ -11,10 +13,11 @@ public static class Program
 {
     private const string Usage = """
         usage: Peekhaven [--window WxH] [--autotest NAME --out DIR] [--timeout SECONDS] [--list-autotests] [--sandbox]
-                         [--profile NAME] [--cloud-dir DIR] [--editor-platform]
+                         [--level ID] [--profile NAME] [--cloud-dir DIR] [--editor-platform]
           --window WxH     window size in pixels (default 1280x720; 720x1280 gives portrait)
           --autotest NAME  run a named scenario in the window, write DIR/result.json and exit 0 (passed) or 1
           --out DIR        where an autotest writes its screenshots and result (default autotest-out/NAME)
+          --level ID       open that story level straight away (in-memory save record)
           --timeout S      stop after S seconds of real time (autotests default to 120)
           --sandbox        open the engine sandbox instead of the game
           --profile NAME   local platform profile to sign in as (default "default")
@@ -57,6 +60,10 @@ public static class Program
             return 2;
         }
 
+        // Ctrl+C or a kill ends the run like closing the window does, so components still hear about quitting.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
         using var host = new RaylibHost(options.width, options.height);
         host.timeoutSeconds = options.timeout ?? (options.autoTest != null ? 120 : 0);
         try
@@ -75,6 +82,13 @@ public static class Program
         if (options.autoTest != null)
         {
             AutoTestRunner.Begin(options.autoTest, options.outputFolder ?? Path.Combine("autotest-out", options.autoTest));
+        }
+        else if (options.level != null)
+        {
+            if (!GameLevelOpener.Open(options.level))
+            {
+                return 2;
+            }
         }
         else
         {
@@ -97,6 +111,13 @@ public static class Program
         return runner.exitCode;
     }
 
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Console.Error.WriteLine($"signal {context.Signal}: quitting");
+        MainThread.Post(Application.Quit);
+    }
+
     private sealed class Options
     {
         public int width = 1280;
@@ -105,6 +126,7 @@ public static class Program
         public string? outputFolder;
         public double? timeout;
         public bool listAutoTests;
+        public string? level;
         public bool help;
         public bool sandbox;
 
@@ -141,6 +163,9 @@ public static class Program
                         }
 
                         o.timeout = seconds;
+                        break;
+                    case "--level":
+                        o.level = Value();
                         break;
                     case "--list-autotests":
                         o.listAutoTests = true;

@@ -9,6 +9,7 @@ public sealed class Localize : Component
     private readonly Dictionary<string, string> _parameters = new(StringComparer.Ordinal);
     private readonly Action _onLanguageChanged;
     private string _term = string.Empty;
+    [NonSerialized]
     private bool _listening;
 
     public Localize() => _onLanguageChanged = OnLocalize;

@@ -13,24 +13,46 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class Label : Graphic
 {
+    private const int MaxVertices = 65536 - 1024;
+
+    [NonSerialized]
     private readonly List<StyledChar> _parsed = new();
+    [NonSerialized]
     private readonly TextLayout _layout = new();
+    [NonSerialized]
     private readonly TextLayout _measure = new();
+    [NonSerialized]
     private int[] _vertexIndex = new int[32];
     private string _text = "";
     private FontAsset? _font;
-    private FontAsset? _boldFont;
     private float _fontSize = 36f;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
     private bool _wrap = true;
     private TextOverflow _overflow = TextOverflow.Overflow;
     private float _lineSpacing = 1f;
     private bool _richText = true;
+    [NonSerialized]
     private int _builtAtlasHeight;
+    [NonSerialized]
     private int _builtFontVersion;
+    [NonSerialized]
+    private readonly List<StyledChar> _measureChars = new();
+    private int _styleVersion;
+    [NonSerialized]
+    private string? _prefText;
+    [NonSerialized]
+    private float _prefWidth = float.NaN;
+    [NonSerialized]
+    private int _prefVersion = -1;
+    [NonSerialized]
+    private int _prefFontVersion = -1;
+    [NonSerialized]
+    private Vector2 _prefResult;
 
     /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>
     public static FontAsset? defaultFont { get; set; }
+
+
 
     /// <summary>Raised after the mesh is rebuilt because the text or layout changed.</summary>
     public event Action<Label>? textChanged;
@@ -45,13 +67,6 @@ public class Label : Graphic
     {
         get => _font;
         set => Set(ref _font, value);
-    }
-
-    /// <summary>Face used for &lt;b&gt; runs; without one bold text uses the regular face.</summary>
-    public FontAsset? boldFont
-    {
-        get => _boldFont;
-        set => Set(ref _boldFont, value);
     }
 
     public float fontSize
@@ -93,6 +108,9 @@ public class Label : Graphic
 
     public FontAsset? activeFont => _font ?? defaultFont;
 
+    /// <summary>&lt;b&gt; runs use the font's bold face when it has one (<see cref="FontAsset.SetBoldFace"/>), else the regular one.</summary>
+    private IGlyphSource? activeBold => activeFont?.bold;
+
     public override Texture mainTexture => activeFont?.texture ?? Texture.white;
 
     /// <summary>Characters of the last build, tags removed (spaces and line breaks included).</summary>
@@ -129,13 +147,24 @@ public class Label : Graphic
             return Vector2.Zero;
         }
 
-        var chars = new List<StyledChar>();
+        // Layouts ask every frame; answer from the last measure while nothing changed.
+        if (ReferenceEquals(text, _prefText) && width == _prefWidth && _prefVersion == _styleVersion && _prefFontVersion == f.version)
+        {
+            return _prefResult;
+        }
+
+        var chars = _measureChars;
         RichText.Parse(text, color, _fontSize, _richText, chars);
         var settings = Settings(float.IsFinite(width) ? width : 1e9f, height);
-        var w = _measure.PreferredWidth(chars, f, _boldFont, settings);
+        var w = _measure.PreferredWidth(chars, f, activeBold, settings);
         settings.wrap = _wrap && float.IsFinite(width);
-        var h = _measure.PreferredHeight(chars, f, _boldFont, settings);
-        return new Vector2(w, h);
+        var h = _measure.PreferredHeight(chars, f, activeBold, settings);
+        _prefText = text;
+        _prefWidth = width;
+        _prefVersion = _styleVersion;
+        _prefFontVersion = f.version;
+        _prefResult = new Vector2(w, h);
+        return _prefResult;
     }
 
     /// <summary>One character of the last build, in the rect's local space.</summary>
@@ -197,7 +226,8 @@ public class Label : Graphic
         }
 
         var rect = GetRect();
-        _layout.Layout(_parsed, f, _boldFont, Settings(rect.width, rect.height));
+        var bold = activeBold;
+        _layout.Layout(_parsed, f, bold, Settings(rect.width, rect.height));
         var chars = _layout.characters;
         if (_vertexIndex.Length < chars.Count)
         {
@@ -208,8 +238,19 @@ public class Label : Graphic
         for (var i = 0; i < chars.Count; i++)
         {
             var c = chars[i];
-            var face = c.bold && _boldFont != null ? _boldFont : f;
-            if (!c.isVisible || !face.TryGetUV(c.codepoint, out var uvMin, out var uvMax))
+            if (mesh.vertexCount + 4 > MaxVertices)
+            {
+                // One draw holds at most 65536 vertices; the rest of a huge text is dropped, not crashed on.
+                Log.Warning($"Label \"{name}\" shows only its first {i} characters ({chars.Count} given)");
+                for (; i < chars.Count; i++)
+                {
+                    _vertexIndex[i] = -1;
+                }
+
+                break;
+            }
+
+            if (!c.isVisible || !f.TryGetUV(c.codepoint, c.bold && bold != null, out var uvMin, out var uvMax))
             {
                 _vertexIndex[i] = -1;
                 continue;
@@ -241,6 +282,7 @@ public class Label : Graphic
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
+            _styleVersion++;
             SetVerticesDirty();
         }
     }

@@ -10,11 +10,17 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    [NonSerialized]
     private readonly ScrollMotion _motion = new();
+    [NonSerialized]
     private Vector2 _prevPosition = new(float.NaN);
+    [NonSerialized]
     private Vector2 _prevViewMin;
+    [NonSerialized]
     private Vector2 _prevViewMax;
+    [NonSerialized]
     private Vector2 _prevContentMin;
+    [NonSerialized]
     private Vector2 _prevContentMax;
 
     public RectTransform? content;
@@ -31,6 +37,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float scrollSensitivity = 1f;
 
     /// <summary>Raised in the frame's late update with the normalised position whenever content, view or position changed.</summary>
+    [field: NonSerialized]
     public UIEvent<Vector2> onValueChanged { get; } = new();
 
     /// <summary>Content speed in units per second.</summary>
@@ -142,7 +149,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     protected override void LateUpdate()
     {
-        if (content == null)
+        if (content == null || content.IsDestroyed)
         {
             return;
         }
@@ -174,7 +181,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _motion.decelerationRate = decelerationRate;
         _motion.scrollSensitivity = scrollSensitivity;
         var view = viewRect;
-        if (content == null || view == null)
+        if (content == null || view == null || content.IsDestroyed || view.IsDestroyed)
         {
             return;
         }
@@ -198,7 +205,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private void Apply()
     {
-        if (content != null && content.anchoredPosition != _motion.position)
+        if (content != null && !content.IsDestroyed && content.anchoredPosition != _motion.position)
         {
             content.anchoredPosition = _motion.position;
         }

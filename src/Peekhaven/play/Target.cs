@@ -1,7 +1,9 @@
+using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Skeletal;
+using Peekhaven.PowerUps;
 
 namespace Peekhaven.Play;
 
@@ -31,4 +33,95 @@ public sealed class Target : Component
     public TargetCategory? category;
 
     public int powerUpCurrencyReward => 5;
+
+    /// <summary>Coins paid for the find: doubled (or more) while the coin multiplier is the active power-up.</summary>
+    public int goldReward => PlayHandOffs.currentPowerUp == PowerUpType.CoinMultiplier && PlayHandOffs.coinMultiplier != null
+        ? gold * PlayHandOffs.coinMultiplier()
+        : gold;
+
+    /// <summary>Marks the target found on the map; <paramref name="first"/> is false when a saved flag is restored.</summary>
+    public void SetFound(bool first)
+    {
+        if (first && foundSound?.clip != null)
+        {
+            foundSound.Play();
+        }
+
+        animator?.state?.SetAnimation(0, "play", true);
+    }
+
+    /// <summary>Largest scale, at most <paramref name="scale"/>, at which the target fits a box of interface units.</summary>
+    public float ScaleThatFits(float scale, Vector2 size)
+    {
+        var bounds = RendererSize();
+        var result = scale;
+        if (bounds.X > 0f)
+        {
+            result = MathF.Min(result, size.X / (bounds.X * 100f));
+        }
+
+        if (bounds.Y > 0f)
+        {
+            result = MathF.Min(result, size.Y / (bounds.Y * 100f));
+        }
+
+        return result;
+    }
+
+    /// <summary>Shows the still picture instead of the animated one (while another target is photographed).</summary>
+    public void ShowStill(bool still)
+    {
+        if (animator != null)
+        {
+            animator.enabled = !still;
+        }
+
+        if (renderer != null && !ReferenceEquals(renderer, animator))
+        {
+            renderer.enabled = !still;
+        }
+
+        if (spriteRenderer != null)
+        {
+            spriteRenderer.enabled = still;
+        }
+    }
+
+    protected override void Start() => UpdateSprite();
+
+    /// <summary>
+    /// Takes the still picture from the skeleton's first attachment so it sits exactly on the animated one;
+    /// the still object stays active and only its renderer is switched, which keeps the switch cheap.
+    /// </summary>
+    public void UpdateSprite()
+    {
+        if (spriteRenderer == null)
+        {
+            return;
+        }
+
+        var still = animator?.skeleton != null ? animator.GetStillPicture(0, "1") : null;
+        if (still != null)
+        {
+            spriteRenderer.sprite = still.sprite;
+            var t = spriteRenderer.transform;
+            var local = animator!.transform;
+            t.localPosition = local.localPosition + new Vector3(still.localPosition, 0f);
+            t.localRotation = local.localRotation + still.localRotation;
+            t.localScale = new Vector3(still.localScale * new Vector2(local.localScale.X, local.localScale.Y), 1f);
+        }
+
+        spriteRenderer.enabled = false;
+        spriteRenderer.sceneObject.SetActive(true);
+    }
+
+    private Vector2 RendererSize()
+    {
+        if (renderer is IWorldRenderable r && r.TryGetWorldBounds(out var b))
+        {
+            return b.size;
+        }
+
+        return Vector2.Zero;
+    }
 }

@@ -52,6 +52,22 @@ public class GraphicMeshTests : UiTest
         Assert.Equal(new Vector2(50, 50), box[2].position);
     }
 
+    [Fact]
+    public void Shadow_draws_an_offset_copy_underneath_and_leaves_the_original_indices()
+    {
+        var img = With<Image>(Box(Root, "Btn", new Vector2(200, 200), new Vector2(100, 40)));
+        var shadow = With<Shadow>(img.rectTransform!);
+        shadow.effectDistance = new Vector2(0, -6);
+        var mesh = img.mesh;
+        Assert.Equal(8, mesh.vertexCount);
+        Assert.Equal(new Vector2(-50, -20), mesh.vertices[0].position);
+        Assert.Equal(new Vector2(-50, -26), mesh.vertices[4].position);
+        Assert.True(mesh.indices[0] >= 4); // the copy is drawn first
+        Assert.InRange(mesh.vertices[4].color.a, 127, 128);
+        shadow.enabled = false;
+        Assert.Equal(4, img.mesh.vertexCount);
+    }
+
     private const string Mono = "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf";
 
     [Fact]
@@ -105,5 +121,47 @@ public class GraphicMeshTests : UiTest
         Assert.Equal(9 * 4, label.mesh.vertexCount);
         Assert.True(font.HasGlyph(0x672C));
         Assert.True(label.preferredWidth > 100f);
+    }
+
+    [Fact]
+    public void Bold_runs_use_the_bold_face_from_the_same_atlas()
+    {
+        var regular = ContentRoot.Resolve("fonts/NotoSans-Regular", ".ttf");
+        var boldFile = ContentRoot.Resolve("fonts/NotoSans-Bold", ".ttf");
+        if (!File.Exists(regular) || !File.Exists(boldFile))
+        {
+            return;
+        }
+
+        var font = Font.FromFile(regular);
+        font.SetBoldFaceFile(boldFile);
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = font;
+        label.text = "W<b>W</b>";
+        Assert.True(label.GetCharacter(1).bold);
+        var v = label.mesh.vertices;
+        Assert.NotEqual(v[0].uv, v[4].uv); // two different glyph pictures
+        Assert.True(font.TryGetGlyph('W', false, out var thin));
+        Assert.True(font.TryGetGlyph('W', true, out var thick));
+        Assert.True(thick.advance > thin.advance);
+        Assert.Same(font.texture, label.mainTexture);
+    }
+
+    [Fact]
+    public void Huge_text_is_cut_to_what_one_draw_holds_instead_of_failing()
+    {
+        if (!File.Exists(Mono))
+        {
+            return;
+        }
+
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = Font.FromFile(Mono);
+        label.text = new string('a', 20_000);
+        using var log = Log.Capture();
+        Assert.True(label.mesh.vertexCount <= 65536);
+        Assert.Contains(log.Warnings, w => w.Contains("shows only its first"));
+        Assert.Equal(-1, label.GetCharacterVertexIndex(19_999));
+        Host.Step();
     }
 }

@@ -34,7 +34,6 @@ public static class Rig
     {
         var bones = Bones(k);
         var slots = Slots(k);
-        var rand = new Rand("draw/" + k.Id);
         var pics = new List<Pic>();
         foreach (var (slot, _, part) in slots)
         {
@@ -52,8 +51,8 @@ public static class Rig
         var still = DrawStill(k, bones, slots);
         var trim = Atlas.TrimRect(still);
         var bounds = new SKRect(trim.Left - StillOX, StillH - trim.Bottom - StillOY, trim.Right - StillOX, StillH - trim.Top - StillOY);
-        pics.Add(new Pic(k.Id + "_still", still, StillOX / (float)StillW, StillOY / (float)StillH));
-        _ = rand;
+        // centre pivot, like any sprite made from the attachment; objects showing it sit at StillCentre
+        pics.Add(new Pic(k.Id + "_still", still));
         return new BuiltCharacter { Look = k, Pics = pics, Bounds = bounds, Still = still, Bones = bones, Slots = slots };
     }
 
@@ -95,6 +94,7 @@ public static class Rig
         var s = new List<(string, string, string?)>
         {
             ("still", "root", null),
+            ("shadow", "root", "shadow"),
             ("tail", "tail", k.HasTail ? "tail" : null),
             ("armB", "armB", "armB"),
             ("legB", "legB", k.HasLegs ? "legB" : null),
@@ -120,6 +120,7 @@ public static class Rig
     {
         switch (slot)
         {
+            case "shadow": Shadow(ink, k); break;
             case "tail": CharacterArt.Tail(ink, k); break;
             case "armB": CharacterArt.Arm(ink, k, false); break;
             case "armF": CharacterArt.Arm(ink, k, true); break;
@@ -136,6 +137,16 @@ public static class Rig
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>A soft patch of shade at the feet, so people stand on the ground rather than float over it.</summary>
+    private static void Shadow(Ink ink, Look k)
+    {
+        var rx = k.TorsoW * 0.75f + 6;
+        for (var i = 0; i < 4; i++)
+        {
+            ink.Shape(Ink.Ellipse(1, 1, rx - i * 3, 5.5f - i * 0.9f, 20), new SKColor(0x2E, 0x24, 0x1F, 26), 0, 0);
         }
     }
 
@@ -182,6 +193,9 @@ public static class Rig
         canvas.DrawBitmap(c.Still, -StillOX, -(StillH - StillOY));
         canvas.Restore();
     }
+
+    /// <summary>Where the still frame's centre sits above the feet, in map units.</summary>
+    public static float StillCentreY => (StillH / 2f - StillOY) / 100f;
 
     public static JsonObject SkeletonJson(BuiltCharacter c, string atlas)
     {

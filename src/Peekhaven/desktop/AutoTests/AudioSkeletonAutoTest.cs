@@ -43,6 +43,27 @@ public sealed class AudioSkeletonAutoTest : IAutoTest
             anim.state!.Start += e => e.Complete += _ => loops++;
         }
 
+        // A generated character too, when the content has them: it animates beside its still picture.
+        var generated = LoadCharacter("characters/level_00/t00");
+        if (generated != null)
+        {
+            var character = new SceneObject("Character");
+            character.transform.localPosition = new Vector3(-1.2f, 1.6f, 0f);
+            var anim = character.AddComponent<SkeletonAnimation>();
+            anim.skeletonData = generated;
+            var still = anim.GetStillPicture(0, "1");
+            if (still != null)
+            {
+                var picture = new SceneObject("Still");
+                picture.transform.SetParent(character.transform, false);
+                picture.transform.localPosition = new Vector3(still.localPosition.X + 2.4f, still.localPosition.Y, 0f);
+                picture.transform.localRotation = still.localRotation;
+                picture.AddComponent<SpriteRenderer>().sprite = still.sprite;
+            }
+        }
+
+        context.Record("generatedCharacter", generated != null);
+
         var music = Source("Music", "Background", Load("audio/music/level_loop") ?? Tone(220f, 12f, 0.2f), loop: true);
         var layer = Source("Layer", "Background", Load("audio/music/level_layer") ?? Tone(330f, 12f, 0.1f), loop: true);
         layer.volume = 0.4f;
@@ -124,6 +145,19 @@ public sealed class AudioSkeletonAutoTest : IAutoTest
         try
         {
             return Resources.Load<AudioClip>(path);
+        }
+        catch (ContentLoadException e)
+        {
+            Log.Warning(e.Message);
+            return null;
+        }
+    }
+
+    private static SkeletonData? LoadCharacter(string path)
+    {
+        try
+        {
+            return Resources.Load<SkeletonData>(path);
         }
         catch (ContentLoadException e)
         {

@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Tweening;
+using Peekhaven.Engine.UI;
+using Physics = Peekhaven.Engine.Physics2D.Physics2D;
+
+namespace Peekhaven.Play;
+
+// Pan, zoom, taps and doors.
+public sealed partial class GameController
+{
+    private const string FingerFadeId = "game.finger-fade";
+
+    private bool _draggedSinceDown;
+
+    public int numberOfTaps => _numberOfTaps;
+
+    public bool zoomRoutineHeld => _zoomRoutine != null;
+
+    public bool disableDoubleTap
+    {
+        get => _disableDoubleTap;
+        set => _disableDoubleTap = value;
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _pointerCount++;
+        CancelMoveToPosition();
+        if (_pointerCount == 1)
+        {
+            _draggedSinceDown = false;
+            FadeForFinger(true);
+            var hit = RayCastMap(eventData.position);
+            if (hit != null)
+            {
+                _tapDoor = hit.GetComponent<TargetDoor>();
+                return;
+            }
+        }
+        else
+        {
+            CancelDoubleTap();
+        }
+
+        _tapDoor = null;
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        CancelDoubleTap();
+        CancelZoom();
+        _tapDoor = null;
+        _draggedSinceDown = true;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (_pointerCount == 0)
+        {
+            return;
+        }
+
+        _pointerCount--;
+        if (_pointerCount > 0)
+        {
+            return;
+        }
+
+        FadeForFinger(false);
+        var max = scrollView?.maxZoom ?? 1f;
+        var min = scrollView?.minZoom ?? 0.25f;
+        if (_zoomRoutine == null && max - _zoom < 0.1f && !MathUtil.Approximately(max, _zoom))
+        {
+            // A pinch let go just short of the nearest view finishes it.
+            Zoom(max);
+        }
+
+        if (_tapDoor != null)
+        {
+            var tapped = _tapDoor;
+            _openDoor?.SetOpen(false);
+            if (!ReferenceEquals(tapped, _openDoor))
+            {
+                tapped.SetOpen(true);
+                _openDoor = tapped;
+                doorOpenSound?.Play();
+                CheckIfTargetNearby();
+            }
+            else
+            {
+                _openDoor = null;
+                doorCloseSound?.Play();
+            }
+
+            _tapDoor = null;
+            return;
+        }
+
+        // A press that turned into a drag is not a tap: it must not start a double tap either.
+        if (_disableDoubleTap || _draggedSinceDown)
+        {
+            return;
+        }
+
+        _numberOfTaps = Time.time - _lastTapTime >= doubleTapTimeout ? 1 : _numberOfTaps + 1;
+        _lastTapTime = Time.time;
+        if (_numberOfTaps >= 2)
+        {
+            Zoom(_zoom >= min + ((max - min) * 0.5f) ? min : max);
+            CancelDoubleTap();
+        }
+    }
+
+    /// <summary>The map content moved: the map camera follows it and the nearness test runs.</summary>
+    public void OnScroll(Vector2 value)
+    {
+        if (mapCamera != null && content != null)
+        {
+            var o = content.anchoredPosition;
+            var k = mapCamera.pixelsPerUnit;
+            var p = mapCamera.transform.localPosition;
+            mapCamera.transform.localPosition = new Vector3(-o.X / k, -o.Y / k, p.Z);
+        }
+
+        CheckIfTargetNearby();
+    }
+
+    /// <summary>A zoom change from the scroll view: loupe, map camera and content scale follow.</summary>
+    public void OnZoom(float value)
+    {
+        _zoom = value;
+        if (targetLoupe != null)
+        {
+            targetLoupe.transform.localScale = new Vector3(value, value, value);
+        }
+
+        if (mapCamera != null)
+        {
+            mapCamera.pixelsPerUnit = value * 100f;
+        }
+
+        if (content != null)
+        {
+            content.localScale = new Vector3(value, value, 1f);
+        }
+
+        ApplyContentSize();
+    }
+
+    public void Zoom(float value)
+    {
+        if (_zoomRoutine != null)
+        {
+            StopRoutine(_zoomRoutine);
+        }
+
+        _zoomRoutine = StartRoutine(ZoomRoutine(value));
+    }
+
+    public void CancelZoom()
+    {
+        if (_zoomRoutine != null)
+        {
+            StopRoutine(_zoomRoutine);
+            _zoomRoutine = null;
+        }
+    }
+
+    private IEnumerator ZoomRoutine(float value)
+    {
+        if (scrollView == null)
+        {
+            yield break;
+        }
+
+        var target = Math.Clamp(value, scrollView.minZoom, scrollView.maxZoom);
+        var velocity = 0f;
+        while (MathF.Abs(_zoom - target) > 0.005f)
+        {
+            scrollView.SetZoom(MathUtil.SmoothDamp(_zoom, target, ref velocity, 0.1f));
+            OnScroll(Vector2.Zero);
+            yield return null;
+        }
+
+        scrollView.SetZoom(target);
+        OnScroll(Vector2.Zero);
+    }
+
+    /// <summary>Pans the content to an offset with an out-back tween lasting <paramref name="delay"/> seconds.</summary>
+    public void MoveToPositionWithDelay(Vector2 position, float delay, float overshoot)
+    {
+        CancelMoveToPosition();
+        _moveToPositionRoutine = StartRoutine(MoveToPositionRoutine(position, delay, overshoot));
+    }
+
+    public void CancelMoveToPosition()
+    {
+        if (content != null)
+        {
+            Tweens.Kill(content);
+        }
+
+        if (_moveToPositionRoutine != null)
+        {
+            StopRoutine(_moveToPositionRoutine);
+            _moveToPositionRoutine = null;
+        }
+    }
+
+    private IEnumerator MoveToPositionRoutine(Vector2 position, float delay, float overshoot)
+    {
+        if (content == null)
+        {
+            yield break;
+        }
+
+        yield return content.TweenAnchorPos(position, delay).SetEase(Ease.OutBack, overshoot).SetTarget(content).WaitForCompletion();
+    }
+
+    /// <summary>Jumps to a content offset; the next content move derives the camera again with the zoom.</summary>
+    public void SnapToPosition(Vector2 position)
+    {
+        if (mapCamera != null)
+        {
+            var p = mapCamera.transform.localPosition;
+            mapCamera.transform.localPosition = new Vector3(-position / pixelsPerUnit, p.Z);
+        }
+
+        SetContentOffset(position);
+    }
+
+    public void CancelDoubleTap()
+    {
+        _numberOfTaps = 0;
+        _lastTapTime = 0f;
+    }
+
+    public void CancelDoorTap() => _tapDoor = null;
+
+    /// <summary>Losing focus: the input module has released every pointer; make sure nothing is left counted.</summary>
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (!focus && _pointerCount > 0)
+        {
+            _pointerCount = 0;
+            FadeForFinger(false);
+        }
+    }
+
+    private SceneObject? RayCastMap(Vector2 screen)
+    {
+        var cam = mapCamera?.camera;
+        if (cam == null)
+        {
+            return null;
+        }
+
+        var w = cam.ScreenToWorldPoint(new Vector3(screen, 0f));
+        return Physics.OverlapPoint(new Vector2(w.X, w.Y))?.sceneObject;
+    }
+
+    // While a finger is on the map the loupe lets the map show through and drops its shadow.
+    private void FadeForFinger(bool down)
+    {
+        Tweens.Kill(FingerFadeId);
+        if (targetCamera != null)
+        {
+            var cam = targetCamera;
+            Tween.To(() => cam.backgroundAlpha, v => cam.backgroundAlpha = v, down ? 0.25f : 1f, 0.15f).SetId(FingerFadeId);
+        }
+
+        var shadow = targetLoupe?.shadow;
+        if (shadow != null)
+        {
+            Tween.To(() => shadow.color.a, a => shadow.color = new Color(shadow.color.r, shadow.color.g, shadow.color.b, a), down ? 0f : 1f, 0.15f).SetId(FingerFadeId);
+        }
+    }
+}

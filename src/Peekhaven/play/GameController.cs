@@ -1,0 +1,516 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
+using Peekhaven.Engine.UI;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Play;
+
+/// <summary>
+/// Runs one level in the game scene: loads the map, joins it with the saved progress, drives the map
+/// view, the loupe and the match, and keeps the play clock. One lives in the game scene.
+/// </summary>
+public sealed partial class GameController : Singleton<GameController>
+{
+    public const string targetsFoundKey = "TargetsFound";
+    public const string lastRequestedAppStoreVersionKey = "LastRequestedAppStoreVersion";
+
+    /// <summary>Counter from which zen map numbers are drawn; outlives the game scene.</summary>
+    public static int zenModeMapIDToLoad;
+
+    /// <summary>Targets found in zen since the player entered it.</summary>
+    public static int zenModePiecesFoundThisRound;
+
+    // Tuning (the game scene sets them).
+    public float targetDistance;
+    public float targetMatchDelay;
+    public float targetMatchTime;
+    public float bufferZone;
+    public float doubleTapTimeout = 0.5f;
+    public float pixelsPerUnit = 100f;
+    public float tutorialPanDistanceRequired;
+
+    // Coin counter.
+    public FadeGroup? goldIndicatorCanvasGroup;
+    public RectTransform? goldIndicator;
+    public RectTransform? goldIndicatorContainer;
+    public RectTransform? goldIndicatorTargetContainer;
+    public Label? goldText;
+
+    // Play controls.
+    public Button? powerupMenuButton;
+    public FadeGroup? gameCanvasGroup;
+    public FadeGroup? gameUICanvasGroup;
+    public Button? pauseButton;
+    public Button? stickerBookButton;
+    public FadeGroup? stickerBookButtonCanvasGroup;
+    public Button? skipButton;
+    public Button? photoTakingButton;
+    public SceneObject? zenBottomUI;
+    public SceneObject? targetBar;
+    public SceneObject? progressBar;
+
+    // Map view.
+    public ScrollView? scrollView;
+    public RectTransform? content;
+    public MapCamera? mapCamera;
+    public RectTransform[] targetPoints = Array.Empty<RectTransform>();
+
+    /// <summary>Parent of the instantiated map.</summary>
+    public Transform? mapParent;
+
+    // Search.
+    public TargetLoupe? targetLoupe;
+    public TargetCamera? targetCamera;
+    public RectTransform? targetArrow;
+    public FadeGroup? targetArrowIndicator;
+
+    public AudioSource? doorOpenSound;
+    public AudioSource? doorCloseSound;
+    public Transform? categoryMenuParent;
+
+    /// <summary>The level catalogue (the application controller's, once the shell holds it).</summary>
+    public LevelsData? levelsData;
+
+    private bool _levelLoading;
+    private int _levelIndex;
+    private LevelData? _levelData;
+    private Level? _level;
+    private LevelState? _levelState;
+    private Vector2 _levelSize;
+    private Vector2 _targetBounds;
+    private Vector2 _targetZoomBounds;
+    private int _currentPiecePosition;
+    private TargetState? _currentTarget;
+    private Vector2 _currentTargetPosition;
+    private float _currentTargetTimestamp;
+    private int _currentGold;
+    private bool _gameUIDisabled;
+    private bool _pauseGameUIWasDisabled;
+    private int _pointerCount;
+    private float _zoom = 1f;
+    private bool _targetVisible = true;
+    private bool _targetArrowVisible = true;
+    private bool _targetNearby;
+    private float _targetFoundTimer;
+    private Routine? _zoomRoutine;
+    private Routine? _moveToPositionRoutine;
+    private bool _disableDoubleTap;
+    private int _numberOfTaps;
+    private float _lastTapTime;
+    private TargetDoor? _tapDoor;
+    private TargetDoor? _openDoor;
+    private TargetDoor? _powerUpOpenDoor;
+    private bool _tutorial;
+
+    public float levelDuration { get; set; }
+
+    public LevelData? levelData => _levelData;
+
+    public Level? level => _level;
+
+    public LevelState? levelState => _levelState;
+
+    public TargetState? currentTarget => _currentTarget;
+
+    public bool isLevelLoading => _levelLoading;
+
+    public bool gameUIDisabled => _gameUIDisabled;
+
+    public int levelIndex => _levelIndex;
+
+    public float zoom => _zoom;
+
+    public bool targetNearby => _targetNearby;
+
+    public float targetFoundTimer => _targetFoundTimer;
+
+    public Vector2 currentTargetPosition => _currentTargetPosition;
+
+    public int pointerCount => _pointerCount;
+
+    public TargetDoor? openDoor => _openDoor;
+
+    public int currentGold => _currentGold;
+
+    protected override void Start()
+    {
+        if (targetLoupe?.targetImage != null && targetCamera != null)
+        {
+            targetLoupe.targetImage.texture = targetCamera.renderTexture;
+        }
+    }
+
+    protected override void OnApplicationQuit() => _levelState?.SetDuration(levelDuration);
+
+    /// <summary>Loads the entry's map and prepares play; the scene transition waits for it.</summary>
+    public IEnumerator LoadLevel(LevelData levelData)
+    {
+        _levelLoading = true;
+        var request = Resources.LoadAsync<Template>(levelData.path.path);
+        yield return request;
+        var template = request.GetAsset<Template>();
+        if (template == null)
+        {
+            // Nothing to play: say so plainly rather than leave a half-built scene running.
+            Log.Error($"level \"{levelData.identifier}\": no map template at \"{levelData.path.path}\"");
+            _levelLoading = false;
+            yield break;
+        }
+
+        yield return LoadLevel(levelData, template);
+        _levelLoading = false;
+    }
+
+    /// <summary>Prepares play for an already loaded map template.</summary>
+    public IEnumerator LoadLevel(LevelData levelData, Template template)
+    {
+        _levelLoading = true;
+        var record = PlayRecord.current;
+        _levelIndex = levelsData?.LevelIndexForIdentifier(levelData.identifier) ?? -1;
+        _levelData = levelData;
+        var copy = template.Instantiate(mapParent);
+        _level = copy.GetComponent<Level>();
+        if (_level == null)
+        {
+            Log.Error($"level \"{levelData.identifier}\": the map \"{template.path}\" has no Level on its root");
+            SceneObject.Destroy(copy);
+            _levelLoading = false;
+            yield break;
+        }
+
+        var level = _level;
+        PrepareBackgroundMaterial(level);
+        if (targetCamera != null)
+        {
+            targetCamera.level = level;
+        }
+
+        if (level.daily || level.zen)
+        {
+            // The daily and zen builders plug in here; without them the map plays as authored.
+            Log.Warning($"level \"{levelData.identifier}\": {(level.daily ? "daily" : "zen")} map builder not available, playing the map as authored");
+            if (level.zen && targetCamera != null)
+            {
+                targetCamera.backgroundGrayscalePower = 0f;
+            }
+        }
+
+        SetShown(powerupMenuButton?.sceneObject, ShouldShowPowerupMenuButton());
+        SetShown(stickerBookButton?.sceneObject, ShouldShowPowerupMenuButton() && record.categoryTutorialCompleted && level.categoryNotebook != null);
+        SetShown(zenBottomUI, level.zen);
+        SetShown(goldIndicatorContainer?.sceneObject, !level.zen);
+        SetShown(targetBar, !level.zen);
+        SetShown(progressBar, !level.zen);
+        SetShown(photoTakingButton?.sceneObject, !level.zen && !level.tutorial);
+
+        _levelState = new LevelState(level);
+        _levelSize = level.GetBackgroundSize() * pixelsPerUnit;
+        _currentPiecePosition = targetPoints.Length == 0 ? 0 : Math.Clamp(record.piecePosition, 0, targetPoints.Length - 1);
+        UpdateLevelBounds();
+        levelDuration = _levelState.duration;
+        _currentGold = record.gold;
+
+        if (mapCamera?.camera != null)
+        {
+            mapCamera.camera.backgroundColor = level.backgroundColor;
+        }
+
+        if (targetCamera?.camera != null)
+        {
+            targetCamera.camera.backgroundColor = Greyed(level.backgroundColor);
+        }
+
+        SetContentOffset(Vector2.Zero);
+        PlaceLoupe(_currentPiecePosition);
+        SetShown(targetLoupe?.shadow?.sceneObject, !level.zen);
+        ReloadGoldText();
+        ApplyContentSize();
+        Canvas.UpdateAllCanvases();
+
+        if (_levelState.isCompleted)
+        {
+            SetShown(targetLoupe?.sceneObject, false);
+        }
+        else
+        {
+            SetCurrentTarget(_levelState.NextTarget(_currentTarget), false);
+        }
+
+        _tutorial = level.tutorial;
+        SetShown(targetArrow?.sceneObject, _tutorial);
+        PlayHandOffs.analytics?.Invoke(level.daily ? "DailyLevelStarted" : level.zen ? "ZenModeStarted" : "LevelStarted", new object[] { levelData.identifier });
+        PlayHandOffs.levelPrepared?.Invoke(this);
+        _levelLoading = false;
+        OnScroll(Vector2.Zero);
+        yield break;
+    }
+
+    /// <summary>The map point under the loupe, in negated map pixels at zoom 1.</summary>
+    public Vector2 Center()
+    {
+        var offset = content?.anchoredPosition ?? Vector2.Zero;
+        var loupe = targetLoupe?.transform.localPosition ?? Vector3.Zero;
+        return (offset - new Vector2(loupe.X, loupe.Y)) / _zoom;
+    }
+
+    public Vector2 TargetBounds() => _targetBounds;
+
+    /// <summary>Extra scroll margin so that every target (and every map edge) can be brought under the loupe.</summary>
+    public void UpdateLevelBounds()
+    {
+        if (_level == null)
+        {
+            return;
+        }
+
+        var p = targetPoints.Length > 0 ? targetPoints[_currentPiecePosition].localPosition : Vector3.Zero;
+        var v = scrollView?.viewRect?.rect.size ?? Vector2.Zero;
+        _targetBounds = _level.GetTargetSize() * pixelsPerUnit;
+        var fromEdges = _levelSize - (v + (2f * new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y))));
+        _targetBounds = Vector2.Max(_targetBounds, fromEdges);
+        _targetZoomBounds = _targetBounds;
+    }
+
+    public void CenterBackground() => SetContentOffset(Vector2.Zero);
+
+    /// <summary>Moves the loupe to another of the target points and remembers the choice.</summary>
+    public void SetPiecePosition(int position)
+    {
+        if (position < 0 || position >= targetPoints.Length)
+        {
+            Log.Warning($"loupe position {position} is not one of the {targetPoints.Length} target points");
+            return;
+        }
+
+        PlayRecord.current.piecePosition = position;
+        PlayRecord.Save();
+        _currentPiecePosition = position;
+        PlaceLoupe(position);
+        UpdateLevelBounds();
+        PlayHandOffs.analytics?.Invoke("PieceMoved", new object[] { position });
+    }
+
+    public void ReloadGold()
+    {
+        _currentGold = PlayRecord.current.gold;
+        ReloadGoldText();
+    }
+
+    public void ReloadGoldText()
+    {
+        if (goldText == null)
+        {
+            return;
+        }
+
+        goldText.text = GoldDisplayAmount(_currentGold);
+        goldText.rectTransform!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);
+    }
+
+    /// <summary>Coins as the counter shows them: whole below 10000, thousands with one decimal and "K" above.</summary>
+    public static string GoldDisplayAmount(int amount)
+        => amount < 10000
+            ? amount.ToString("0", CultureInfo.CurrentCulture)
+            : (amount / 1000f).ToString("0.#", CultureInfo.CurrentCulture) + "K";
+
+    public bool ShouldShowPowerupMenuButton()
+    {
+        if (_level == null || _level.daily || _level.zen || _level.tutorial)
+        {
+            return false;
+        }
+
+        return PlayRecord.current.powerupStoreTutorialCompleted;
+    }
+
+    // Input switch.
+
+    public void DisableGameUI()
+    {
+        CancelZoom();
+        _gameUIDisabled = true;
+        if (scrollView != null)
+        {
+            scrollView.enabled = false;
+        }
+
+        if (gameCanvasGroup != null)
+        {
+            gameCanvasGroup.interactable = false;
+            gameCanvasGroup.blocksRaycasts = false;
+        }
+    }
+
+    public void EnableGameUI()
+    {
+        _gameUIDisabled = false;
+        if (scrollView != null)
+        {
+            scrollView.enabled = true;
+        }
+
+        if (gameCanvasGroup != null)
+        {
+            gameCanvasGroup.interactable = true;
+            gameCanvasGroup.blocksRaycasts = true;
+        }
+    }
+
+    public void Pause()
+    {
+        _pauseGameUIWasDisabled = _gameUIDisabled;
+        if (!_gameUIDisabled)
+        {
+            DisableGameUI();
+        }
+    }
+
+    /// <summary>Gives input back only if it was on when the game paused; a sequence that had it off keeps it off.</summary>
+    public void Resume()
+    {
+        if (!_pauseGameUIWasDisabled)
+        {
+            EnableGameUI();
+        }
+    }
+
+    // Leaving.
+
+    public void Quit()
+    {
+        _levelState?.SetDuration(levelDuration);
+        if (_level != null && _level.zen)
+        {
+            PlayHandOffs.analytics?.Invoke("ZenModeEnded", new object[] { zenModePiecesFoundThisRound, _level.identifier });
+            zenModePiecesFoundThisRound = 0;
+        }
+
+        var home = _level != null && (_level.daily || _level.zen);
+        if (PlayHandOffs.quitToMenus == null)
+        {
+            Log.Info("leaving the level: no menus to go to yet");
+            return;
+        }
+
+        PlayHandOffs.quitToMenus(home);
+    }
+
+    public void QuitAndGoToLeaderboardsMenu()
+    {
+        _levelState?.SetDuration(levelDuration);
+        PlayHandOffs.quitToLeaderboards?.Invoke();
+    }
+
+    // Zen rotation.
+
+    public static void RandomizeZenMode() => zenModeMapIDToLoad = Rng.Range(0, 100);
+
+    public static int GetMapIDForZenMode()
+    {
+        zenModeMapIDToLoad++;
+        return zenModeMapIDToLoad % 10;
+    }
+
+    /// <summary>Gives up the current zen target: it counts as found (zen stores nothing) and the next one comes up.</summary>
+    public void ZenModeSkipCharacter()
+    {
+        if (_levelState == null || _currentTarget == null)
+        {
+            return;
+        }
+
+        PlayHandOffs.analytics?.Invoke("ZenModeSkip", Array.Empty<object>());
+        _levelState.TargetFound(_currentTarget, levelDuration);
+        var next = _levelState.NextTarget(_currentTarget);
+        if (next != null)
+        {
+            ChangeTarget(next);
+        }
+        else
+        {
+            ZenModeChangeMap();
+        }
+    }
+
+    /// <summary>Asks the transition controller for a new zen map.</summary>
+    public void ZenModeChangeMap() => PlayHandOffs.zenMapChange?.Invoke();
+
+    /// <summary>The per-frame play step, after every other update; nothing while loading or while play input is off.</summary>
+    protected override void LateUpdate()
+    {
+        if (_levelLoading || _gameUIDisabled || _levelState == null)
+        {
+            return;
+        }
+
+        PlayHandOffs.updateActivePowerUp?.Invoke(_currentTargetPosition, Center());
+        levelDuration += Time.deltaTime;
+        ApplyContentSize();
+        StepTargetFound(Time.deltaTime);
+        if (_tutorial)
+        {
+            UpdateTargetArrow();
+        }
+    }
+
+    private void ApplyContentSize()
+    {
+        if (content != null)
+        {
+            content.sizeDelta = _levelSize + (_targetBounds / _zoom);
+        }
+    }
+
+    private void PlaceLoupe(int position)
+    {
+        if (targetLoupe != null && position >= 0 && position < targetPoints.Length)
+        {
+            targetLoupe.transform.position = targetPoints[position].position;
+        }
+    }
+
+    private void SetContentOffset(Vector2 offset)
+    {
+        if (content != null)
+        {
+            content.anchoredPosition = offset;
+        }
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown) => obj?.SetActive(shown);
+
+    private static Color Greyed(Color c)
+    {
+        var g = (c.r * 0.299f) + (c.g * 0.587f) + (c.b * 0.114f);
+        return new Color(g, g, g, 1f);
+    }
+
+    /// <summary>
+    /// The map pictures share one material that the target camera turns grey while it draws; a map made
+    /// without one gets the grey-capable sprite material on its background, props and decoys.
+    /// </summary>
+    private static void PrepareBackgroundMaterial(Level level)
+    {
+        if (level.backgroundMaterial == null)
+        {
+            var shared = Resources.Load<Peekhaven.Engine.Rendering.Material>("shaders/grayscale");
+            if (shared == null)
+            {
+                return;
+            }
+
+            level.backgroundMaterial = new Peekhaven.Engine.Rendering.Material(shared) { name = $"{level.identifier} background" };
+        }
+
+        foreach (var r in level.sceneObject.GetComponentsInChildren<Peekhaven.Engine.Rendering.SpriteRenderer>(true))
+        {
+            if (r.GetComponentInParent<Target>() == null && r.material == Peekhaven.Engine.Rendering.Material.defaultSprite)
+            {
+                r.material = level.backgroundMaterial;
+            }
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.UI;
+
+namespace Peekhaven.Scenes;
+
+/// <summary>Fits the reference resolution inside the window (height on wide windows, width on tall ones), as the map camera assumes.</summary>
+public sealed class GameCanvasFit : Component
+{
+    public CanvasScaler? scaler;
+
+    protected override void Awake() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (scaler == null || Screen.width <= 0 || Screen.height <= 0)
+        {
+            return;
+        }
+
+        var r = scaler.referenceResolution;
+        scaler.matchWidthOrHeight = Screen.width / r.X > Screen.height / r.Y ? 1f : 0f;
+    }
+}
