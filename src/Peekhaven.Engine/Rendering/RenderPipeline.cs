@@ -12,6 +12,9 @@ public static class RenderPipeline
     private static readonly Dictionary<IWorldRenderable, int> Slots = new(ReferenceEqualityComparer.Instance);
     private static readonly List<IOverlayRenderer> Overlays = new();
     private static readonly EntryComparer Comparer = new();
+
+    // Sorting through an IComparer makes a delegate on every call; a cached one keeps frames allocation-free.
+    private static readonly Comparison<SortEntry> CompareEntries = Comparer.Compare;
     private static SortEntry[] _entries = new SortEntry[256];
     private static int _nextSortingId = 1;
     private static bool _overlaysDirty;
@@ -83,7 +86,7 @@ public static class RenderPipeline
         }
 
         var count = CollectVisible(view.cullingMask, box, Graphics.current);
-        Array.Sort(_entries, 0, count, Comparer);
+        _entries.AsSpan(0, count).Sort(CompareEntries);
         for (var i = 0; i < count; i++)
         {
             _entries[i].renderable!.Draw(batch);
@@ -133,7 +136,7 @@ public static class RenderPipeline
     public static List<IWorldRenderable> GetDrawOrder(in CameraView view)
     {
         var count = CollectVisible(view.cullingMask, view.worldBox, null);
-        Array.Sort(_entries, 0, count, Comparer);
+        _entries.AsSpan(0, count).Sort(CompareEntries);
         var result = new List<IWorldRenderable>(count);
         for (var i = 0; i < count; i++)
         {
