@@ -30,6 +30,19 @@ public sealed class LevelWindowTests
         Assert.True(Saturation(shot, centre, 0f, r * 0.35f) > inside, "the target shows in colour inside the loupe");
     }
 
+    [Fact]
+    public void TheWheelZoomsAboutTheCursorARightDragPinchesAndADoubleClickJumps()
+    {
+        var run = _window.Run("level-views", "1920x1080");
+        run.AssertPassed();
+        Assert.Equal("0.25", run.values["farZoom"]);
+        Assert.True(float.Parse(run.values["wheelDrift"], System.Globalization.CultureInfo.InvariantCulture) < 0.05f);
+        var far = run.Screenshot("level-far.png");
+        var near = run.Screenshot("level-near.png");
+        Assert.Equal((1920, 1080), (far.width, far.height));
+        Assert.NotEqual(far.GetPixel(700, 500), near.GetPixel(700, 500));
+    }
+
     private static float Saturation(PixelImage image, Vector2 c, float inner, float outer)
     {
         var sum = 0f;
