@@ -1,36 +1,20 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Peekhaven.Desktop.AutoTests;
-using Peekhaven.Engine;
-using Peekhaven.Engine.Rendering;
+using System.Text.Json;
 
 namespace Peekhaven.WindowTests;
 
 /// <summary>
-/// Runs the sound-and-skeleton check in a real window. Uses the DISPLAY it is given, or starts its own
-/// virtual X server. Sound goes to ALSA's null device through a private HOME, so the device really opens.
+/// Runs the game's "audio-skeleton" scenario in its own process and window. Uses the DISPLAY it is given,
+/// or starts a private virtual X server; sound goes to ALSA's null device through a private HOME, so the
+/// audio device really opens.
 /// </summary>
 public sealed class AudioSkeletonWindowTests : IDisposable
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("peekhaven-audio-home-").FullName;
-    private readonly string? _oldHome = Environment.GetEnvironmentVariable("HOME");
-    private readonly string? _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+    private readonly string _work = Directory.CreateTempSubdirectory("peekhaven-audio-skeleton-").FullName;
     private Process? _xvfb;
-
-    public AudioSkeletonWindowTests()
-    {
-        File.WriteAllText(Path.Combine(_home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        SetEnv("HOME", _home);
-        if (string.IsNullOrEmpty(_oldDisplay))
-        {
-            StartXvfb();
-        }
-    }
 
     public void Dispose()
     {
-        SetEnv("HOME", _oldHome);
-        SetEnv("DISPLAY", _oldDisplay);
         if (_xvfb is { HasExited: false })
         {
             _xvfb.Kill();
@@ -38,100 +22,86 @@ public sealed class AudioSkeletonWindowTests : IDisposable
         }
 
         _xvfb?.Dispose();
-        Directory.Delete(_home, true);
-        EngineLoop.Reset();
+        Directory.Delete(_work, true);
     }
 
     [Fact]
     public void PlaysSoundsAndAnimatesSkeletonsWithoutACrash()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"peekhaven-audio-skeleton-{Environment.ProcessId}.png");
-        using var log = Log.Capture();
-
-        var result = AudioSkeletonAutoTest.Run(shot, seconds: 3f);
-
-        Assert.True(result.frames > 30, $"only {result.frames} frames");
-        Assert.True(result.effectsPlayed >= 5, $"only {result.effectsPlayed} effects");
-        Assert.True(result.loopsCompleted >= 3, $"only {result.loopsCompleted} loops");
-        Assert.True(result.layersAligned);
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
-        if (result.audioDevice)
+        var home = Directory.CreateDirectory(Path.Combine(_work, "home")).FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var output = Path.Combine(_work, "out");
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
-            // the audio clock keeps to real time (plus the buffers mixed ahead)
-            Assert.InRange(result.audioSeconds, 2.0, 3.0 + 1.0);
-        }
-        else
-        {
-            Assert.Contains(log.Entries, e => e.Message.Contains("no audio device"));
+            display = StartXvfb();
         }
 
-        // The skeletons are drawn: the blue bodies and the skin-coloured heads stand out on the paper.
-        var image = PixelImage.DecodePng(File.ReadAllBytes(shot));
-        int blue = 0, skin = 0;
-        for (var y = 0; y < image.height; y += 2)
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Peekhaven"))
         {
-            for (var x = 0; x < image.width; x += 2)
-            {
-                var c = image.GetPixel(x, y);
-                if (c.b > 130 && c.r < 100 && c.g > 90 && c.g < 130)
-                {
-                    blue++;
-                }
-                else if (c.r > 215 && c.g > 180 && c.g < 215 && c.b > 140 && c.b < 180)
-                {
-                    skin++;
-                }
-            }
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "--autotest", "audio-skeleton", "--out", output, "--window", "960x540", "--timeout", "90" })
+        {
+            start.ArgumentList.Add(a);
         }
 
-        Assert.True(blue > 300, $"{blue} body samples");
-        Assert.True(skin > 100, $"{skin} head samples");
+        start.Environment["DISPLAY"] = display;
+        start.Environment["HOME"] = home;
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game did not finish");
+        var log = stdout.Result + stderr.Result;
+
+        var resultFile = Path.Combine(output, "result.json");
+        Assert.True(File.Exists(resultFile), "no result.json; output:\n" + log);
+        using var result = JsonDocument.Parse(File.ReadAllText(resultFile));
+        var failures = string.Join("; ", result.RootElement.GetProperty("failures").EnumerateArray().Select(f => f.GetString()));
+        Assert.True(game.ExitCode == 0 && result.RootElement.GetProperty("passed").GetBoolean(), $"failed: {failures}\n{log}");
+        Assert.True(File.Exists(Path.Combine(output, "audio-skeleton.png")));
+        Assert.DoesNotContain("[error]", log);
+
+        // With ALSA's null device the sound device opens; without ALSA the run is silent and says so once.
+        var device = result.RootElement.GetProperty("values").GetProperty("audioDevice").GetString();
+        if (device == "False")
+        {
+            Assert.Single(log.Split('\n'), l => l.Contains("no audio device"));
+        }
+
+        var keep = Environment.GetEnvironmentVariable("PEEKHAVEN_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(Path.Combine(output, "audio-skeleton.png"), Path.Combine(keep, "audio-skeleton.png"), true);
+        }
     }
 
-    private void StartXvfb()
+    private string StartXvfb()
     {
-        for (var display = 141; display < 160; display++)
+        for (var n = 141; n < 170; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{display}") || File.Exists($"/tmp/.X{display}-lock"))
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
             {
                 continue;
             }
 
-            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{display} -screen 0 1280x800x24 -nolisten tcp")
+            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x800x24 -nolisten tcp")
             {
+                UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
-                UseShellExecute = false,
             });
-            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++)
+            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
             {
                 Thread.Sleep(50);
             }
 
-            SetEnv("DISPLAY", $":{display}");
-            return;
+            return $":{n}";
         }
 
         throw new InvalidOperationException("No free X display number for Xvfb");
     }
-
-    // Native code (X11, ALSA) reads the C environment, which Environment.SetEnvironmentVariable does not change.
-    private static void SetEnv(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (value == null)
-        {
-            unsetenv(name);
-        }
-        else
-        {
-            setenv(name, value, 1);
-        }
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int unsetenv(string name);
 }

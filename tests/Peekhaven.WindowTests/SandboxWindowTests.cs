@@ -43,12 +43,35 @@ public sealed class SandboxWindowTests
         Assert.True(float.Parse(run.values["patchFollowed"], System.Globalization.CultureInfo.InvariantCulture) < 6f, run.Describe());
     }
 
-    [Fact]
-    public void AnUnknownScenarioExitsWithAnError()
+    [Theory]
+    [InlineData("no autotest named", "--autotest", "no-such-scenario")]
+    [InlineData("--window wants", "--window", "12")]
+    [InlineData("--window wants", "--window", "800x-5")]
+    [InlineData("--timeout wants", "--timeout", "soon")]
+    [InlineData("unknown argument", "--fullscreen-please")]
+    public void BadArgumentsExitWithAnErrorBeforeAWindowOpens(string message, params string[] args)
     {
-        var run = _window.Run("no-such-scenario");
+        var run = _window.RunGame("bad arguments", Path.GetTempPath(), 30, args);
         Assert.Equal(2, run.exitCode);
-        Assert.Contains("no autotest named", run.stderr);
+        Assert.Contains(message, run.stderr);
+    }
+
+    [Fact]
+    public void AStuckScenarioIsStoppedByItsTimeLimitAndFails()
+    {
+        var run = _window.Run("never-ends", timeoutSeconds: 3);
+        Assert.Equal(1, run.exitCode);
+        Assert.False(run.passed);
+        Assert.Contains("timed out", run.failures);
+    }
+
+    [Fact]
+    public void TheScenarioListNamesTheSandboxScenarios()
+    {
+        var run = _window.RunGame("list", Path.GetTempPath(), 30, "--list-autotests");
+        Assert.Equal(0, run.exitCode);
+        Assert.Contains("round-window", run.stdout);
+        Assert.Contains("drag-map", run.stdout);
     }
 
     private static Color32 At(PixelImage image, Vector2 screen)

@@ -8,8 +8,11 @@ namespace Peekhaven.ArtForge;
 /// </summary>
 public sealed class MusicScore
 {
-    public MusicScore(int samplesPerBeat, int bars, int beatsPerBar = 4)
+    private readonly SoundRandom _feel;
+
+    public MusicScore(int samplesPerBeat, int bars, ulong seed, int beatsPerBar = 4)
     {
+        _feel = new SoundRandom(seed);
         SamplesPerBeat = samplesPerBeat;
         Bars = bars;
         BeatsPerBar = beatsPerBar;
@@ -25,8 +28,18 @@ public sealed class MusicScore
 
     public int At(double beat) => (int)Math.Round(beat * SamplesPerBeat);
 
-    public void Partials(double beat, int midi, double gain, Partial[] partials, double attack = 0.004) =>
-        AddPartials(Buffer, At(beat), Hz(midi), gain, partials, attack, wrap: true);
+    /// <summary>A played note is never exactly on the grid or exactly as loud as the last: a few ms and a few percent.</summary>
+    private (int Start, double Gain) Played(double beat, double gain)
+    {
+        var start = At(beat) + (int)Math.Round((_feel.NextDouble() - 0.5) * Samples(0.008));
+        return ((start + Buffer.Length) % Buffer.Length, gain * (0.9 + 0.2 * _feel.NextDouble()));
+    }
+
+    public void Partials(double beat, int midi, double gain, Partial[] partials, double attack = 0.004)
+    {
+        var (start, g) = Played(beat, gain);
+        AddPartials(Buffer, start, Hz(midi), g, partials, attack, wrap: true);
+    }
 
     public void Pad(double beat, double beats, int midi, double gain, double attack = 0.8, double release = 1.2) =>
         AddPad(Buffer, At(beat), At(beats), Hz(midi), gain, attack, release, wrap: true);

@@ -74,7 +74,7 @@ public sealed class MusicStep : IForgeStep
     /// <summary>Bouncy marimba tune over plucked chords: the hub of the game, 112 bpm.</summary>
     public static double[] MenuLoop()
     {
-        var score = new MusicScore(23625, 16); // 112 bpm
+        var score = new MusicScore(23625, 16, 1101); // 112 bpm
         var beat = 60.0 / score.Bpm;
         Chord[] chords =
         [
@@ -105,8 +105,8 @@ public sealed class MusicStep : IForgeStep
     public static (double[] Loop, double[] Layer) LevelLoop()
     {
         const int spb = 25200; // 105 bpm
-        var loop = new MusicScore(spb, 16);
-        var layer = new MusicScore(spb, 16);
+        var loop = new MusicScore(spb, 16, 1501);
+        var layer = new MusicScore(spb, 16, 1502);
         var beat = 60.0 / loop.Bpm;
         Chord[] chords =
         [
@@ -152,7 +152,7 @@ public sealed class MusicStep : IForgeStep
     /// <summary>Slow pentatonic kalimba over soft pads with a long echo; nothing to resolve, nothing to chase.</summary>
     public static double[] ZenLoop()
     {
-        var score = new MusicScore(37800, 8); // 70 bpm
+        var score = new MusicScore(37800, 8, 2401); // 70 bpm
         Chord[] chords =
         [
             Chord.Of(60, 0, 4, 7, 14), Chord.Of(57, 0, 3, 7, 10), Chord.Of(64, 0, 3, 10), Chord.Of(55, 0, 2, 5, 7),

@@ -196,7 +196,7 @@ public static partial class TermsTable
     private static void Services(List<Term> l)
     {
         T(l, "Light/TopResults", "Top results", "Meilleurs scores", "Bestenliste", "Mejores resultados", "Mejores resultados",
-            "Melhores resultados", "Melhores resultados", "Migliori risultati", "トップ", "最佳成绩", "最佳成績");
+            "Melhores resultados", "Melhores resultados", "Migliori risultati", "上位ランキング", "最佳成绩", "最佳成績");
         T(l, "Light/YourResults", "Your results", "Tes résultats", "Deine Ergebnisse", "Tus resultados", "Tus resultados",
             "Seus resultados", "Os teus resultados", "I tuoi risultati", "あなたの順位", "你的成绩", "你的成績");
         T(l, "Light/Connecting", "Connecting…", "Connexion…", "Verbinde…", "Conectando…", "Conectando…", "Conectando…",

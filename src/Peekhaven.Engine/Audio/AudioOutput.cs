@@ -71,6 +71,13 @@ public static class AudioOutput
             {
                 _budgetFrames -= BlockFrames;
                 AudioSystem.Mix(Block);
+
+                // Many loud sounds at once clip here rather than wrap or distort in the device conversion.
+                for (var i = 0; i < Block.Length; i++)
+                {
+                    Block[i] = Math.Clamp(Block[i], -1f, 1f);
+                }
+
                 fixed (float* p = Block)
                 {
                     Raylib.UpdateAudioStream(_stream, p, BlockFrames);

@@ -3,15 +3,31 @@ namespace Peekhaven.Engine.Audio;
 /// <summary>Plays a clip from a scene object, positioned at the object for distance rolloff.</summary>
 public sealed class AudioSource : Component
 {
+    // The settings live here so copies of the object carry them; the voice is this source's own.
+    [NonSerialized]
     private readonly AudioVoice _voice = new();
+
+    private AudioClip? _clip;
     private float _volume = 1f;
     private bool _mute;
-    private string? _outputGroupName;
+    private float _pitch = 1f;
+    private bool _loop;
+    private AudioMixerGroup? _outputGroup;
+    private bool _ignoreListenerPause;
+    private float _spatialBlend;
+    private AudioRolloffMode _rolloffMode = AudioRolloffMode.Logarithmic;
+    private float _minDistance = 1f;
+    private float _maxDistance = 500f;
+    private Curve? _customRolloff;
 
     public AudioClip? clip
     {
-        get => _voice.clip;
-        set => _voice.clip = value;
+        get => _clip;
+        set
+        {
+            _clip = value;
+            _voice.clip = value;
+        }
     }
 
     /// <summary>Starts the clip when the source is enabled.</summary>
@@ -23,7 +39,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            _voice.volume = _mute ? 0f : _volume;
+            Sync();
         }
     }
 
@@ -33,78 +49,105 @@ public sealed class AudioSource : Component
         set
         {
             _mute = value;
-            _voice.volume = _mute ? 0f : _volume;
+            Sync();
         }
     }
 
     public float pitch
     {
-        get => _voice.pitch;
-        set => _voice.pitch = Math.Clamp(value, 0f, 3f);
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Clamp(value, 0f, 3f);
+            Sync();
+        }
     }
 
     public bool loop
     {
-        get => _voice.loop;
-        set => _voice.loop = value;
+        get => _loop;
+        set
+        {
+            _loop = value;
+            Sync();
+        }
     }
 
     public AudioMixerGroup? outputAudioMixerGroup
     {
-        get => _voice.outputGroup;
+        get => _outputGroup;
         set
         {
-            _voice.outputGroup = value;
-            _outputGroupName = value?.name;
+            _outputGroup = value;
+            Sync();
         }
     }
 
     /// <summary>The output group by name ("Background", "SFX", "Level"), for templates.</summary>
     public string? outputGroupName
     {
-        get => _outputGroupName;
+        get => _outputGroup?.name;
         set
         {
-            _outputGroupName = value;
             var group = string.IsNullOrEmpty(value) ? null : AudioSystem.mixer.FindGroup(value);
             if (group == null && !string.IsNullOrEmpty(value))
             {
                 Log.Warning($"Audio source {name}: the mixer has no group \"{value}\"");
             }
 
-            _voice.outputGroup = group;
+            outputAudioMixerGroup = group;
         }
     }
 
     /// <summary>Keeps playing while <see cref="AudioListener.pause"/> is set (interface sounds).</summary>
     public bool ignoreListenerPause
     {
-        get => _voice.ignoreListenerPause;
-        set => _voice.ignoreListenerPause = value;
+        get => _ignoreListenerPause;
+        set
+        {
+            _ignoreListenerPause = value;
+            Sync();
+        }
     }
 
     public float spatialBlend
     {
-        get => _voice.spatialBlend;
-        set => _voice.spatialBlend = Math.Clamp(value, 0f, 1f);
+        get => _spatialBlend;
+        set
+        {
+            _spatialBlend = Math.Clamp(value, 0f, 1f);
+            Sync();
+        }
     }
 
     public AudioRolloffMode rolloffMode
     {
-        get => _voice.rolloffMode;
-        set => _voice.rolloffMode = value;
+        get => _rolloffMode;
+        set
+        {
+            _rolloffMode = value;
+            Sync();
+        }
     }
 
     public float minDistance
     {
-        get => _voice.minDistance;
-        set => _voice.minDistance = Math.Max(0f, value);
+        get => _minDistance;
+        set
+        {
+            _minDistance = Math.Max(0f, value);
+            Sync();
+        }
     }
 
     public float maxDistance
     {
-        get => _voice.maxDistance;
-        set => _voice.maxDistance = Math.Max(0f, value);
+        get => _maxDistance;
+        set
+        {
+            _maxDistance = Math.Max(0f, value);
+            Sync();
+        }
     }
 
     public bool isPlaying => _voice.isPlaying;
@@ -124,9 +167,13 @@ public sealed class AudioSource : Component
     internal AudioVoice voice => _voice;
 
     /// <summary>The curve used with <see cref="AudioRolloffMode.Custom"/>: volume by distance in world units.</summary>
-    public Curve? GetCustomCurve() => _voice.customRolloff;
+    public Curve? GetCustomCurve() => _customRolloff;
 
-    public void SetCustomCurve(Curve? curve) => _voice.customRolloff = curve;
+    public void SetCustomCurve(Curve? curve)
+    {
+        _customRolloff = curve;
+        Sync();
+    }
 
     public void Play()
     {
@@ -164,7 +211,7 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable()
     {
-        if (playOnAwake && clip != null)
+        if (playOnAwake && _clip != null)
         {
             Play();
         }
@@ -176,5 +223,27 @@ public sealed class AudioSource : Component
 
     protected override void OnDestroy() => _voice.Stop();
 
-    private void Sync() => _voice.position = transform.position;
+    private void Sync()
+    {
+        var v = _voice;
+        if (!ReferenceEquals(v.clip, _clip))
+        {
+            v.clip = _clip;
+        }
+
+        v.volume = _mute ? 0f : _volume;
+        v.pitch = _pitch;
+        v.loop = _loop;
+        v.outputGroup = _outputGroup;
+        v.ignoreListenerPause = _ignoreListenerPause;
+        v.spatialBlend = _spatialBlend;
+        v.rolloffMode = _rolloffMode;
+        v.minDistance = _minDistance;
+        v.maxDistance = _maxDistance;
+        v.customRolloff = _customRolloff;
+        if (sceneObject != null)
+        {
+            v.position = transform.position;
+        }
+    }
 }

@@ -219,7 +219,15 @@ public sealed class AudioVoice
             {
                 if (!Fetch(i0, out var l0, out var r0))
                 {
-                    _position = total; // the stream ended early; treat as the end of the clip
+                    // The stream ended early: that is the clip's end. One that gives nothing even at its
+                    // start is broken, and must not spin here forever when looping.
+                    if (!loop || i0 == 0)
+                    {
+                        _playing = false;
+                        return false;
+                    }
+
+                    _position = total;
                     i--;
                     continue;
                 }
@@ -272,17 +280,36 @@ public sealed class AudioVoice
         var ch = _clip!.channels;
         if (frame < _bufferStart || frame >= _bufferStart + _bufferCount)
         {
-            if (_reader!.Position != frame)
+            var end = _bufferStart + _bufferCount;
+            if (_bufferCount > 0 && frame == end && _reader!.Position == end)
             {
-                _reader.Seek(frame);
-            }
+                // Reading on: keep the last frame, so interpolation across the seam never seeks back
+                // (compressed decoders are only approximately repeatable after a seek).
+                _streamBuffer.AsSpan((_bufferCount - 1) * ch, ch).CopyTo(_streamBuffer);
+                var got = _reader.Read(_streamBuffer.AsSpan(ch, (StreamChunkFrames - 1) * ch));
+                if (got == 0)
+                {
+                    l = r = 0f;
+                    return false;
+                }
 
-            _bufferStart = frame;
-            _bufferCount = _reader.Read(_streamBuffer.AsSpan(0, StreamChunkFrames * ch));
-            if (_bufferCount == 0)
+                _bufferStart = end - 1;
+                _bufferCount = got + 1;
+            }
+            else
             {
-                l = r = 0f;
-                return false;
+                if (_reader!.Position != frame)
+                {
+                    _reader.Seek(frame);
+                }
+
+                _bufferStart = frame;
+                _bufferCount = _reader.Read(_streamBuffer.AsSpan(0, StreamChunkFrames * ch));
+                if (_bufferCount == 0)
+                {
+                    l = r = 0f;
+                    return false;
+                }
             }
         }
 

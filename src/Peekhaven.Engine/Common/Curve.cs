@@ -5,6 +5,7 @@ namespace Peekhaven.Engine;
 /// flat before the first key and after the last. Rebuilding it in place (Clear + AddKey) does not allocate
 /// once the key list has grown, so per-frame rebuilds are fine.
 /// </summary>
+[Serializable]
 public sealed class Curve
 {
     private readonly List<Key> _keys = new();
@@ -25,11 +26,11 @@ public sealed class Curve
 
     public int length => _keys.Count;
 
-    /// <summary>A straight line between two points (tangents equal to its slope).</summary>
+    /// <summary>A straight line between two points: both keys' tangents are its slope, on both sides.</summary>
     public static Curve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
     {
         var slope = timeEnd == timeStart ? 0f : (valueEnd - valueStart) / (timeEnd - timeStart);
-        return new Curve(new Key(timeStart, valueStart, 0f, slope), new Key(timeEnd, valueEnd, slope, 0f));
+        return new Curve(new Key(timeStart, valueStart, slope, slope), new Key(timeEnd, valueEnd, slope, slope));
     }
 
     public void Clear() => _keys.Clear();

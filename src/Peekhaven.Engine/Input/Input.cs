@@ -25,6 +25,7 @@ public static class Input
     private static bool _mirrorFromRight;
     private static Vector2 _mirrorPress;
     private static bool _hasPolled;
+    private static int _updatedFrame = -1;
 
     /// <summary>Where input comes from; the host sets a raylib source, tests a <see cref="ScriptedInput"/>.</summary>
     public static IInputSource? source { get; set; }
@@ -110,9 +111,22 @@ public static class Input
 
     public static bool ctrlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
 
-    /// <summary>Reads the source and rebuilds this frame's pointers. Runs first in the engine's input stage.</summary>
+    /// <summary>
+    /// Reads the source and rebuilds this frame's pointers. Runs first in the engine's input stage; a
+    /// second call in the same frame does nothing, so the host and the event system can both hook it.
+    /// </summary>
     public static void Update()
     {
+        if (EngineLoop.InFrame)
+        {
+            if (_updatedFrame == Time.frameCount)
+            {
+                return;
+            }
+
+            _updatedFrame = Time.frameCount;
+        }
+
         (_previous, _current) = (_current, _previous);
         _previous.CopyTo(_current);
         _current.wheel = Vector2.Zero;
@@ -148,6 +162,7 @@ public static class Input
         _mirrorArmed = false;
         _mirrorActive = false;
         _hasPolled = false;
+        _updatedFrame = -1;
         source = null;
         mirrorStartDistance = 10f;
     }

@@ -1,7 +1,7 @@
 namespace Peekhaven.Engine.Localization;
 
 /// <summary>
-/// Keeps a label's text in the current language: sets it when enabled, when the term or a parameter changes,
+/// Keeps a label's text (a <see cref="UI.Label"/>, or any <see cref="ILocalizeTarget"/>) in the current language: sets it when enabled, when the term or a parameter changes,
 /// and on every language change.
 /// </summary>
 public sealed class Localize : Component
@@ -9,6 +9,7 @@ public sealed class Localize : Component
     private readonly Dictionary<string, string> _parameters = new(StringComparer.Ordinal);
     private readonly Action _onLanguageChanged;
     private string _term = string.Empty;
+    [NonSerialized]
     private bool _listening;
 
     public Localize() => _onLanguageChanged = OnLocalize;
@@ -58,7 +59,15 @@ public sealed class Localize : Component
         }
 
         translation = LocalizationManager.GetTranslation(_term, _parameters);
-        GetComponent<ILocalizeTarget>()?.SetLocalizedText(translation);
+        if (TryGetComponent<ILocalizeTarget>(out var target))
+        {
+            target.SetLocalizedText(translation);
+        }
+        else if (TryGetComponent<UI.Label>(out var label))
+        {
+            label.text = translation;
+        }
+
         Localized?.Invoke(translation);
     }
 

@@ -47,6 +47,9 @@ public sealed class Sprite
 
     public Texture texture { get; }
 
+    /// <summary>The atlas this sprite came from; held so the atlas lives as long as its sprites do.</summary>
+    public SpriteAtlas? atlas { get; internal set; }
+
     /// <summary>Left of the packed rectangle in the texture, pixels.</summary>
     public int packedX { get; }
 

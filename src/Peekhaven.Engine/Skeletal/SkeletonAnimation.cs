@@ -30,10 +30,21 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
 
     public bool playOnStart = true;
 
+    // Runtime state: a copy builds its own from skeletonData instead of sharing the original's.
+    [NonSerialized]
     private SkeletonData? _builtFrom;
+    [NonSerialized]
     private string? _layerNameCached;
+    [NonSerialized]
     private int _layerValue;
-    private ISortingGroup? _group;
+    [NonSerialized]
+    private SortingGroup? _group;
+
+    [NonSerialized]
+    private int _groupVersion = -1;
+
+    [NonSerialized]
+    private int _groupStructure = -1;
 
     /// <summary>The posed instance; null until there is skeleton data.</summary>
     public Skeleton? skeleton
@@ -55,7 +66,9 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
         }
     }
 
+    [NonSerialized]
     private Skeleton? _skeleton;
+    [NonSerialized]
     private AnimationState? _state;
 
     public int renderLayer => sceneObject.layer;
@@ -78,7 +91,22 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
 
     public float sortingDepth => transform.position.Z;
 
-    public ISortingGroup? sortingGroup => _group;
+    public ISortingGroup? sortingGroup
+    {
+        get
+        {
+            // Re-found only when this branch moved or groups came and went.
+            var v = transform.version;
+            if (v != _groupVersion || _groupStructure != SortingGroup.structureVersion)
+            {
+                _groupVersion = v;
+                _groupStructure = SortingGroup.structureVersion;
+                _group = SortingGroup.FindGroupAbove(transform);
+            }
+
+            return _group;
+        }
+    }
 
     public bool isVisible => isActiveAndEnabled && _skeleton != null;
 
@@ -96,11 +124,7 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
 
     protected override void Awake() => SkeletalModule.Install();
 
-    protected override void OnEnable()
-    {
-        _group = GetComponentInParent<ISortingGroup>();
-        RenderPipeline.Register(this);
-    }
+    protected override void OnEnable() => RenderPipeline.Register(this);
 
     protected override void OnDisable() => RenderPipeline.Unregister(this);
 

@@ -22,6 +22,8 @@ public sealed class Font : IGlyphSource
     private readonly int[] _one = new int[1];
     private PixelImage _atlas;
     private Texture? _texture;
+    private Texture? _retired;
+    private int _retiredFrame;
     private bool _dirty;
     private int _shelfX;
     private int _shelfY;
@@ -69,12 +71,35 @@ public sealed class Font : IGlyphSource
         throw new FileNotFoundException($"No font for resource \"{resourcePath}\"");
     }
 
+    /// <summary>Loads a font and chains fallback faces behind it, all by resource path.</summary>
+    public static Font Load(string resourcePath, params string[] fallbackResourcePaths)
+    {
+        var font = Load(resourcePath);
+        foreach (var fallback in fallbackResourcePaths)
+        {
+            var file = ContentRoot.Resolve(fallback, ".ttf");
+            if (!File.Exists(file))
+            {
+                file = ContentRoot.Resolve(fallback, ".otf");
+            }
+
+            font.AddFallbackFile(file);
+        }
+
+        return font;
+    }
+
     public static Font FromFile(string path, string? name = null, int rasterSize = 64) =>
         new(File.ReadAllBytes(path), name ?? Path.GetFileNameWithoutExtension(path), rasterSize);
 
     /// <summary>Adds a face searched for codepoints the earlier faces lack.</summary>
     public void AddFallback(byte[] data, string faceName)
     {
+        if (_faces.Exists(f => f.name == faceName))
+        {
+            return;
+        }
+
         _faces.Add(new Face(data, faceName));
         _missing.Clear();
     }
@@ -86,9 +111,18 @@ public sealed class Font : IGlyphSource
     {
         get
         {
+            if (_retired != null && _retiredFrame != Time.frameCount)
+            {
+                _retired.Destroy();
+                _retired = null;
+            }
+
             if (_texture == null || _texture.isDestroyed || _texture.height != _atlas.height)
             {
-                _texture?.Destroy();
+                // Draws already batched this frame may still use the old atlas; free it a frame later.
+                _retired?.Destroy();
+                _retired = _texture;
+                _retiredFrame = Time.frameCount;
                 _texture = Texture.FromImage(_atlas, FilterMode.Bilinear, TextureWrapMode.Clamp, keepPixels: true);
                 _texture.name = "font " + name;
                 _dirty = false;
@@ -301,9 +335,12 @@ public sealed class Font : IGlyphSource
     {
         public Face(byte[] data, string name)
         {
+            this.name = name;
             this.data = data;
             ascentRatio = ReadAscentRatio(data, name);
         }
+
+        public string name { get; }
 
         public byte[] data { get; }
 

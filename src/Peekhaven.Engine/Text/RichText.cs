@@ -252,6 +252,12 @@ public static class RichText
         return amount >= 0f;
     }
 
+    [ThreadStatic]
+    private static Stack<Color>? SharedColors;
+
+    [ThreadStatic]
+    private static Stack<float>? SharedSizes;
+
     private struct ParseState
     {
         public Color color;
@@ -273,8 +279,11 @@ public static class RichText
             alpha = 1f;
             this.size = size;
             baseSize = size;
-            colors = new Stack<Color>();
-            sizes = new Stack<float>();
+            // Reused between parses so rebuilding a label allocates nothing.
+            colors = SharedColors ??= new Stack<Color>();
+            sizes = SharedSizes ??= new Stack<float>();
+            colors.Clear();
+            sizes.Clear();
         }
 
         public readonly StyledChar Make(int codepoint, int index) => new()

@@ -11,7 +11,14 @@ namespace Peekhaven.Engine.UI;
 public class Canvas : Component, IOverlayRenderer
 {
     private static readonly List<Canvas> Active = new();
+    private static readonly List<DrawItem> Pending = new();
+    private static readonly Comparison<DrawItem> ByBatch = CompareForBatch;
+
+    // What can still show: the screen, narrowed by every rect mask on the way down. Graphics outside are skipped.
+    private static Vector2 _clipMin;
+    private static Vector2 _clipMax;
     private int _sortingOrder;
+    [NonSerialized]
     private bool _registered;
 
     /// <summary>Canvases drawing now, in no particular order.</summary>
@@ -67,6 +74,8 @@ public class Canvas : Component, IOverlayRenderer
         {
             Active[i].UpdateLayout();
         }
+
+        LayoutRebuilder.RebuildAll();
     }
 
     /// <summary>Scale in pixels per interface unit.</summary>
@@ -143,7 +152,11 @@ public class Canvas : Component, IOverlayRenderer
         }
 
         UpdateLayout();
+        LayoutRebuilder.RebuildAll();
+        _clipMin = Vector2.Zero;
+        _clipMax = screenSize;
         DrawNode(transform, 1f, batch, Time.unscaledDeltaTime);
+        FlushPending(batch);
     }
 
     protected override void Awake()
@@ -171,7 +184,11 @@ public class Canvas : Component, IOverlayRenderer
         _registered = false;
     }
 
-    internal static void ResetAll() => Active.Clear();
+    internal static void ResetAll()
+    {
+        Active.Clear();
+        Pending.Clear();
+    }
 
     private static void DrawNode(Transform t, float alpha, DrawBatch batch, float dt)
     {
@@ -194,10 +211,15 @@ public class Canvas : Component, IOverlayRenderer
 
         var rectMask = obj.GetComponent<RectMask>();
         var clip = rectMask != null && rectMask.enabled;
+        var outerMin = _clipMin;
+        var outerMax = _clipMax;
         if (clip)
         {
+            FlushPending(batch);
             var (x, y, w, h) = rectMask!.GetScreenBox();
             batch.PushScissor(x, y, w, h);
+            _clipMin = Vector2.Max(_clipMin, new Vector2(x, y));
+            _clipMax = Vector2.Min(_clipMax, new Vector2(x + w, y + h));
         }
 
         var graphic = obj.GetComponent<Graphic>();
@@ -211,6 +233,7 @@ public class Canvas : Component, IOverlayRenderer
         var masked = shape != null && shape.enabled && live;
         if (masked)
         {
+            FlushPending(batch);
             batch.BeginMask();
             graphic!.Draw(batch, 1f);
             batch.BeginMaskedContent();
@@ -221,7 +244,7 @@ public class Canvas : Component, IOverlayRenderer
         }
         else if (live)
         {
-            graphic!.Draw(batch, alpha);
+            Queue(graphic!, alpha);
         }
 
         for (var i = 0; i < t.childCount; i++)
@@ -231,13 +254,98 @@ public class Canvas : Component, IOverlayRenderer
 
         if (masked)
         {
+            FlushPending(batch);
             batch.EndMask();
         }
 
         if (clip)
         {
+            FlushPending(batch);
             batch.PopScissor();
+            _clipMin = outerMin;
+            _clipMax = outerMax;
         }
+    }
+
+    private static void Queue(Graphic graphic, float alpha)
+    {
+        if (!graphic.TryGetScreenBounds(out var min, out var max)
+            || max.X <= _clipMin.X || min.X >= _clipMax.X || max.Y <= _clipMin.Y || min.Y >= _clipMax.Y)
+        {
+            return;
+        }
+
+        Pending.Add(new DrawItem { graphic = graphic, alpha = alpha, min = min, max = max, texture = graphic.mainTexture, material = graphic.material, index = Pending.Count });
+    }
+
+    /// <summary>
+    /// Draws the queued graphics so that ones sharing a texture and material go out together. Each graphic gets a
+    /// depth: one above the deepest earlier graphic it overlaps (the same depth when that one draws with the same
+    /// texture and material). Drawing by depth keeps every overlap in hierarchy order.
+    /// </summary>
+    private static void FlushPending(DrawBatch batch)
+    {
+        var n = Pending.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var item = Pending[i];
+            var depth = 0;
+            var group = i;
+            for (var j = 0; j < i; j++)
+            {
+                var other = Pending[j];
+                var same = ReferenceEquals(other.texture, item.texture) && ReferenceEquals(other.material, item.material);
+                if (same && group == i)
+                {
+                    group = other.group;
+                }
+
+                if (other.max.X > item.min.X && other.min.X < item.max.X && other.max.Y > item.min.Y && other.min.Y < item.max.Y)
+                {
+                    depth = Math.Max(depth, other.depth + (same ? 0 : 1));
+                }
+            }
+
+            item.depth = depth;
+            item.group = group;
+            Pending[i] = item;
+        }
+
+        Pending.Sort(ByBatch);
+        for (var i = 0; i < n; i++)
+        {
+            Pending[i].graphic.Draw(batch, Pending[i].alpha);
+        }
+
+        Pending.Clear();
+    }
+
+    private static int CompareForBatch(DrawItem a, DrawItem b)
+    {
+        if (a.depth != b.depth)
+        {
+            return a.depth.CompareTo(b.depth);
+        }
+
+        return a.group != b.group ? a.group.CompareTo(b.group) : a.index.CompareTo(b.index);
+    }
+
+    private struct DrawItem
+    {
+        public Graphic graphic;
+        public float alpha;
+        public Vector2 min;
+        public Vector2 max;
+        public Texture texture;
+        public Material? material;
+        public int index;
+        public int depth;
+        public int group;
     }
 
     private static void RaycastNode(Transform t, Vector2 p, bool blocks, List<Graphic> hits)

@@ -9,17 +9,32 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    private static readonly List<IMeshModifier> Modifiers = new();
     private static Vertex2D[] _scratch = new Vertex2D[256];
 
+    [NonSerialized]
     private readonly UIMesh _mesh = new();
     private Color _color = Color.white;
+    [NonSerialized]
     private bool _meshDirty = true;
+    [NonSerialized]
     private Vector2 _builtSize = new(float.NaN);
+    [NonSerialized]
     private Color _tint = Color.white;
+    [NonSerialized]
     private Color _tintFrom = Color.white;
+    [NonSerialized]
     private Color _tintTo = Color.white;
+    [NonSerialized]
     private float _tintElapsed;
+    [NonSerialized]
     private float _tintDuration;
+    [NonSerialized]
+    private float _bakedAlpha = 1f;
+    [NonSerialized]
+    private Vector2 _localMin;
+    [NonSerialized]
+    private Vector2 _localMax;
 
     public Material? material;
 
@@ -31,9 +46,16 @@ public abstract class Graphic : Component
         get => _color;
         set
         {
-            if (_color != value)
+            if (_color == value)
             {
-                _color = value;
+                return;
+            }
+
+            // An alpha-only change scales the built vertices at draw time instead of rebuilding them (fades).
+            var alphaOnly = _color.r == value.r && _color.g == value.g && _color.b == value.b && _bakedAlpha > 0f;
+            _color = value;
+            if (!alphaOnly)
+            {
                 SetVerticesDirty();
             }
         }
@@ -117,8 +139,26 @@ public abstract class Graphic : Component
         _builtSize = size;
         _meshDirty = false;
         _mesh.Clear();
+        _bakedAlpha = _color.a;
         OnPopulateMesh(_mesh);
+        sceneObject.GetComponents(Modifiers);
+        foreach (var modifier in Modifiers)
+        {
+            modifier.ModifyMesh(_mesh);
+        }
+
+        Modifiers.Clear();
         OnMeshBuilt();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in _mesh.vertices)
+        {
+            min = Vector2.Min(min, v.position);
+            max = Vector2.Max(max, v.position);
+        }
+
+        _localMin = min;
+        _localMax = max;
     }
 
     /// <summary>Extra reasons to rebuild (a font atlas that moved).</summary>
@@ -145,6 +185,26 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>Screen box of the mesh (what batching checks for overlaps); false when there is nothing to draw.</summary>
+    internal bool TryGetScreenBounds(out Vector2 min, out Vector2 max)
+    {
+        EnsureMesh();
+        min = max = default;
+        if (_mesh.indexCount == 0)
+        {
+            return false;
+        }
+
+        var m = transform.localToWorldMatrix;
+        var a = Vector2.Transform(_localMin, m);
+        var b = Vector2.Transform(new Vector2(_localMin.X, _localMax.Y), m);
+        var c = Vector2.Transform(_localMax, m);
+        var d = Vector2.Transform(new Vector2(_localMax.X, _localMin.Y), m);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return true;
+    }
+
     /// <summary>Draws into a screen pass with the fade groups' alpha applied.</summary>
     internal void Draw(DrawBatch batch, float alpha)
     {
@@ -162,6 +222,11 @@ public abstract class Graphic : Component
 
         var m = transform.localToWorldMatrix;
         var k = _tint * alpha;
+        if (_bakedAlpha > 0f && _color.a != _bakedAlpha)
+        {
+            k.a *= _color.a / _bakedAlpha;
+        }
+
         var plain = k.r == 1f && k.g == 1f && k.b == 1f && k.a == 1f;
         var src = _mesh.vertices;
         for (var i = 0; i < n; i++)

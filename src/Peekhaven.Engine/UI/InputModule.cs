@@ -44,5 +44,6 @@ public static class InputModule
         EventSystem.ResetAll();
         Physics2DRaycaster.ResetAll();
         Physics.Reset();
+        LayoutRebuilder.Reset();
     }
 }

@@ -13,9 +13,13 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class Label : Graphic
 {
+    [NonSerialized]
     private readonly List<StyledChar> _parsed = new();
+    [NonSerialized]
     private readonly TextLayout _layout = new();
+    [NonSerialized]
     private readonly TextLayout _measure = new();
+    [NonSerialized]
     private int[] _vertexIndex = new int[32];
     private string _text = "";
     private FontAsset? _font;
@@ -26,8 +30,23 @@ public class Label : Graphic
     private TextOverflow _overflow = TextOverflow.Overflow;
     private float _lineSpacing = 1f;
     private bool _richText = true;
+    [NonSerialized]
     private int _builtAtlasHeight;
+    [NonSerialized]
     private int _builtFontVersion;
+    [NonSerialized]
+    private readonly List<StyledChar> _measureChars = new();
+    private int _styleVersion;
+    [NonSerialized]
+    private string? _prefText;
+    [NonSerialized]
+    private float _prefWidth = float.NaN;
+    [NonSerialized]
+    private int _prefVersion = -1;
+    [NonSerialized]
+    private int _prefFontVersion = -1;
+    [NonSerialized]
+    private Vector2 _prefResult;
 
     /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>
     public static FontAsset? defaultFont { get; set; }
@@ -129,13 +148,24 @@ public class Label : Graphic
             return Vector2.Zero;
         }
 
-        var chars = new List<StyledChar>();
+        // Layouts ask every frame; answer from the last measure while nothing changed.
+        if (ReferenceEquals(text, _prefText) && width == _prefWidth && _prefVersion == _styleVersion && _prefFontVersion == f.version)
+        {
+            return _prefResult;
+        }
+
+        var chars = _measureChars;
         RichText.Parse(text, color, _fontSize, _richText, chars);
         var settings = Settings(float.IsFinite(width) ? width : 1e9f, height);
         var w = _measure.PreferredWidth(chars, f, _boldFont, settings);
         settings.wrap = _wrap && float.IsFinite(width);
         var h = _measure.PreferredHeight(chars, f, _boldFont, settings);
-        return new Vector2(w, h);
+        _prefText = text;
+        _prefWidth = width;
+        _prefVersion = _styleVersion;
+        _prefFontVersion = f.version;
+        _prefResult = new Vector2(w, h);
+        return _prefResult;
     }
 
     /// <summary>One character of the last build, in the rect's local space.</summary>
@@ -241,6 +271,7 @@ public class Label : Graphic
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
+            _styleVersion++;
             SetVerticesDirty();
         }
     }

@@ -63,6 +63,30 @@ public sealed class AudioComponentTests : IDisposable
     }
 
     [Fact]
+    public void ACopiedSourceKeepsItsSettingsButPlaysItsOwnVoice()
+    {
+        var obj = new SceneObject("tap");
+        var source = obj.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = AudioClip.Create("drip", Enumerable.Repeat(0.5f, 48000).ToArray(), 1, 48000);
+        source.outputGroupName = "SFX";
+        source.volume = 0.5f;
+        source.loop = true;
+        source.rolloffMode = AudioRolloffMode.Custom;
+        source.SetCustomCurve(Curve.Linear(0f, 1f, 10f, 0f));
+
+        var copy = SceneObject.Instantiate(obj).GetComponent<AudioSource>()!;
+        copy.Play();
+
+        Assert.False(source.isPlaying);
+        Assert.True(copy.isPlaying);
+        Assert.Equal(("SFX", 0.5f, true), (copy.outputGroupName, copy.volume, copy.loop));
+        Assert.NotSame(source.GetCustomCurve(), copy.GetCustomCurve());
+        Assert.Equal(0.5f, copy.GetCustomCurve()!.Evaluate(5f), 0.0001f);
+        Assert.Equal(0.25f, Heard(), 0.0001f);
+    }
+
+    [Fact]
     public void ListenerPauseLetsInterfaceSoundsThrough()
     {
         var ui = new SceneObject("button").AddComponent<AudioSource>();

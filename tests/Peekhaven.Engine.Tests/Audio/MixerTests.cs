@@ -250,6 +250,49 @@ public sealed class MixerTests : IDisposable
         Assert.False(v.isPlaying);
     }
 
+    private sealed class ShortReader : ISampleReader
+    {
+        private readonly int _frames;
+
+        public ShortReader(int frames) => _frames = frames;
+
+        public int Channels => 1;
+
+        public int SampleRate => AudioSystem.outputSampleRate;
+
+        public long Position { get; private set; }
+
+        public int Read(Span<float> interleaved)
+        {
+            var n = (int)Math.Clamp(_frames - Position, 0, interleaved.Length);
+            interleaved[..n].Fill(0.5f);
+            Position += n;
+            return n;
+        }
+
+        public void Seek(long frame) => Position = frame;
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(0)] // gives nothing at all: stops instead of spinning
+    [InlineData(100)] // ends early: loops from where the data really ends
+    public void AStreamShorterThanItsClipSaysEndsCleanly(int realFrames)
+    {
+        var clip = AudioClip.CreateStreamed("short", () => new ShortReader(realFrames), 1, AudioSystem.outputSampleRate, 1000);
+        var v = Voice(clip);
+        v.loop = true;
+        v.Play();
+
+        var block = MixBlock(250);
+
+        Assert.Equal(realFrames > 0, v.isPlaying);
+        Assert.Equal(realFrames > 0 ? 0.5f : 0f, block[2 * 150]);
+    }
+
     [Fact]
     public void WithoutADeviceTheClockRunsSilentlyAndSaysSoOnce()
     {

@@ -61,6 +61,29 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
+    public void ACopiedLabelFollowsLanguageChangesToo()
+    {
+        var (loc, _) = Make("Light/Play");
+
+        var copy = SceneObject.Instantiate(loc.sceneObject).GetComponent<FakeLabel>()!;
+        LocalizationManager.CurrentLanguageCode = "de";
+
+        Assert.Equal("Spielen", copy.text);
+    }
+
+    [Fact]
+    public void AnInterfaceLabelGetsItsTextToo()
+    {
+        var obj = new SceneObject("title", rect: true);
+        var label = obj.AddComponent<Peekhaven.Engine.UI.Label>();
+        obj.AddComponent<Localize>().term = "Light/Play";
+
+        LocalizationManager.CurrentLanguageCode = "de";
+
+        Assert.Equal("Spielen", label.text);
+    }
+
+    [Fact]
     public void AnInactiveLabelCatchesUpWhenEnabledAndADestroyedOneStopsListening()
     {
         var (loc, label) = Make("Light/Play");

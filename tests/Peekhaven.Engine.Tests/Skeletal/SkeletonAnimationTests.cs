@@ -71,6 +71,22 @@ public sealed class SkeletonAnimationTests : IDisposable
     }
 
     [Fact]
+    public void ACopyAnimatesOnItsOwn()
+    {
+        var original = Character(Vector3.Zero);
+        _host.RunFor(0.5f);
+
+        var copy = SceneObject.Instantiate(original.sceneObject).GetComponent<SkeletonAnimation>()!;
+        _host.Step();
+
+        Assert.NotSame(original.state, copy.state);
+        Assert.NotSame(original.skeleton, copy.skeleton);
+        Assert.Same(original.skeletonData, copy.skeletonData);
+        Assert.True(copy.state!.GetCurrent(0)!.trackTime < 0.1);
+        Assert.True(original.state!.GetCurrent(0)!.trackTime > 0.5);
+    }
+
+    [Fact]
     public void ARoutineCanWaitForAnAnimationToComplete()
     {
         var anim = Character(Vector3.Zero, playOnStart: false);
@@ -113,6 +129,10 @@ public sealed class SkeletonAnimationTests : IDisposable
 
         anim.sceneObject.SetActive(false);
         Assert.DoesNotContain(anim, RenderPipeline.GetDrawOrder(view));
+
+        var group = new SceneObject("crowd").AddComponent<SortingGroup>();
+        anim.transform.SetParent(group.transform);
+        Assert.Same(group, ((IWorldRenderable)anim).sortingGroup);
     }
 
     [Fact]

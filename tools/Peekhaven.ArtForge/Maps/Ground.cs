@@ -36,10 +36,18 @@ public sealed class Ground
         var ink = new Ink(canvas, _r, 0.022f);
         canvas.Clear(_t.Ground);
         Blotches(ink);
+        if (_t.Skyline == Maps.Skyline.Roofs)
+        {
+            Buildings(ink);
+        }
+
         Marks(ink, 0);
         Paths(ink);
         Water(ink);
-        Buildings(ink);
+        if (_t.Skyline != Maps.Skyline.Roofs)
+        {
+            Buildings(ink);
+        }
         Marks(ink, 1);
         Mask();
     }
@@ -66,6 +74,11 @@ public sealed class Ground
         {
             var x = _r.Range(X0, -X0);
             var y = _r.Range(Y0, -Y0);
+            if (pass == 1 && _water.Any(w => w.Contains(x, y)))
+            {
+                continue;
+            }
+
             switch (_t.GroundMarks)
             {
                 case "grass":
@@ -74,7 +87,7 @@ public sealed class Ground
                 case "cobbles":
                     if (pass == 0)
                     {
-                        ink.Outline(Ink.Smooth(Ink.Ellipse(x, y, 0.18f, 0.11f, 8), true), 0.9f, true, Alpha(dark, 90));
+                        ink.Outline(Ink.Smooth(Ink.Ellipse(x, y, 0.18f, 0.11f, 8), true), 1.0f, true, Alpha(dark, 150));
                     }
 
                     break;
@@ -105,6 +118,11 @@ public sealed class Ground
                 var off = row % 2 * 0.22f;
                 for (var x = X0 - off; x < -X0; x += 0.44f)
                 {
+                    if (_water.Any(w => w.Contains(x + 0.22f, y + 0.15f)))
+                    {
+                        continue;
+                    }
+
                     ink.Line(new SKPoint[] { new(x, y + 0.3f), new(x + 0.22f, y + 0.04f), new(x + 0.44f, y + 0.3f) }, 0.8f, 0.15f, Alpha(dark, 110), false);
                 }
             }
@@ -277,6 +295,20 @@ public sealed class Ground
         var depth = _t.Tutorial ? 3.2f : 4.4f;
         if (_t.Skyline == Maps.Skyline.Roofs)
         {
+            // separate roofs side by side: each its own tone, a ridge line and a parapet between them
+            var rx = X0;
+            var ri = 0;
+            while (rx < -X0)
+            {
+                var rw = _r.Range(5f, 9f);
+                var tone = (ri++ % 3) switch { 0 => _t.Ground, 1 => _t.Ground2, _ => Dark(_t.Ground, 0.12f) };
+                var panel = Ink.Box(rx, Y0 - 1, rx + rw, -Y0 + 1, 0);
+                ink.Shape(panel, tone.WithAlpha(150), 0, 0, false);
+                ink.Line(rx, Y0 - 1, rx + _r.Signed(0.2f), -Y0 + 1, 2.6f, Dark(_t.Ground, 0.45f));
+                ink.Line(rx + 0.18f, Y0 - 1, rx + 0.18f, -Y0 + 1, 1.2f, Light(_t.Ground, 0.3f));
+                rx += rw;
+            }
+
             // roof ridges crossing the city, streets far below between them
             foreach (var gy in new[] { Y0 + H * 0.36f, Y0 + H * 0.7f })
             {
@@ -285,6 +317,9 @@ public sealed class Ground
                 ink.Line(X0 - 1, gy + 0.75f, -X0 + 1, gy + 0.8f, 2.2f, Dark(_t.Ground, 0.3f));
                 _water.Add(Ink.Poly(gap, true));
             }
+
+            // up here the roofs are the whole view; no street fronts along the edge
+            return;
         }
 
         var x = X0;

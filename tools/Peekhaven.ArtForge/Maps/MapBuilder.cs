@@ -22,6 +22,7 @@ public sealed class MapBuilder
     private readonly List<PlacedTarget> _targets = new();
     private readonly List<PropPic> _propPics = new();
     private readonly List<PropPic> _doorPics = new();
+    private readonly List<PlacedProp> _foreground = new();
     private Ground _ground = null!;
     private SKBitmap _background = null!;
 
@@ -41,6 +42,7 @@ public sealed class MapBuilder
         PaintBackground();
         DrawPropPics();
         PlaceProps();
+        PlaceForeground();
         var (targetLooks, decoyLooks) = Cast();
         var targets = targetLooks.Select(Rig.Build).ToList();
         var decoys = decoyLooks.Select(Rig.Build).ToList();
@@ -49,8 +51,13 @@ public sealed class MapBuilder
         var bytes = WriteAll(targets, decoys);
         if (_sheets != null)
         {
-            MapSheet.Write(Path.Combine(_sheets, _t.Id + ".png"), _t, _background, _props, _decoys, _targets, false);
-            MapSheet.Write(Path.Combine(_sheets, _t.Id + "_targets.png"), _t, _background, _props, _decoys, _targets, true);
+            MapSheet.Write(Path.Combine(_sheets, _t.Id + ".png"), _t, _background, _props, _decoys, _targets, false, foreground: _foreground);
+            MapSheet.Write(Path.Combine(_sheets, _t.Id + "_targets.png"), _t, _background, _props, _decoys, _targets, true, foreground: _foreground);
+            // a 1920x1080 screen at the nearest zoom, centred on the first target
+            var f = _targets[0].P;
+            var cx = Math.Clamp(f.X, -_t.Width / 2 + 9.6f, _t.Width / 2 - 9.6f);
+            var cy = Math.Clamp(f.Y, -_t.Height / 2 + 5.4f, _t.Height / 2 - 5.4f);
+            MapSheet.Write(Path.Combine(_sheets, _t.Id + "_near.png"), _t, _background, _props, _decoys, _targets, false, 100, new SKRect(cx - 9.6f, cy - 5.4f, cx + 9.6f, cy + 5.4f), _foreground);
         }
 
         return new LevelResult(_t, _targets.Count, bytes, targets, _decoys.Count + _targets.Count);
@@ -85,15 +92,19 @@ public sealed class MapBuilder
         }
     }
 
+    // big scenery is drawn larger (not scaled up later) so it stays crisp at the nearest zoom
+    private static float DrawScale(PropKind kind) => kind switch
+    {
+        PropKind.House => 1.8f, PropKind.Tree or PropKind.Pine or PropKind.Palm => 1.6f, PropKind.Tent => 1.4f,
+        PropKind.Branch => 1.9f, PropKind.Stall or PropKind.Well or PropKind.Cart => 1.2f, _ => 1f,
+    };
+
     private PropPic DrawProp(string name, PropKind kind, SKColor a, SKColor b, Rand r)
     {
-        const int box = PropArt.Box;
+        var k = DrawScale(kind);
+        var box = k > 1 ? PropArt.Box * 2 : PropArt.Box;
         using var s = new Surface(box, box, box / 2f, 40);
-        if (kind == PropKind.Bush && _t.Snowy is false && name.StartsWith("door", StringComparison.Ordinal))
-        {
-            a = SKColor.Parse("#6E9A4E");
-        }
-
+        s.Canvas.Scale(k);
         var green = _t.Snowy ? SKColor.Parse("#4E6E4A") : SKColor.Parse(r.Pick(new[] { "#7FA65A", "#6E9A4E", "#8DB05E" }));
         var fill = kind is PropKind.Tree or PropKind.Pine or PropKind.Bush or PropKind.Palm ? green : a;
         if (kind == PropKind.Rock)
@@ -101,11 +112,16 @@ public sealed class MapBuilder
             fill = SKColor.Parse("#A8A29A");
         }
 
-        PropArt.Draw(new Ink(s.Canvas, r), kind, fill, b, r, _t.Snowy);
+        if (kind == PropKind.Branch)
+        {
+            fill = a;
+        }
+
+        PropArt.Draw(new Ink(s.Canvas, r, 1f / k), kind, fill, b, r, _t.Snowy);
         var bmp = s.Take();
         var trim = Atlas.TrimRect(bmp);
         var bounds = new SKRect((trim.Left - box / 2f) / 100, (box - trim.Bottom - 40) / 100f, (trim.Right - box / 2f) / 100, (box - trim.Top - 40) / 100f);
-        return new PropPic { Region = name, Kind = kind, Bitmap = bmp, Bounds = bounds };
+        return new PropPic { Region = name, Kind = kind, Bitmap = bmp, Bounds = bounds, Box = box };
     }
 
     private bool InsideMap(SKRect r, float margin) =>
@@ -118,7 +134,7 @@ public sealed class MapBuilder
         var r = _r.Fork("place-props");
         var weights = _t.Props.Select(p => (p.Kind, p.W)).ToArray();
         var tries = 0;
-        while (_props.Count < _t.PropCount && tries++ < _t.PropCount * 60)
+        while (_props.Count < _t.PropCount && tries++ < _t.PropCount * 120)
         {
             var kind = Wardrobe.Weighted(r, weights);
             var pics = _propPics.Where(p => p.Kind == kind).ToList();
@@ -142,6 +158,26 @@ public sealed class MapBuilder
             }
 
             _props.Add(p);
+        }
+    }
+
+    private void PlaceForeground()
+    {
+        var r = _r.Fork("foreground");
+        var green = _t.Snowy ? SKColor.Parse("#4E6E4A") : SKColor.Parse("#6E9A4E");
+        var pics = Enumerable.Range(0, 2).Select(i => DrawProp($"branch_{i}", PropKind.Branch, green, i == 0 ? r.Pick(_t.Accent) : SKColors.Transparent, r.Fork("branch" + i))).ToList();
+        _propPics.AddRange(pics);
+        // branches reach in from the left and right edges, near the corners
+        var spots = new[] { (-1, 1), (1, 1), (-1, -1), (1, -1), (-1, 0), (1, 0) };
+        foreach (var (sx, sy) in spots.Take(_t.Tutorial ? 2 : 5))
+        {
+            var pic = r.Pick(pics);
+            var x = sx * (_t.Width / 2 - 1.2f);
+            var y = sy * (_t.Height / 2 - 2.6f) - 1.2f + r.Signed(0.6f);
+            var p = new PlacedProp { Pic = pic, X = x, Y = y, Flip = sx > 0, Scale = r.Range(0.9f, 1.1f) };
+            // hang from the very edge of the map, not beyond it
+            var shift = sx < 0 ? -_t.Width / 2 - p.Rect.Left : _t.Width / 2 - p.Rect.Right;
+            _foreground.Add(new PlacedProp { Pic = pic, X = x + shift, Y = y, Flip = p.Flip, Scale = p.Scale });
         }
     }
 
@@ -215,7 +251,9 @@ public sealed class MapBuilder
         var sizes = new List<SizeClass>();
         for (var i = 0; i < targets.Count; i++)
         {
-            sizes.Add((i % 5) switch { 0 or 3 => SizeClass.Normal, 1 or 4 => SizeClass.Medium, _ => SizeClass.Small });
+            sizes.Add(_t.Tutorial
+                ? (i % 2 == 0 ? SizeClass.Normal : SizeClass.Medium)
+                : (i % 5) switch { 0 or 3 => SizeClass.Normal, 1 or 4 => SizeClass.Medium, _ => SizeClass.Small });
         }
 
         r.Shuffle(sizes);
@@ -236,7 +274,7 @@ public sealed class MapBuilder
                 }
 
                 var grown = Grow(rect, 0.6f);
-                if (_props.Any(o => o.Rect.IntersectsWith(Grow(rect, 0.1f))) || _targets.Any(o => Grow(o.P.Rect, 1.2f).IntersectsWith(grown) || (o.Door != null && o.Door.Rect.IntersectsWith(grown))))
+                if (_props.Concat(_foreground).Any(o => o.Rect.IntersectsWith(Grow(rect, 0.1f))) || _targets.Any(o => Grow(o.P.Rect, 1.2f).IntersectsWith(grown) || (o.Door != null && o.Door.Rect.IntersectsWith(grown))))
                 {
                     continue;
                 }
@@ -247,7 +285,7 @@ public sealed class MapBuilder
                     var pic = _doorPics[doors % _doorPics.Count];
                     var s = MathF.Max((rect.Width + 0.2f) / pic.Bounds.Width, (rect.Height + 0.2f) / pic.Bounds.Height);
                     door = new PlacedProp { Pic = pic, X = rect.MidX - (pic.Bounds.MidX * s), Y = rect.Top - 0.1f - pic.Bounds.Top * s, Scale = s };
-                    if (!InsideMap(door.Rect, 0.1f) || _props.Any(o => o.Rect.IntersectsWith(Grow(door.Rect, 0.1f))))
+                    if (!InsideMap(door.Rect, 0.1f) || _props.Concat(_foreground).Any(o => o.Rect.IntersectsWith(Grow(door.Rect, 0.1f))))
                     {
                         continue;
                     }
@@ -327,27 +365,44 @@ public sealed class MapBuilder
             var x1 = bw * (cx + 1) / cols;
             var y0 = bh * cy / rows; // from the top of the picture
             var y1 = bh * (cy + 1) / rows;
-            using var chunk = new SKBitmap(x1 - x0, y1 - y0);
-            _background.ExtractSubset(chunk, new SKRectI(x0, y0, x1, y1));
+            // each picture carries a few pixels of its neighbours so filtering leaves no seam
+            const int bleed = 2;
+            var ex0 = Math.Max(0, x0 - bleed);
+            var ey0 = Math.Max(0, y0 - bleed);
+            var ex1 = Math.Min(bw, x1 + bleed);
+            var ey1 = Math.Min(bh, y1 + bleed);
+            using var chunk = new SKBitmap(ex1 - ex0, ey1 - ey0);
+            _background.ExtractSubset(chunk, new SKRectI(ex0, ey0, ex1, ey1));
             using var copy = chunk.Copy();
-            var name = $"bg_{cx}_{cy}";
+            var name = $"{ChunkName(cx, cy)}";
             var pivotX = (bw / 2f - x0) / (x1 - x0);
-            var pivotY = ((y1 - bh / 2f)) / (y1 - y0);
-            var page = Atlas.Pack(_content, $"{Dir}/{name}", new[] { new Pic("bg", copy, pivotX, pivotY, BackgroundPpu) }, 1024, trim: false);
-            bytes += page.Bytes;
+            var pivotY = (y1 - bh / 2f) / (y1 - y0);
+            var file = Path.Combine(_content, Dir, name);
+            Files.WritePng(file + ".png", copy);
+            Files.WriteJson(file + ".atlas.json", new JsonObject
+            {
+                ["image"] = name + ".png", ["width"] = copy.Width, ["height"] = copy.Height,
+                ["regions"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "bg", ["x"] = x0 - ex0, ["y"] = y0 - ey0, ["w"] = x1 - x0, ["h"] = y1 - y0, ["rotated"] = false,
+                    ["offsetX"] = 0, ["offsetY"] = 0, ["origW"] = x1 - x0, ["origH"] = y1 - y0,
+                    ["pivotX"] = Files.Num(pivotX, 5), ["pivotY"] = Files.Num(pivotY, 5), ["ppu"] = BackgroundPpu,
+                }),
+            });
+            bytes += (long)copy.Width * copy.Height * 4;
             var sprite = $"{Dir}/{name}#bg";
             chunkRefs.Add(sprite);
-            chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, false, new JsonArray(Tpl.Sprite(sprite, "Background", 0))));
+            chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, new JsonArray(Tpl.Sprite(sprite, "Background", 0, mapMaterial: true))));
         }
 
         // scenery
-        var propAtlas = Atlas.Pack(_content, $"{Dir}/props", _propPics.Concat(_doorPics).Select(p => new Pic(p.Region, p.Bitmap, 0.5f, 40f / PropArt.Box)).ToList());
+        var propAtlas = Atlas.Pack(_content, $"{Dir}/props", _propPics.Concat(_doorPics).Select(p => new Pic(p.Region, p.Bitmap, 0.5f, 40f / p.Box)).ToList());
         bytes += propAtlas.Bytes;
         var propObjs = new JsonArray();
         var n = 0;
         foreach (var p in _props.OrderBy(p => -p.Y))
         {
-            propObjs.Add(Tpl.Obj($"{p.Pic.Region}_{n++}", p.X, p.Y, p.Scale, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{p.Pic.Region}", "Default", Order(p.Y), p.Flip))));
+            propObjs.Add(Tpl.Obj($"{p.Pic.Region}_{n++}", p.X, p.Y, p.Scale, new JsonArray(Tpl.Sprite($"{Dir}/props#{p.Pic.Region}", "Default", Order(p.Y), p.Flip, mapMaterial: true))));
         }
 
         // characters: every one is a skeleton; decoys stand still as their still frame
@@ -360,12 +415,19 @@ public sealed class MapBuilder
             Files.WriteJson(_content + $"/{CharDir}/{c.Look.Id}.skeleton.json", c.Skeleton(atlas));
         }
 
+        var fgObjs = new JsonArray();
+        n = 0;
+        foreach (var f in _foreground)
+        {
+            fgObjs.Add(Tpl.Obj($"{f.Pic.Region}_{n++}", f.X, f.Y, f.Scale, new JsonArray(Tpl.Sprite($"{Dir}/props#{f.Pic.Region}", "Foreground", Order(f.Y), f.Flip, mapMaterial: true))));
+        }
+
         var decoyObjs = new JsonArray();
         n = 0;
         foreach (var d in _decoys.OrderBy(d => -d.Y))
         {
             var atlas = decoyPages[d.C.Look.Id].ResourcePath;
-            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y, d.Scale, false, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip))));
+            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y + Rig.StillCentreY * d.Scale, d.Scale, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip, mapMaterial: true))));
         }
 
         var targetObjs = new JsonArray();
@@ -400,7 +462,7 @@ public sealed class MapBuilder
                     ["components"] = new JsonArray(
                         new JsonObject { ["type"] = "BoxCollider2D", ["fields"] = new JsonObject { ["offset"] = Files.Vec(b.MidX, b.MidY), ["size"] = Files.Vec(b.Width, b.Height) } },
                         new JsonObject { ["type"] = "TargetDoor", ["fields"] = new JsonObject { ["door"] = Tpl.Ref($"Doors/Door_{t.Name}/Picture") } }),
-                    ["children"] = new JsonArray(Tpl.Obj("Picture", 0, 0, 1, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{d.Pic.Region}", "Doors", Order(d.Y))))),
+                    ["children"] = new JsonArray(Tpl.Obj("Picture", 0, 0, 1, new JsonArray(Tpl.Sprite($"{Dir}/props#{d.Pic.Region}", "Doors", Order(d.Y), mapMaterial: true)))),
                 });
             }
 
@@ -433,10 +495,10 @@ public sealed class MapBuilder
                     },
                     new JsonObject
                     {
-                        ["name"] = "Still", ["active"] = false,
+                        ["name"] = "Still", ["active"] = false, ["transform"] = Tpl.Transform(0, Rig.StillCentreY, 1),
                         ["components"] = new JsonArray(Tpl.Sprite($"{atlas}#{t.P.C.StillRegion}", "Characters", order, flip)),
                     },
-                    new JsonObject { ["name"] = "Pivot", ["transform"] = Tpl.Transform((flip ? -1 : 1) * PivotX(t.P.C), PivotY(t.P.C), 1) }),
+                    new JsonObject { ["name"] = "Pivot", ["transform"] = Tpl.Transform(0, PivotY(t.P.C), 1) }),
             });
         }
 
@@ -459,6 +521,7 @@ public sealed class MapBuilder
             ["targetBlocker"] = Tpl.Asset("ui/effects#blocker"),
             ["aboveBlocker"] = Tpl.Ref("AboveBlocker"),
             ["backgroundColor"] = Files.Hex(Tone.Dark(_t.Ground, 0.15f)),
+            ["backgroundMaterial"] = Tpl.Asset(Tpl.MapMaterial),
         };
         var root = new JsonObject
         {
@@ -471,7 +534,7 @@ public sealed class MapBuilder
                 Tpl.Group("Characters", decoyObjs),
                 Tpl.Group("Targets", targetObjs),
                 Tpl.Group("Doors", doorObjs),
-                Tpl.Group("Foreground", new JsonArray()),
+                Tpl.Group("Foreground", fgObjs),
                 Tpl.Group("Blocker", new JsonArray()),
                 Tpl.Group("AboveBlocker", new JsonArray())),
         };
@@ -482,11 +545,11 @@ public sealed class MapBuilder
 
     private int _nextUnlock;
 
+    private static string ChunkName(int cx, int cy) => $"bg_{cx}_{cy}";
+
     public int NextUnlock => _nextUnlock;
 
-    // pivot in the middle of the torso: always on the character's ink, whatever it holds
-    private static float PivotX(BuiltCharacter c) => 0;
-
+    // pivot in the middle of the torso, on the body's centre line: always on the character's ink, whatever it holds
     private static float PivotY(BuiltCharacter c) => (c.Look.LegLen + c.Look.TorsoLen * 0.5f) / 100f;
 
     private void WriteCategories(List<CategoryDef> cats)

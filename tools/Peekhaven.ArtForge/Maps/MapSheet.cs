@@ -7,7 +7,7 @@ namespace Peekhaven.ArtForge.Maps;
 /// <summary>The whole map as the player sees it at the farthest zoom (25 pixels per unit).</summary>
 public static class MapSheet
 {
-    public static void Write(string path, Theme t, SKBitmap background, List<PlacedProp> props, List<PlacedChar> decoys, List<PlacedTarget> targets, bool rings, float ppu = 25, SKRect? crop = null)
+    public static void Write(string path, Theme t, SKBitmap background, List<PlacedProp> props, List<PlacedChar> decoys, List<PlacedTarget> targets, bool rings, float ppu = 25, SKRect? crop = null, List<PlacedProp>? foreground = null)
     {
         var area = crop ?? new SKRect(-t.Width / 2, -t.Height / 2, t.Width / 2, t.Height / 2);
         var w = (int)(area.Width * ppu);
@@ -43,6 +43,11 @@ public static class MapSheet
             DrawProp(c, tg.Door!, sampling);
         }
 
+        foreach (var f in foreground ?? new List<PlacedProp>())
+        {
+            DrawProp(c, f, sampling);
+        }
+
         if (rings)
         {
             using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.09f, Color = SKColor.Parse("#D0302A") };
@@ -64,7 +69,7 @@ public static class MapSheet
         c.Save();
         c.Translate(p.X, p.Y);
         c.Scale((p.Flip ? -1 : 1) * p.Scale / 100, -p.Scale / 100);
-        c.DrawImage(image, -PropArt.Box / 2f, -(PropArt.Box - 40), sampling, null);
+        c.DrawImage(image, -p.Pic.Box / 2f, -(p.Pic.Box - 40), sampling, null);
         c.Restore();
     }
 }

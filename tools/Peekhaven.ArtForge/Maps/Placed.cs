@@ -8,6 +8,10 @@ public sealed class PropPic
     public required string Region { get; init; }
     public required PropKind Kind { get; init; }
     public required SKBitmap Bitmap { get; init; }
+
+    /// <summary>Square picture size in pixels; the base point is 40 px above its bottom, centred.</summary>
+    public int Box { get; init; } = PropArt.Box;
+
     /// <summary>Bounds in map units around the base point.</summary>
     public required SKRect Bounds { get; init; }
 }
@@ -19,7 +23,15 @@ public sealed class PlacedProp
     public float Y { get; init; }
     public float Scale { get; init; } = 1;
     public bool Flip { get; init; }
-    public SKRect Rect => new(X + Pic.Bounds.Left * Scale, Y + Pic.Bounds.Top * Scale, X + Pic.Bounds.Right * Scale, Y + Pic.Bounds.Bottom * Scale);
+    public SKRect Rect
+    {
+        get
+        {
+            var l = Flip ? -Pic.Bounds.Right : Pic.Bounds.Left;
+            var r = Flip ? -Pic.Bounds.Left : Pic.Bounds.Right;
+            return new SKRect(X + l * Scale, Y + Pic.Bounds.Top * Scale, X + r * Scale, Y + Pic.Bounds.Bottom * Scale);
+        }
+    }
 }
 
 public sealed class PlacedChar

@@ -5,7 +5,7 @@ using static Peekhaven.ArtForge.Characters.Tone;
 
 namespace Peekhaven.ArtForge.Maps;
 
-public enum PropKind { Tree, Pine, Palm, Bush, Rock, Barrel, Crate, Stall, Tent, Lamp, Fence, Cart, Boat, Well, Bench, Flowers, Snowman, Parasol, Haystack, Banner, Cactus, Reeds, Chimney, Stack, Pot, Bunting }
+public enum PropKind { Tree, Pine, Palm, Bush, Rock, Barrel, Crate, Stall, Tent, Lamp, Fence, Cart, Boat, Well, Bench, Flowers, Snowman, Parasol, Haystack, Banner, Cactus, Reeds, Chimney, Stack, Pot, Bunting, House, Branch }
 
 /// <summary>Scenery sprites in pixels at 100 per map unit, y up, origin at the middle of the base.</summary>
 public static class PropArt
@@ -405,6 +405,62 @@ public static class PropArt
                 ink.Hatch(p, Shade(a), 3.5f, 0.35f);
                 ink.Line(-20, 30, 20, 30, 1.5f, b);
                 ink.Shape(Ink.Ellipse(0, 56, 14, 4, 12), Dark(a, 0.3f), 1.4f, 0.2f);
+                break;
+            }
+            case PropKind.House:
+            {
+                var wall = SKColor.Parse(r.Pick(new[] { "#EAD9BC", "#E2CFC0", "#D9C3A0", "#DCE0D0", "#E8C8A8" }));
+                var w = r.Range(110f, 140f);
+                var h = r.Range(110f, 150f);
+                var body = ink.Shape(Ink.Box(-w, 0, w, h, 2), wall, 2.4f, 0.6f, false);
+                ink.Hatch(body, Shade(wall), 6f, 0.3f, 1f);
+                var roof = snowy ? Hex("#F7F5F0") : Dark(a, 0.15f);
+                var rp = ink.Shape(new List<SKPoint> { new(-w - 16, h - 4), new(-w * 0.2f, h + 105), new(w * 0.2f, h + 105), new(w + 16, h - 4) }, roof, 2.4f, 0.8f, false);
+                ink.Hatch(rp, Shade(roof), 6f, 0.35f, 1f);
+                for (var y = h + 20; y < h + 100; y += 20)
+                {
+                    ink.Line(-w + (y - h) * 0.6f, y, w - (y - h) * 0.6f, y, 1f, Alpha(Dark(roof, 0.4f), 160));
+                }
+
+                ink.Shape(Ink.Box(w * 0.35f, h + 50, w * 0.55f, h + 120, 1), Hex("#A8483A"), 2f, 0.4f, false);
+                ink.Shape(Ink.Box(-18, 0, 18, 64, 16), Hex("#6E4A30"), 2f, 0.4f, false);
+                ink.Dot(10, 32, 2.5f, Hex("#E8B84A"));
+                foreach (var wx in new[] { -w * 0.62f, w * 0.42f })
+                {
+                    ink.Shape(Ink.Box(wx, h * 0.45f, wx + 36, h * 0.45f + 40, 2), snowy ? Hex("#F6D77A") : Hex("#8FB0B8"), 1.8f, 0.3f, false);
+                    ink.Line(wx + 18, h * 0.45f, wx + 18, h * 0.45f + 40, 1.2f);
+                    ink.Shape(Ink.Box(wx - 4, h * 0.45f - 8, wx + 40, h * 0.45f, 1), b, 1.4f, 0.3f, false);
+                }
+
+                ink.Shape(new List<SKPoint> { new(-w * 0.7f, 72), new(-22, 72), new(-26, 86), new(-w * 0.7f - 4, 86) }, b, 1.6f, 0.3f, false);
+                break;
+            }
+            case PropKind.Branch:
+            {
+                // leaves hanging into the picture from its edge, drawn over everything
+                ink.Line(new SKPoint[] { new(-190, 210), new(-100, 170), new(0, 150), new(120, 120), new(180, 90) }, 9f, 1f, WoodDark, true);
+                for (var i = 0; i < 16; i++)
+                {
+                    var t = i / 15f;
+                    var bx = -180 + t * 350 + r.Signed(14);
+                    var by = 200 - t * 110 + r.Signed(30);
+                    var leaf = Ink.Ellipse(bx, by, r.Range(26f, 40f), r.Range(16f, 24f), 12, r.Range(0f, 3f));
+                    var lp = ink.Shape(leaf, i % 3 == 0 ? Dark(a, 0.12f) : a, 1.8f, 1.2f);
+                    ink.Hatch(lp, Shade(a), 4.5f, 0.4f, 0.8f);
+                    if (snowy && i % 2 == 0)
+                    {
+                        ink.Shape(Ink.Ellipse(bx, by + 12, 20, 8, 10), Hex("#F7F5F0"), 1.2f, 0.6f);
+                    }
+                }
+
+                if (b.Alpha > 0 && r.Chance(0.6f))
+                {
+                    for (var i = 0; i < 5; i++)
+                    {
+                        ink.Circle(-120 + i * 60 + r.Signed(10), 130 - i * 12 + r.Signed(10), 7, b, 1.2f);
+                    }
+                }
+
                 break;
             }
             case PropKind.Bunting:

@@ -32,7 +32,7 @@ public sealed class Theme
     public int Characters { get; init; } = 340;
     public int Targets { get; init; } = 24;
     public int Doors { get; init; } = 2;
-    public int PropCount { get; init; } = 80;
+    public int PropCount { get; init; } = 135;
     public bool Tutorial { get; init; }
     public bool ShowDoorReminder { get; init; }
     public string GroundMarks { get; init; } = "grass";

@@ -31,7 +31,7 @@ public static class Themes
             Ground = SKColor.Parse("#B9C98A"), Ground2 = SKColor.Parse("#A8BC7A"), PathColor = SKColor.Parse("#D8C7A0"), Skyline = Skyline.Cabins,
             Wardrobe = new Wardrobe { Cloth = C("#C2413B", "#3F7FB0", "#E8B84A", "#5E8A46", "#D9834A", "#8A6FB0", "#E6D6B4") },
             Accent = C("#C2413B", "#E8B84A", "#3F7FB0"), Cover = SKColor.Parse("#7FA65A"),
-            Props = new[] { (PropKind.Tree, 3f), (PropKind.Bush, 3f), (PropKind.Fence, 1f), (PropKind.Flowers, 2f), (PropKind.Well, 0.5f), (PropKind.Bench, 1f), (PropKind.Haystack, 1f) },
+            Props = new[] { (PropKind.House, 1.2f), (PropKind.Tree, 3f), (PropKind.Bush, 3f), (PropKind.Fence, 1f), (PropKind.Flowers, 2f), (PropKind.Well, 0.5f), (PropKind.Bench, 1f), (PropKind.Haystack, 1f) },
             Categories = Array.Empty<CategoryDef>(),
         },
         new Theme
@@ -45,7 +45,7 @@ public static class Themes
                 Hats = new[] { (Hat.None, 3f), (Hat.Cap, 2f), (Hat.Beanie, 2f), (Hat.Bandana, 1f), (Hat.StrawHat, 1f), (Hat.Bowler, 0.5f) },
             },
             Accent = C("#C2413B", "#F4ECD8", "#3F7FB0", "#E8B84A"), Cover = SKColor.Parse("#3F6E8C"),
-            Props = new[] { (PropKind.Stall, 4f), (PropKind.Barrel, 3f), (PropKind.Crate, 3f), (PropKind.Stack, 1.5f), (PropKind.Lamp, 1.5f), (PropKind.Cart, 1f), (PropKind.Boat, 2f), (PropKind.Bench, 1f), (PropKind.Pot, 1f) },
+            Props = new[] { (PropKind.House, 1.2f), (PropKind.Stall, 4f), (PropKind.Barrel, 3f), (PropKind.Crate, 3f), (PropKind.Stack, 1.5f), (PropKind.Lamp, 1.5f), (PropKind.Cart, 1f), (PropKind.Boat, 2f), (PropKind.Bench, 1f), (PropKind.Pot, 1f) },
             Categories = new[] { Anglers, Animals, Hats, Sweets },
         },
         new Theme
@@ -60,7 +60,7 @@ public static class Themes
                 Props = new[] { (Prop.None, 5f), (Prop.Lantern, 1f), (Prop.Bag, 1f), (Prop.Basket, 0.8f), (Prop.Shovel, 0.8f), (Prop.Bread, 0.5f), (Prop.Book, 0.4f) },
             },
             Accent = C("#B03A36", "#E8B84A", "#2F5A6E"), Cover = SKColor.Parse("#B03A36"),
-            Props = new[] { (PropKind.Pine, 5f), (PropKind.Snowman, 2f), (PropKind.Lamp, 1.5f), (PropKind.Fence, 1.5f), (PropKind.Bench, 0.7f), (PropKind.Stall, 1.5f), (PropKind.Bush, 1.5f), (PropKind.Well, 0.5f) },
+            Props = new[] { (PropKind.House, 1.2f), (PropKind.Pine, 5f), (PropKind.Snowman, 2f), (PropKind.Lamp, 1.5f), (PropKind.Fence, 1.5f), (PropKind.Bench, 0.7f), (PropKind.Stall, 1.5f), (PropKind.Bush, 1.5f), (PropKind.Well, 0.5f) },
             Categories = new[] { Lights, Animals, Hats },
         },
         new Theme
@@ -89,7 +89,7 @@ public static class Themes
                 Props = new[] { (Prop.None, 4f), (Prop.Balloon, 1.5f), (Prop.Basket, 1f), (Prop.Flag, 0.8f), (Prop.IceCream, 0.8f), (Prop.Net, 0.6f), (Prop.FlowerPot, 0.5f) },
             },
             Accent = C("#C2413B", "#E8B84A", "#3F7FB0", "#7A5A8C"), Cover = SKColor.Parse("#5E7A46"),
-            Props = new[] { (PropKind.Tree, 6f), (PropKind.Bush, 3f), (PropKind.Tent, 2f), (PropKind.Bunting, 1.5f), (PropKind.Haystack, 1f), (PropKind.Rock, 1.5f), (PropKind.Flowers, 1.5f), (PropKind.Cart, 0.6f) },
+            Props = new[] { (PropKind.House, 1.2f), (PropKind.Tree, 6f), (PropKind.Bush, 3f), (PropKind.Tent, 2f), (PropKind.Bunting, 1.5f), (PropKind.Haystack, 1f), (PropKind.Rock, 1.5f), (PropKind.Flowers, 1.5f), (PropKind.Cart, 0.6f) },
             Categories = new[] { Animals, Balloons, Gardeners, Oddities, Jugglers },
         },
         new Theme
@@ -104,7 +104,7 @@ public static class Themes
                 Props = new[] { (Prop.None, 4f), (Prop.Flag, 1.5f), (Prop.Torch, 0.8f), (Prop.Juggle, 0.6f), (Prop.Book, 0.6f), (Prop.Bread, 0.5f), (Prop.Cane, 0.5f) },
             },
             Accent = C("#7A2E3A", "#2F4A7A", "#E8B84A"), Cover = SKColor.Parse("#7A2E3A"),
-            Props = new[] { (PropKind.Banner, 3f), (PropKind.Stall, 2.5f), (PropKind.Tent, 2f), (PropKind.Barrel, 2f), (PropKind.Haystack, 1f), (PropKind.Well, 0.8f), (PropKind.Bunting, 1.5f), (PropKind.Cart, 1f), (PropKind.Tree, 1f) },
+            Props = new[] { (PropKind.House, 1.2f), (PropKind.Banner, 3f), (PropKind.Stall, 2.5f), (PropKind.Tent, 2f), (PropKind.Barrel, 2f), (PropKind.Haystack, 1f), (PropKind.Well, 0.8f), (PropKind.Bunting, 1.5f), (PropKind.Cart, 1f), (PropKind.Tree, 1f) },
             Categories = new[] { Royals, Jugglers, Flags, Readers },
         },
         new Theme
@@ -119,7 +119,7 @@ public static class Themes
                 Props = new[] { (Prop.None, 4f), (Prop.IceCream, 1.5f), (Prop.Umbrella, 1f), (Prop.Balloon, 0.8f), (Prop.Shovel, 0.8f), (Prop.Fish, 0.6f), (Prop.Book, 0.6f), (Prop.Net, 0.5f) },
             },
             Accent = C("#E86A5A", "#3FA0B0", "#F0C84A", "#F4ECD8"), Cover = SKColor.Parse("#3FA0B0"),
-            Props = new[] { (PropKind.Parasol, 5f), (PropKind.Palm, 2.5f), (PropKind.Rock, 1.5f), (PropKind.Boat, 1.5f), (PropKind.Bench, 0.8f), (PropKind.Stall, 1.2f), (PropKind.Barrel, 0.6f) },
+            Props = new[] { (PropKind.House, 1.2f), (PropKind.Parasol, 5f), (PropKind.Palm, 2.5f), (PropKind.Rock, 1.5f), (PropKind.Boat, 1.5f), (PropKind.Bench, 0.8f), (PropKind.Stall, 1.2f), (PropKind.Barrel, 0.6f) },
             Categories = new[] { Sweets, Anglers, Animals },
         },
         new Theme

@@ -24,9 +24,17 @@ public static class Tpl
 
     public static JsonObject Asset(string path) => new() { ["$asset"] = path };
 
-    public static JsonObject Sprite(string sprite, string layer, int order, bool flipX = false)
+    /// <summary>The map pictures' shared material: the target camera greys it while it photographs one target.</summary>
+    public const string MapMaterial = "shaders/grayscale";
+
+    public static JsonObject Sprite(string sprite, string layer, int order, bool flipX = false, bool mapMaterial = false)
     {
         var f = new JsonObject { ["sprite"] = Asset(sprite), ["sortingLayerName"] = layer, ["sortingOrder"] = order };
+        if (mapMaterial)
+        {
+            f["material"] = Asset(MapMaterial);
+        }
+
         if (flipX)
         {
             f["flipX"] = true;
@@ -35,7 +43,7 @@ public static class Tpl
         return new JsonObject { ["type"] = "SpriteRenderer", ["fields"] = f };
     }
 
-    public static JsonObject Obj(string name, float x, float y, float scale, bool _, JsonArray components) => new()
+    public static JsonObject Obj(string name, float x, float y, float scale, JsonArray components) => new()
     {
         ["name"] = name, ["transform"] = Transform(x, y, scale), ["components"] = components,
     };

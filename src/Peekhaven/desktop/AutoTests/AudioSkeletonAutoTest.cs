@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Peekhaven.Engine;
@@ -8,20 +9,19 @@ using Peekhaven.Engine.Skeletal;
 namespace Peekhaven.Desktop.AutoTests;
 
 /// <summary>
-/// Opens the real window, plays music, a layered track started on the same sample and a stream of effects,
-/// and animates three small skeletons for a few seconds, then saves a screenshot.
+/// In the real window: music with a layered track started on the same sample, a stream of effects, and
+/// three small animated skeletons for a few seconds; the skeletons must show in the screenshot.
 /// </summary>
-public static class AudioSkeletonAutoTest
+[AutoTest("audio-skeleton")]
+public sealed class AudioSkeletonAutoTest : IAutoTest
 {
-    public sealed record Result(int frames, bool audioDevice, int effectsPlayed, int loopsCompleted, double audioSeconds, bool layersAligned, string screenshot);
+    public const float Seconds = 3f;
 
-    public static Result Run(string screenshotPath, float seconds = 3f)
+    private static readonly Color32 BodyBlue = new(70, 110, 160, 255);
+    private static readonly Color32 Skin = new(235, 200, 160, 255);
+
+    public IEnumerator Run(AutoTestContext context)
     {
-        EngineLoop.Reset();
-        using var host = new RaylibHost(960, 540, "Peekhaven - sound and skeletons");
-        host.timeoutSeconds = seconds + 30;
-        host.Open();
-
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.transform.localPosition = new Vector3(0f, 1.2f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -40,9 +40,29 @@ public static class AudioSkeletonAutoTest
             anim.timeScale = 0.8f + (0.3f * i);
             anim.flipX = i == 2;
             anim.sortingOrder = i;
-            host.RunFrame();
-            anim.state!.Complete += _ => loops++;
+            anim.state!.Start += e => e.Complete += _ => loops++;
         }
+
+        // A generated character too, when the content has them: it animates beside its still picture.
+        var generated = LoadCharacter("characters/level_00/t00");
+        if (generated != null)
+        {
+            var character = new SceneObject("Character");
+            character.transform.localPosition = new Vector3(-1.2f, 1.6f, 0f);
+            var anim = character.AddComponent<SkeletonAnimation>();
+            anim.skeletonData = generated;
+            var still = anim.GetStillPicture(0, "1");
+            if (still != null)
+            {
+                var picture = new SceneObject("Still");
+                picture.transform.SetParent(character.transform, false);
+                picture.transform.localPosition = new Vector3(still.localPosition.X + 2.4f, still.localPosition.Y, 0f);
+                picture.transform.localRotation = still.localRotation;
+                picture.AddComponent<SpriteRenderer>().sprite = still.sprite;
+            }
+        }
+
+        context.Record("generatedCharacter", generated != null);
 
         var music = Source("Music", "Background", Load("audio/music/level_loop") ?? Tone(220f, 12f, 0.2f), loop: true);
         var layer = Source("Layer", "Background", Load("audio/music/level_layer") ?? Tone(330f, 12f, 0.1f), loop: true);
@@ -55,10 +75,12 @@ public static class AudioSkeletonAutoTest
         var click = Load("audio/sfx/click") ?? Tone(1320f, 0.05f, 0.3f);
 
         var clock = Stopwatch.StartNew();
+        var dspStart = AudioSettings.dspTime;
         var played = 0;
         var nextEffect = 0.2;
         var aligned = true;
-        while (clock.Elapsed.TotalSeconds < seconds && host.RunFrame())
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < Seconds)
         {
             if (clock.Elapsed.TotalSeconds >= nextEffect)
             {
@@ -67,15 +89,45 @@ public static class AudioSkeletonAutoTest
                 nextEffect += 0.35;
             }
 
-            aligned &= music.timeSamples == layer.timeSamples || music.clip!.frequency != layer.clip!.frequency;
+            aligned &= music.timeSamples == layer.timeSamples;
+            frames++;
+            yield return null;
         }
 
-        ScreenCapture.CaptureScreenshot(screenshotPath);
-        host.RunFrame();
-        host.RunFrame();
-        var result = new Result(host.framesRun, AudioOutput.isDeviceReady, played, loops, AudioSettings.dspTime, aligned, screenshotPath);
-        Log.Info($"Sound and skeleton check: {result}");
-        return result;
+        yield return context.Screenshot("audio-skeleton.png");
+        var audioSeconds = AudioSettings.dspTime - dspStart;
+        var real = clock.Elapsed.TotalSeconds;
+        context.Record("frames", frames);
+        context.Record("audioDevice", AudioOutput.isDeviceReady);
+        context.Record("audioSeconds", Math.Round(audioSeconds, 3));
+        context.Record("realSeconds", Math.Round(real, 3));
+        context.Record("effects", played);
+        context.Record("loops", loops);
+
+        context.Check(frames > 30, $"the window ran {frames} frames");
+        context.Check(played >= 5, $"{played} effects were played");
+        context.Check(loops >= 3, $"{loops} animation loops completed");
+        context.Check(aligned, "music and its layer stayed on the same sample");
+        context.Check(music.isPlaying && layer.isPlaying, "both music tracks are still playing");
+        // The audio clock keeps to real time, give or take the buffers mixed ahead.
+        context.Check(Math.Abs(audioSeconds - real) < 0.5, $"audio clock ran {audioSeconds:0.00} s in {real:0.00} s");
+
+        var shot = context.lastScreenshot!;
+        int blue = 0, skin = 0;
+        for (var y = 0; y < shot.height; y += 2)
+        {
+            for (var x = 0; x < shot.width; x += 2)
+            {
+                var c = shot.GetPixel(x, y);
+                blue += ScreenPixels.Near(c, BodyBlue, 20) ? 1 : 0;
+                skin += ScreenPixels.Near(c, Skin, 20) ? 1 : 0;
+            }
+        }
+
+        context.Record("bodyPixels", blue);
+        context.Record("headPixels", skin);
+        context.Check(blue > 300, $"the skeletons' bodies show ({blue} samples)");
+        context.Check(skin > 100, $"the skeletons' heads show ({skin} samples)");
     }
 
     private static AudioSource Source(string name, string group, AudioClip? clip, bool loop)
@@ -93,6 +145,19 @@ public static class AudioSkeletonAutoTest
         try
         {
             return Resources.Load<AudioClip>(path);
+        }
+        catch (ContentLoadException e)
+        {
+            Log.Warning(e.Message);
+            return null;
+        }
+    }
+
+    private static SkeletonData? LoadCharacter(string path)
+    {
+        try
+        {
+            return Resources.Load<SkeletonData>(path);
         }
         catch (ContentLoadException e)
         {
@@ -120,8 +185,8 @@ public static class AudioSkeletonAutoTest
     {
         var image = new PixelImage(128, 128);
         image.Fill(new Color32(0, 0, 0, 0));
-        Paint(image, 0, 0, 40, 60, (x, y) => Ellipse(x, y, 20, 30, 18, 28), new Color32(70, 110, 160, 255));
-        Paint(image, 48, 0, 36, 36, (x, y) => Ellipse(x, y, 18, 18, 16, 16), new Color32(235, 200, 160, 255));
+        Paint(image, 0, 0, 40, 60, (x, y) => Ellipse(x, y, 20, 30, 18, 28), BodyBlue);
+        Paint(image, 48, 0, 36, 36, (x, y) => Ellipse(x, y, 18, 18, 16, 16), Skin);
         // the arm: 12 × 40 picture stored turned clockwise as 40 × 12 texels
         Paint(image, 0, 70, 40, 12, (x, y) => true, new Color32(150, 70, 60, 255));
         Paint(image, 48, 40, 30, 14, (x, y) => true, new Color32(40, 40, 40, 255));

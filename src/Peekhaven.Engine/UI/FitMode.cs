@@ -1,0 +1,7 @@
+namespace Peekhaven.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

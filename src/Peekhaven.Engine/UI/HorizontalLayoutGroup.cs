@@ -1,0 +1,6 @@
+namespace Peekhaven.Engine.UI;
+
+public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool vertical => false;
+}

@@ -1,0 +1,22 @@
+namespace Peekhaven.Engine.UI;
+
+/// <summary>Padding inside a layout group, in interface units.</summary>
+public struct RectOffset
+{
+    public float left;
+    public float right;
+    public float top;
+    public float bottom;
+
+    public RectOffset(float left, float right, float top, float bottom)
+    {
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
+    }
+
+    public readonly float horizontal => left + right;
+
+    public readonly float vertical => top + bottom;
+}

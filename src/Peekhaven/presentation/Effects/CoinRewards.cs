@@ -1,0 +1,326 @@
+using System.Collections;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
+using Peekhaven.Engine.Tweening;
+using Peekhaven.Engine.UI;
+using Peekhaven.Play;
+using Peekhaven.Pooling;
+
+namespace Peekhaven.Presentation.Effects;
+
+/// <summary>
+/// Shows what a find pays: coins burst from the loupe while the "+N" label and the counter count up one by
+/// one, the 2x badge when coins are doubled, and the flower pieces of a category target. The record has
+/// already been credited; this only shows it.
+/// </summary>
+public class CoinRewards : Component
+{
+    public const float BurstDistance = 800f;
+
+    /// <summary>All coins of a find leave within this many seconds, whatever their number.</summary>
+    public const float CoinSpread = 2f;
+
+    public const float CategoryCountUpDuration = 3f;
+
+    public SceneObject? coinTemplate;
+    public SceneObject? powerUpCurrencyTemplate;
+    public Transform? coinsContainer;
+    public Label? bonusText;
+    public Label? coin2xText;
+    public FadeGroup? coinDoublerTargetFoundCanvas;
+    public Transform? coinDoublerFrontCoin;
+    public Transform? coinDoublerBackCoin;
+    public AudioSource? coinSound;
+    public Label? goldText;
+    public Transform? targetLoupe;
+    public int powerUpCurrencyReward = 5;
+
+    // Hooks to the parts that own these effects; unset means the effect is skipped.
+    /// <summary>Whether the coin multiplier power-up is on.</summary>
+    public Func<bool>? coinMultiplierEnabled;
+
+    /// <summary>Adds one to the power-up manager's displayed currency and bounces the store's label.</summary>
+    public Action? addDisplayedPowerUpCurrency;
+
+    /// <summary>The light-impact haptic preset.</summary>
+    public Action? playLightImpact;
+
+    private static readonly CoinPayment Nothing = new();
+
+    private readonly ObjectPool<CoinPayment> _payments = new(2);
+    private readonly List<CoinPayment> _activePayments = new(2);
+    private int _currentGold;
+    private Routine? _countUpRoutine;
+
+    /// <summary>The coin counter as shown; reset from the record when the counter reloads.</summary>
+    public int currentGold
+    {
+        get => _currentGold;
+        set
+        {
+            _currentGold = value;
+            ShowGold();
+        }
+    }
+
+    /// <summary>
+    /// The payment of one find. <paramref name="goldReward"/> already includes any multiplier; flowers are paid
+    /// for a category target outside the daily level. The caller waits for it (yield it from a routine).
+    /// </summary>
+    public IEnumerator AddCoins(int goldReward, bool paysPowerUpCurrency)
+    {
+        var a = goldReward;
+        if (a < 1)
+        {
+            return Nothing;
+        }
+
+        var s = _payments.Get();
+        s.Begin(this);
+        _activePayments.Add(s);
+        if (bonusText != null)
+        {
+            bonusText.text = "+0";
+        }
+
+        var doubled = coinMultiplierEnabled?.Invoke() ?? false;
+        var p = coinDoublerFrontCoin != null ? coinDoublerFrontCoin.position : Vector3.Zero;
+        if (doubled)
+        {
+            s.Fade(0f, coinDoublerTargetFoundCanvas, 1f, 0.3f);
+            s.Move(0f, coinDoublerFrontCoin, p + new Vector3(-20, -18, 0), 0.2f);
+            s.Move(0f, coinDoublerBackCoin, p + new Vector3(20, 18, 0), 0.2f);
+            s.Fade(0.3f, coin2xText, 1f, 0.3f);
+        }
+
+        if (bonusText != null)
+        {
+            s.Fade(0f, bonusText, 1f, 0.3f);
+            var label = bonusText.rectTransform;
+            if (label != null)
+            {
+                label.anchoredPosition = new Vector2(label.anchoredPosition.X, 0f);
+                s.AnchorY(0f, label, 70f, 1.5f);
+            }
+        }
+
+        var interval = CoinSpread / a;
+        var from = LoupePosition();
+        if (paysPowerUpCurrency)
+        {
+            var t = 0f;
+            for (var k = 0; k < powerUpCurrencyReward; k++, t += interval)
+            {
+                var piece = PoolManagerExtensions.Spawn(powerUpCurrencyTemplate, coinsContainer);
+                if (piece != null)
+                {
+                    s.FlowerPiece(t);
+                    AddFlight(s, t, piece, from, BurstDistance);
+                }
+            }
+        }
+
+        for (var i = 1; i <= a; i++)
+        {
+            var coin = PoolManagerExtensions.Spawn(coinTemplate, coinsContainer);
+            if (coin == null)
+            {
+                continue;
+            }
+
+            var t = (i - 1) * interval;
+            s.CountCoin(t, i);
+            AddFlight(s, t, coin, from, BurstDistance);
+        }
+
+        s.Fade(s.end, bonusText, 0f, 0.3f);
+        if (doubled)
+        {
+            var end = a * CoinSpread / a;
+            s.Fade(end, coin2xText, 0f, 0.1f);
+            s.Fade(end, coinDoublerTargetFoundCanvas, 0f, 0.3f);
+            s.Move(end, coinDoublerFrontCoin, p, 0.01f);
+            s.Move(end, coinDoublerBackCoin, p, 0.01f);
+        }
+
+        return s;
+    }
+
+    /// <summary>A burst from the loupe with the usual reach; returns the time after the last insert.</summary>
+    public float SpawnEffectBurst(SceneObject? template, Transform? parent, int spawnCount, float interval, Sequence sequence, float t, Action? perEffect)
+        => SpawnEffectBurst(template, parent, LoupePosition(), spawnCount, BurstDistance, interval, sequence, t, perEffect, playLightImpact);
+
+    /// <summary>
+    /// Pooled copies of <paramref name="template"/> fly out from <paramref name="position"/> in random
+    /// directions, one every <paramref name="interval"/> seconds from <paramref name="t"/> on
+    /// <paramref name="sequence"/>; returns the time after the last insert.
+    /// </summary>
+    public static float SpawnEffectBurst(SceneObject? template, Transform? parent, Vector3 position, int spawnCount, float distance,
+        float interval, Sequence sequence, float t, Action? perEffect, Action? haptic = null)
+    {
+        for (var i = 0; i < spawnCount; i++)
+        {
+            var copy = PoolManagerExtensions.Spawn(template, parent);
+            if (copy == null)
+            {
+                // Nothing to show, but later pieces keep their time.
+                t += interval;
+                continue;
+            }
+
+            copy.transform.position = position;
+            copy.transform.localScale = Vector3.Zero;
+            var sub = Tween.Sequence().InsertCallback(0f, () =>
+            {
+                perEffect?.Invoke();
+                haptic?.Invoke();
+            });
+            AddFlight(sub, copy, position, distance);
+            sequence.Insert(t, sub);
+            t += interval;
+        }
+
+        return t;
+    }
+
+    /// <summary>
+    /// Counts a category reward into the displayed flower total over 3 s after a short pause, whatever its
+    /// size. The record was credited by the screen that calls this.
+    /// </summary>
+    public void AddPowerUpCategoryCompletionCurrency(int rewardCount)
+    {
+        if (rewardCount <= 0)
+        {
+            return;
+        }
+
+        StopRoutine(_countUpRoutine);
+        _countUpRoutine = StartRoutine(CategoryCountUp(rewardCount));
+    }
+
+    private IEnumerator CategoryCountUp(int rewardCount)
+    {
+        var s = Tween.Sequence().AppendInterval(0.5f);
+        var step = CategoryCountUpDuration / rewardCount;
+        for (var i = 0; i < rewardCount; i++)
+        {
+            s.AppendCallback(CountCategoryStep);
+            s.AppendInterval(step);
+        }
+
+        yield return s.WaitForCompletion();
+        _countUpRoutine = null;
+    }
+
+    private static void AddFlight(CoinPayment s, float t, SceneObject copy, Vector3 from, float distance)
+    {
+        var theta = Rng.Range(0, 360) * (MathF.PI / 180f);
+        var tr = copy.transform;
+        tr.position = from;
+        tr.localScale = Vector3.Zero;
+        s.Move(t, tr, from + new Vector3(MathF.Cos(theta), MathF.Sin(theta), 0f) * distance, 1f);
+        s.Scale(t, tr, 1.3f, 0.1f);
+        s.Scale(t + 0.9f, tr, 0f, 0.1f);
+        s.Recycle(t + 1f, copy);
+    }
+
+    internal void PaymentFinished(CoinPayment payment)
+    {
+        _activePayments.Remove(payment);
+        _payments.Return(payment);
+    }
+
+    protected override void OnDisable()
+    {
+        // The routines that stepped the payments stop with this object: send their pieces home now.
+        for (var i = _activePayments.Count - 1; i >= 0; i--)
+        {
+            _activePayments[i].Abort();
+        }
+    }
+
+    private static void AddFlight(Sequence sub, SceneObject copy, Vector3 from, float distance)
+    {
+        var theta = Rng.Range(0, 360) * (MathF.PI / 180f);
+        var t = copy.transform;
+        sub.Insert(0f, t.TweenMove(from + new Vector3(MathF.Cos(theta), MathF.Sin(theta), 0f) * distance, 1f));
+        sub.Insert(0f, t.TweenScale(1.3f, 0.1f));
+        sub.Insert(0.9f, t.TweenScale(0f, 0.1f));
+        sub.OnComplete(() => PoolManagerExtensions.Recycle(copy));
+    }
+
+    private static void InsertIf(Sequence s, float time, Tween? tween)
+    {
+        if (tween != null)
+        {
+            s.Insert(time, tween);
+        }
+    }
+
+    private Vector3 LoupePosition() => targetLoupe != null ? targetLoupe.position : Vector3.Zero;
+
+    internal void CountCoin(int shown)
+    {
+        if (bonusText != null)
+        {
+            bonusText.text = BonusLabel(shown);
+        }
+
+        _currentGold = CurrencyManager.GainGold(_currentGold, 1);
+        ShowGold();
+        PlayCoinSound();
+        playLightImpact?.Invoke();
+    }
+
+    // The burst itself plays the haptic for each piece.
+    internal void CountFlowerPiece()
+    {
+        addDisplayedPowerUpCurrency?.Invoke();
+        PlayCoinSound();
+    }
+
+    private void CountCategoryStep()
+    {
+        addDisplayedPowerUpCurrency?.Invoke();
+        PlayCoinSound();
+        playLightImpact?.Invoke();
+    }
+
+    private void PlayCoinSound()
+    {
+        if (coinSound != null && coinSound.clip != null)
+        {
+            coinSound.PlayOneShot(coinSound.clip);
+        }
+    }
+
+    private void ShowGold()
+    {
+        if (goldText == null)
+        {
+            return;
+        }
+
+        // Above 10000 the text changes once per hundred coins: only make a string when it does.
+        Span<char> buffer = stackalloc char[CurrencyManager.MaxDisplayLength];
+        CurrencyManager.TryFormatGoldDisplay(_currentGold, buffer, out var written);
+        if (!buffer[..written].SequenceEqual(goldText.text))
+        {
+            goldText.text = new string(buffer[..written]);
+        }
+    }
+
+    // The "+N" texts are made once each: a find should not build a string per coin.
+    private static readonly List<string> BonusLabels = new() { "+0" };
+
+    private static string BonusLabel(int n)
+    {
+        while (BonusLabels.Count <= n)
+        {
+            BonusLabels.Add("+" + BonusLabels.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return BonusLabels[n];
+    }
+}
