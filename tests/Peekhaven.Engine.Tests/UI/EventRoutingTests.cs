@@ -229,6 +229,34 @@ public class EventRoutingTests : UiTest
     }
 
     [Fact]
+    public void Round_shape_mask_lets_pointers_through_its_transparent_corners()
+    {
+        var image = new Peekhaven.Engine.Rendering.PixelImage(20, 20);
+        for (var y = 0; y < 20; y++)
+        {
+            for (var x = 0; x < 20; x++)
+            {
+                var inside = ((x - 9.5f) * (x - 9.5f)) + ((y - 9.5f) * (y - 9.5f)) <= 100f;
+                image.SetPixel(x, y, inside ? new Peekhaven.Engine.Rendering.Color32(255, 255, 255, 255) : default);
+            }
+        }
+
+        var circle = Peekhaven.Engine.Rendering.Sprite.FromTexture(Peekhaven.Engine.Rendering.Texture.FromImage(image, keepPixels: true));
+        Record(Box(Root, "Map", new Vector2(640, 360), new Vector2(1280, 720)));
+        var window = Box(Root, "Window", new Vector2(300, 300), new Vector2(200, 200));
+        With<Image>(window).sprite = circle;
+        With<ShapeMask>(window);
+        var picture = Box(window, "Picture", new Vector2(100, 100), new Vector2(200, 200));
+        Record(picture);
+        Tap(0, new Vector2(300, 300));
+        Assert.Contains("click:Picture", Calls);
+        Calls.Clear();
+        Tap(0, new Vector2(215, 215)); // inside the square, outside the circle
+        Assert.Contains("click:Map", Calls);
+        Assert.DoesNotContain("click:Picture", Calls);
+    }
+
+    [Fact]
     public void Canvas_on_top_takes_the_pointer_first()
     {
         Record(Box(Root, "Low", new Vector2(100, 100), new Vector2(100, 100)));
