@@ -179,6 +179,19 @@ public sealed class MapContentTests : IClassFixture<MapContent>
     }
 
     [Fact]
+    public void Every_picture_keeps_within_its_size_budget()
+    {
+        foreach (var file in Directory.GetFiles(ContentRoot.Path, "*.atlas.json", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var w = doc.RootElement.GetProperty("width").GetInt32();
+            var h = doc.RootElement.GetProperty("height").GetInt32();
+            var limit = Path.GetFileName(file).StartsWith("bg_", StringComparison.Ordinal) ? 1024 : 2048;
+            Assert.True(w <= limit && h <= limit, $"{file}: {w}x{h}");
+        }
+    }
+
+    [Fact]
     public void Every_character_skeleton_loads_with_a_looping_play_and_a_still_frame()
     {
         var files = Directory.GetFiles(ContentRoot.Resolve("characters"), "*.skeleton.json", SearchOption.AllDirectories);

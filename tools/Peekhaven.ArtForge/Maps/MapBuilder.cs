@@ -5,7 +5,7 @@ using Peekhaven.ArtForge.Draw;
 
 namespace Peekhaven.ArtForge.Maps;
 
-public sealed record LevelResult(Theme Theme, int TargetCount, long TextureBytes, List<BuiltCharacter> Targets, int Characters);
+public sealed record LevelResult(Theme Theme, int TargetCount, long TextureBytes, List<BuiltCharacter> Targets, List<BuiltCharacter> Decoys, int Characters);
 
 /// <summary>Builds one level: its characters, scenery, background chunks, template, categories and sheets.</summary>
 public sealed class MapBuilder
@@ -60,7 +60,7 @@ public sealed class MapBuilder
             MapSheet.Write(Path.Combine(_sheets, _t.Id + "_near.png"), _t, _background, _props, _decoys, _targets, false, 100, new SKRect(cx - 9.6f, cy - 5.4f, cx + 9.6f, cy + 5.4f), _foreground);
         }
 
-        return new LevelResult(_t, _targets.Count, bytes, targets, _decoys.Count + _targets.Count);
+        return new LevelResult(_t, _targets.Count, bytes, targets, decoys, _decoys.Count + _targets.Count);
     }
 
     private void PaintBackground()
@@ -110,6 +110,13 @@ public sealed class MapBuilder
         if (kind == PropKind.Rock)
         {
             fill = SKColor.Parse("#A8A29A");
+        }
+
+        if (kind == PropKind.Boat)
+        {
+            // a pale hull vanishes against the sail: paint it
+            a.ToHsv(out _, out var sat, out var val);
+            fill = sat < 25 ? SKColor.Parse(r.Pick(new[] { "#A8483A", "#3F6E8C", "#5E8A46" })) : a;
         }
 
         if (kind == PropKind.Branch)
