@@ -12,7 +12,16 @@ public sealed class GameControllerSession : IGameSession
 
     public LevelData? levelData => controller.levelData;
 
-    public IEnumerator LoadLevel(LevelData levelData) => controller.LoadLevel(levelData);
+    public IEnumerator LoadLevel(LevelData levelData)
+    {
+        yield return controller.LoadLevel(levelData);
+
+        // The level's sounds start at the zoom the level opened with.
+        if (Presentation.AudioManager.instanceExists)
+        {
+            Presentation.AudioManager.instance.SetLevelVolume(controller.zoom);
+        }
+    }
 
     // The zen map rotation joins with zen mode; until then a map change keeps the map it has.
     public IEnumerator ZenModeChangeMapRoutine()

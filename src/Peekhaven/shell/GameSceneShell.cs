@@ -2,7 +2,9 @@ using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Play;
+using Peekhaven.Presentation;
 using Peekhaven.Scenes;
 
 namespace Peekhaven.Shell;
@@ -13,6 +15,8 @@ namespace Peekhaven.Shell;
 /// </summary>
 public static class GameSceneShell
 {
+    public const float AdditiveStartSeconds = 45f;
+
     public static void Register() => SceneManager.RegisterBuilder(GameScene.Path, scene =>
     {
         GameScene.Build(scene);
@@ -50,6 +54,8 @@ public static class GameSceneShell
 
         menus.pauseMenu = GamePauseMenu.Build(canvas.transform, menus, controller);
         menusObject.AddComponent<GamePauseKey>()!.menus = menus;
+        BuildLevelMusic(controller);
+
         if (controller.pauseButton != null)
         {
             controller.pauseButton.onClick.AddListener(menus.Pause);
@@ -60,5 +66,38 @@ public static class GameSceneShell
                 controller.pauseButton.targetGraphic.raycastTarget = true;
             }
         }
+    }
+
+    // The level's music, with its layer coming in after a while; both follow the zoom through the level volume.
+    private static void BuildLevelMusic(GameController controller)
+    {
+        var musicObject = new SceneObject("Level Music");
+        musicObject.SetActive(false);
+        var music = musicObject.AddComponent<LevelMusic>()!;
+        music.musicTrack = Track(musicObject, "audio/music/level_loop", 1f);
+        music.additiveTrack = Track(musicObject, "audio/music/level_layer", 0f);
+        music.additiveStartTime = AdditiveStartSeconds;
+        musicObject.SetActive(true);
+
+        controller.scrollView?.onZoomChanged.AddListener(zoom =>
+        {
+            if (AudioManager.instanceExists)
+            {
+                AudioManager.instance.SetLevelVolume(zoom);
+            }
+        });
+    }
+
+    private static AudioSource Track(SceneObject owner, string clip, float volume)
+    {
+        var source = owner.AddComponent<AudioSource>()!;
+        source.clip = Resources.Load<AudioClip>(clip);
+        source.loop = true;
+        source.playOnAwake = false;
+        source.volume = volume;
+        source.outputGroupName = AudioManager.instanceExists && AudioManager.instance.mixer.FindGroup(AudioManager.LevelMusicGroup) != null
+            ? AudioManager.LevelMusicGroup
+            : "Background";
+        return source;
     }
 }
