@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Audio;
@@ -340,15 +339,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             return;
         }
 
-        goldText.text = GoldDisplayAmount(_currentGold);
+        goldText.text = CurrencyManager.GetGoldDisplayAmount(_currentGold);
         goldText.rectTransform!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);
     }
-
-    /// <summary>Coins as the counter shows them: whole below 10000, thousands with one decimal and "K" above.</summary>
-    public static string GoldDisplayAmount(int amount)
-        => amount < 10000
-            ? amount.ToString("0", CultureInfo.CurrentCulture)
-            : (amount / 1000f).ToString("0.#", CultureInfo.CurrentCulture) + "K";
 
     public bool ShouldShowPowerupMenuButton()
     {

@@ -312,4 +312,30 @@ public sealed class GameControllerTests : PlayTest
         Assert.True(Vector2.Distance(at, Game.content.anchoredPosition) < 1f);
         Assert.True(Scroll.inertia);
     }
+
+    [Fact]
+    public void Losing_focus_releases_the_fingers_on_the_map()
+    {
+        var script = new Peekhaven.Engine.Input.ScriptedInput();
+        Peekhaven.Engine.Input.Input.source = script;
+        script.Press(0, new Vector2(500, 400));
+        Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            script.Move(0, new Vector2(500 + (i * 20), 400));
+            Host.Step();
+        }
+
+        Assert.Equal(1, Game.pointerCount);
+        Assert.Equal(1, Scroll.fingerCount);
+        Assert.True(Game.content!.anchoredPosition.X > 40f, "the finger panned the map");
+
+        script.SetFocus(false);
+        Host.Step(2);
+
+        Assert.Equal(0, Game.pointerCount);
+        Assert.Equal(0, Scroll.fingerCount);
+        Host.RunFor(0.3f);
+        Assert.Equal(1f, Game.targetCamera!.backgroundAlpha, 3); // the loupe is opaque again
+    }
 }
