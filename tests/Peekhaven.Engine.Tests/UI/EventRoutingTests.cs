@@ -120,12 +120,16 @@ public class EventRoutingTests : UiTest
     public void Presses_within_the_multi_click_time_count_up()
     {
         var r = Record(Box(Root, "Cell", new Vector2(100, 100), new Vector2(100, 100)));
-        Tap(Mouse, new Vector2(100, 100));
-        Host.RunFor(0.1f);
-        Tap(Mouse, new Vector2(100, 100));
-        Host.RunFor(0.5f);
-        Tap(Mouse, new Vector2(100, 100));
-        Assert.Equal(new[] { 1, 2, 1 }, r.clickCounts);
+        foreach (var id in new[] { Mouse, 0 })
+        {
+            r.clickCounts.Clear();
+            Tap(id, new Vector2(100, 100));
+            Host.RunFor(0.1f);
+            Tap(id, new Vector2(100, 100));
+            Host.RunFor(0.5f);
+            Tap(id, new Vector2(100, 100));
+            Assert.Equal(new[] { 1, 2, 1 }, r.clickCounts);
+        }
     }
 
     [Fact]

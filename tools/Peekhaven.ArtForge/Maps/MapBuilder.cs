@@ -322,10 +322,25 @@ public sealed class MapBuilder
         var tries = 0;
         var k = 0;
         var blocked = _targets.Select(t => Grow(t.Door?.Rect ?? t.P.Rect, 0.12f)).ToList();
+        var gathering = _props.Where(p => p.Pic.Kind is PropKind.Stall or PropKind.Tent or PropKind.House or PropKind.Well or PropKind.Cart or PropKind.Parasol or PropKind.Bench).ToList();
         while (_decoys.Count < want && tries++ < want * 200)
         {
             var c = decoys[k % decoys.Count];
-            var p = new PlacedChar { C = c, X = r.Range(-_t.Width / 2, _t.Width / 2), Y = r.Range(-_t.Height / 2, _t.Height / 2), Scale = r.Range(0.62f, 1f), Flip = r.Chance(0.5f) };
+            float x, y;
+            if (gathering.Count > 0 && r.Chance(0.45f))
+            {
+                // people gather in front of stalls, tents and doors
+                var at = r.Pick(gathering);
+                x = at.X + r.Signed(at.Rect.Width * 0.5f + 0.6f);
+                y = at.Y - r.Range(0.15f, 1.3f);
+            }
+            else
+            {
+                x = r.Range(-_t.Width / 2, _t.Width / 2);
+                y = r.Range(-_t.Height / 2, _t.Height / 2);
+            }
+
+            var p = new PlacedChar { C = c, X = x, Y = y, Scale = r.Range(0.62f, 1f), Flip = r.Chance(0.5f) };
             var rect = p.Rect;
             if (!InsideMap(rect, 0.05f) || !_ground.CanStand(p.X, p.Y))
             {

@@ -114,6 +114,7 @@ public static class SandboxInterface
         panel.type = ImageType.Sliced;
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
+        scroll.scrollSensitivity = 30f; // units per wheel notch
 
         // Rows clip to an inner viewport so they never cover the panel's inked border.
         var inner = Stretch(view, "Viewport");
