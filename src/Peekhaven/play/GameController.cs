@@ -563,6 +563,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         {
             targetLoupe.transform.position = targetPoints[position].position;
         }
+
+        // The tutorial arrow circles the loupe wherever the loupe stands.
+        if (targetArrow != null && position >= 0 && position < targetPoints.Length)
+        {
+            targetArrow.position = targetPoints[position].position;
+        }
     }
 
     private void SetContentOffset(Vector2 offset)

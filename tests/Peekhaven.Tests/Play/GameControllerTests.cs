@@ -338,4 +338,23 @@ public sealed class GameControllerTests : PlayTest
         Host.RunFor(0.3f);
         Assert.Equal(1f, Game.targetCamera!.backgroundAlpha, 3); // the loupe is opaque again
     }
+
+    [Fact]
+    public void The_tutorial_arrow_shows_the_way_to_drag_and_fades_out_near_the_target()
+    {
+        Game.tutorialRunning = true;
+        var pivot = PivotOf(Map.targets[0]);
+        PutUnderLoupe(pivot + new Vector2(-10f, 0f)); // the target lies 1000 map pixels to the right: drag left
+        Host.RunFor(0.3f);
+        Assert.Equal(180f, MathF.Abs(Game.targetArrow!.localRotation), 1);
+        Assert.Equal(1f, Game.targetArrowIndicator!.alpha, 3);
+
+        PutUnderLoupe(pivot + new Vector2(0f, 10f)); // now below: drag up
+        Host.Step();
+        Assert.Equal(90f, Game.targetArrow.localRotation, 1);
+
+        PutUnderLoupe(pivot + new Vector2(0f, 2f));
+        Host.RunFor(0.3f);
+        Assert.Equal(0f, Game.targetArrowIndicator.alpha, 3);
+    }
 }
