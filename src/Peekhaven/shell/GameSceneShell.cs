@@ -2,7 +2,6 @@ using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
-using Peekhaven.Engine.Audio;
 using Peekhaven.Play;
 using Peekhaven.Presentation;
 using Peekhaven.Scenes;
@@ -15,8 +14,6 @@ namespace Peekhaven.Shell;
 /// </summary>
 public static class GameSceneShell
 {
-    public const float AdditiveStartSeconds = 45f;
-
     public static void Register() => SceneManager.RegisterBuilder(GameScene.Path, scene =>
     {
         GameScene.Build(scene);
@@ -53,8 +50,7 @@ public static class GameSceneShell
         dimmer.sceneObject.SetActive(false);
 
         menus.pauseMenu = GamePauseMenu.Build(canvas.transform, menus, controller);
-        menusObject.AddComponent<GamePauseKey>()!.menus = menus;
-        BuildLevelMusic(controller);
+        RouteLevelMusic(scene);
 
         if (controller.pauseButton != null)
         {
@@ -68,36 +64,26 @@ public static class GameSceneShell
         }
     }
 
-    // The level's music, with its layer coming in after a while; both follow the zoom through the level volume.
-    private static void BuildLevelMusic(GameController controller)
+    // The level's music belongs under the music switch, and still follows the zoom with the level's sounds.
+    private static void RouteLevelMusic(Scene scene)
     {
-        var musicObject = new SceneObject("Level Music");
-        musicObject.SetActive(false);
-        var music = musicObject.AddComponent<LevelMusic>()!;
-        music.musicTrack = Track(musicObject, "audio/music/level_loop", 1f);
-        music.additiveTrack = Track(musicObject, "audio/music/level_layer", 0f);
-        music.additiveStartTime = AdditiveStartSeconds;
-        musicObject.SetActive(true);
-
-        controller.scrollView?.onZoomChanged.AddListener(zoom =>
+        if (!AudioManager.instanceExists || AudioManager.instance.mixer.FindGroup(AudioManager.LevelMusicGroup) == null)
         {
-            if (AudioManager.instanceExists)
-            {
-                AudioManager.instance.SetLevelVolume(zoom);
-            }
-        });
-    }
+            return;
+        }
 
-    private static AudioSource Track(SceneObject owner, string clip, float volume)
-    {
-        var source = owner.AddComponent<AudioSource>()!;
-        source.clip = Resources.Load<AudioClip>(clip);
-        source.loop = true;
-        source.playOnAwake = false;
-        source.volume = volume;
-        source.outputGroupName = AudioManager.instanceExists && AudioManager.instance.mixer.FindGroup(AudioManager.LevelMusicGroup) != null
-            ? AudioManager.LevelMusicGroup
-            : "Background";
-        return source;
+        foreach (var root in scene.GetRootObjects())
+        {
+            if (root.GetComponent<LevelMusic>() is { } music)
+            {
+                foreach (var track in new[] { music.musicTrack, music.additiveTrack })
+                {
+                    if (track != null)
+                    {
+                        track.outputGroupName = AudioManager.LevelMusicGroup;
+                    }
+                }
+            }
+        }
     }
 }
