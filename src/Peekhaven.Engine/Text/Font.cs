@@ -22,6 +22,8 @@ public sealed class Font : IGlyphSource
     private readonly int[] _one = new int[1];
     private PixelImage _atlas;
     private Texture? _texture;
+    private Texture? _retired;
+    private int _retiredFrame;
     private bool _dirty;
     private int _shelfX;
     private int _shelfY;
@@ -109,9 +111,18 @@ public sealed class Font : IGlyphSource
     {
         get
         {
+            if (_retired != null && _retiredFrame != Time.frameCount)
+            {
+                _retired.Destroy();
+                _retired = null;
+            }
+
             if (_texture == null || _texture.isDestroyed || _texture.height != _atlas.height)
             {
-                _texture?.Destroy();
+                // Draws already batched this frame may still use the old atlas; free it a frame later.
+                _retired?.Destroy();
+                _retired = _texture;
+                _retiredFrame = Time.frameCount;
                 _texture = Texture.FromImage(_atlas, FilterMode.Bilinear, TextureWrapMode.Clamp, keepPixels: true);
                 _texture.name = "font " + name;
                 _dirty = false;

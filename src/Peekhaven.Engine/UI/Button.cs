@@ -5,6 +5,7 @@ namespace Peekhaven.Engine.UI;
 /// <summary>A selectable that raises <see cref="onClick"/> when clicked while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
+    [field: NonSerialized]
     public UIEvent onClick { get; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)

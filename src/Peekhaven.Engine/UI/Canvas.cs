@@ -13,7 +13,12 @@ public class Canvas : Component, IOverlayRenderer
     private static readonly List<Canvas> Active = new();
     private static readonly List<DrawItem> Pending = new();
     private static readonly Comparison<DrawItem> ByBatch = CompareForBatch;
+
+    // What can still show: the screen, narrowed by every rect mask on the way down. Graphics outside are skipped.
+    private static Vector2 _clipMin;
+    private static Vector2 _clipMax;
     private int _sortingOrder;
+    [NonSerialized]
     private bool _registered;
 
     /// <summary>Canvases drawing now, in no particular order.</summary>
@@ -148,6 +153,8 @@ public class Canvas : Component, IOverlayRenderer
 
         UpdateLayout();
         LayoutRebuilder.RebuildAll();
+        _clipMin = Vector2.Zero;
+        _clipMax = screenSize;
         DrawNode(transform, 1f, batch, Time.unscaledDeltaTime);
         FlushPending(batch);
     }
@@ -204,11 +211,15 @@ public class Canvas : Component, IOverlayRenderer
 
         var rectMask = obj.GetComponent<RectMask>();
         var clip = rectMask != null && rectMask.enabled;
+        var outerMin = _clipMin;
+        var outerMax = _clipMax;
         if (clip)
         {
             FlushPending(batch);
             var (x, y, w, h) = rectMask!.GetScreenBox();
             batch.PushScissor(x, y, w, h);
+            _clipMin = Vector2.Max(_clipMin, new Vector2(x, y));
+            _clipMax = Vector2.Min(_clipMax, new Vector2(x + w, y + h));
         }
 
         var graphic = obj.GetComponent<Graphic>();
@@ -251,12 +262,15 @@ public class Canvas : Component, IOverlayRenderer
         {
             FlushPending(batch);
             batch.PopScissor();
+            _clipMin = outerMin;
+            _clipMax = outerMax;
         }
     }
 
     private static void Queue(Graphic graphic, float alpha)
     {
-        if (!graphic.TryGetScreenBounds(out var min, out var max))
+        if (!graphic.TryGetScreenBounds(out var min, out var max)
+            || max.X <= _clipMin.X || min.X >= _clipMax.X || max.Y <= _clipMin.Y || min.Y >= _clipMax.Y)
         {
             return;
         }

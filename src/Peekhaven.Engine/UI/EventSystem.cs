@@ -15,13 +15,21 @@ public class EventSystem : Component
 {
     private static readonly List<EventSystem> Systems = new();
 
+    [NonSerialized]
     private readonly Dictionary<int, PointerEventData> _pointers = new();
+    [NonSerialized]
     private readonly List<int> _stale = new();
+    [NonSerialized]
     private readonly List<RaycastResult> _results = new();
+    [NonSerialized]
     private readonly List<Graphic> _graphicHits = new();
+    [NonSerialized]
     private readonly List<Canvas> _canvasOrder = new();
+    [NonSerialized]
     private readonly List<SceneObject> _enterScratch = new();
+    [NonSerialized]
     private SceneObject? _selected;
+    [NonSerialized]
     private bool _selecting;
 
     /// <summary>Pixels a pressed pointer must travel before a drag begins.</summary>
@@ -65,9 +73,21 @@ public class EventSystem : Component
     {
         results.Clear();
         var p = eventData.position;
+        // Highest sorting order first; among equals the later canvas, which also draws later.
         _canvasOrder.Clear();
-        _canvasOrder.AddRange(Canvas.activeCanvases);
-        _canvasOrder.Sort(static (a, b) => b.sortingOrder.CompareTo(a.sortingOrder));
+        var all = Canvas.activeCanvases;
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var c = all[i];
+            var at = _canvasOrder.Count;
+            while (at > 0 && _canvasOrder[at - 1].sortingOrder < c.sortingOrder)
+            {
+                at--;
+            }
+
+            _canvasOrder.Insert(at, c);
+        }
+
         var index = 0;
         foreach (var canvas in _canvasOrder)
         {

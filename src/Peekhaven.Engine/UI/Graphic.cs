@@ -9,19 +9,31 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    private static readonly List<IMeshModifier> Modifiers = new();
     private static Vertex2D[] _scratch = new Vertex2D[256];
 
+    [NonSerialized]
     private readonly UIMesh _mesh = new();
     private Color _color = Color.white;
+    [NonSerialized]
     private bool _meshDirty = true;
+    [NonSerialized]
     private Vector2 _builtSize = new(float.NaN);
+    [NonSerialized]
     private Color _tint = Color.white;
+    [NonSerialized]
     private Color _tintFrom = Color.white;
+    [NonSerialized]
     private Color _tintTo = Color.white;
+    [NonSerialized]
     private float _tintElapsed;
+    [NonSerialized]
     private float _tintDuration;
+    [NonSerialized]
     private float _bakedAlpha = 1f;
+    [NonSerialized]
     private Vector2 _localMin;
+    [NonSerialized]
     private Vector2 _localMax;
 
     public Material? material;
@@ -129,6 +141,13 @@ public abstract class Graphic : Component
         _mesh.Clear();
         _bakedAlpha = _color.a;
         OnPopulateMesh(_mesh);
+        sceneObject.GetComponents(Modifiers);
+        foreach (var modifier in Modifiers)
+        {
+            modifier.ModifyMesh(_mesh);
+        }
+
+        Modifiers.Clear();
         OnMeshBuilt();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -13,9 +13,13 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class Label : Graphic
 {
+    [NonSerialized]
     private readonly List<StyledChar> _parsed = new();
+    [NonSerialized]
     private readonly TextLayout _layout = new();
+    [NonSerialized]
     private readonly TextLayout _measure = new();
+    [NonSerialized]
     private int[] _vertexIndex = new int[32];
     private string _text = "";
     private FontAsset? _font;
@@ -26,14 +30,22 @@ public class Label : Graphic
     private TextOverflow _overflow = TextOverflow.Overflow;
     private float _lineSpacing = 1f;
     private bool _richText = true;
+    [NonSerialized]
     private int _builtAtlasHeight;
+    [NonSerialized]
     private int _builtFontVersion;
+    [NonSerialized]
     private readonly List<StyledChar> _measureChars = new();
     private int _styleVersion;
+    [NonSerialized]
     private string? _prefText;
+    [NonSerialized]
     private float _prefWidth = float.NaN;
+    [NonSerialized]
     private int _prefVersion = -1;
+    [NonSerialized]
     private int _prefFontVersion = -1;
+    [NonSerialized]
     private Vector2 _prefResult;
 
     /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>

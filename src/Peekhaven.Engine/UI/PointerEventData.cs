@@ -35,6 +35,11 @@ public sealed class PointerEventData
 
     public RaycastResult pressRaycast => pointerPressRaycast;
 
+    /// <summary>Interface hits need no camera (its world space is screen pixels); null for them.</summary>
+    public Peekhaven.Engine.Rendering.Camera? pressEventCamera => null;
+
+    public Peekhaven.Engine.Rendering.Camera? enterEventCamera => null;
+
     public SceneObject? pointerEnter { get; set; }
 
     /// <summary>The object that took the press (its down or click handler).</summary>

@@ -5,7 +5,8 @@ namespace Peekhaven.Engine.UI;
 /// <summary>
 /// The shape of a 360° radial fill as a triangle fan: point 0 is the rectangle's centre, the rest run along its
 /// edge from the origin through every corner passed to the end angle. Angles are measured in the rectangle's
-/// normalised space, so half the fill always covers half the area whatever the aspect.
+/// normalised space, so the corners sit 45° off the edge middles and every quarter of the fill covers a
+/// quarter of the rect, whatever its aspect.
 /// </summary>
 public static class RadialFill
 {

@@ -10,11 +10,17 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    [NonSerialized]
     private readonly ScrollMotion _motion = new();
+    [NonSerialized]
     private Vector2 _prevPosition = new(float.NaN);
+    [NonSerialized]
     private Vector2 _prevViewMin;
+    [NonSerialized]
     private Vector2 _prevViewMax;
+    [NonSerialized]
     private Vector2 _prevContentMin;
+    [NonSerialized]
     private Vector2 _prevContentMax;
 
     public RectTransform? content;
@@ -31,6 +37,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float scrollSensitivity = 1f;
 
     /// <summary>Raised in the frame's late update with the normalised position whenever content, view or position changed.</summary>
+    [field: NonSerialized]
     public UIEvent<Vector2> onValueChanged { get; } = new();
 
     /// <summary>Content speed in units per second.</summary>

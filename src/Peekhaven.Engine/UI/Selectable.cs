@@ -9,9 +9,13 @@ namespace Peekhaven.Engine.UI;
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     private bool _interactable = true;
+    [NonSerialized]
     private bool _pointerInside;
+    [NonSerialized]
     private bool _pointerDown;
+    [NonSerialized]
     private bool _selected;
+    [NonSerialized]
     private SelectionState _shown = (SelectionState)(-1);
 
     public enum Transition

@@ -9,6 +9,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public Graphic? graphic;
 
+    [field: NonSerialized]
     public UIEvent<bool> onValueChanged { get; } = new();
 
     public bool isOn

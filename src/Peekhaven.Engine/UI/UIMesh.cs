@@ -49,6 +49,35 @@ public sealed class UIMesh
         _indices[indexCount++] = (ushort)c;
     }
 
+    /// <summary>
+    /// Adds a copy of everything so far, moved by <paramref name="offset"/> and tinted, drawn underneath the
+    /// original. Original vertex indices stay where they were (text effects rely on them).
+    /// </summary>
+    public void AddCopyUnderneath(Vector2 offset, Color32 color, bool useOriginalAlpha)
+    {
+        var n = vertexCount;
+        var m = indexCount;
+        for (var i = 0; i < n; i++)
+        {
+            var v = _vertices[i];
+            var a = useOriginalAlpha ? (byte)(v.color.a * color.a / 255) : color.a;
+            AddVertex(v.position + offset, v.uv, new Color32(color.r, color.g, color.b, a));
+        }
+
+        if (m * 2 > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(m * 2, _indices.Length * 2));
+        }
+
+        Array.Copy(_indices, 0, _indices, m, m);
+        for (var k = 0; k < m; k++)
+        {
+            _indices[k] = (ushort)(_indices[m + k] + n);
+        }
+
+        indexCount = m * 2;
+    }
+
     /// <summary>An axis-aligned quad; <paramref name="uvMin"/> at <paramref name="min"/>.</summary>
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color32 color)
     {

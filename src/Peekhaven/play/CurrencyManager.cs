@@ -7,6 +7,9 @@ public static class CurrencyManager
 {
     public const int maxGold = 100000;
 
+    /// <summary>Longest text <see cref="TryFormatGoldDisplay"/> writes for any int.</summary>
+    public const int MaxDisplayLength = 24;
+
     /// <summary>The balance after a gain, never above <see cref="maxGold"/>.</summary>
     public static int GainGold(int currentGold, int amount)
     {
@@ -18,12 +21,26 @@ public static class CurrencyManager
     /// <summary>Whole coins below 10000, thousands with one decimal and "K" from there up.</summary>
     public static string GetGoldDisplayAmount(int currentGold)
     {
+        Span<char> buffer = stackalloc char[MaxDisplayLength];
+        TryFormatGoldDisplay(currentGold, buffer, out var written);
+        return new string(buffer[..written]);
+    }
+
+    /// <summary>The display text written into a buffer, so a counter can skip making a string it already shows.</summary>
+    public static bool TryFormatGoldDisplay(int currentGold, Span<char> destination, out int written)
+    {
         var culture = CultureInfo.CurrentCulture;
         if (currentGold < 10000)
         {
-            return currentGold.ToString("0", culture);
+            return currentGold.TryFormat(destination, out written, "0", culture);
         }
 
-        return (currentGold / 1000f).ToString("0.#", culture) + "K";
+        if (!(currentGold / 1000f).TryFormat(destination, out written, "0.#", culture) || written >= destination.Length)
+        {
+            return false;
+        }
+
+        destination[written++] = 'K';
+        return true;
     }
 }

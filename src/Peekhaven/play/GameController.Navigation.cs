@@ -12,6 +12,8 @@ public sealed partial class GameController
 {
     private const string FingerFadeId = "game.finger-fade";
 
+    private bool _draggedSinceDown;
+
     public int numberOfTaps => _numberOfTaps;
 
     public bool zoomRoutineHeld => _zoomRoutine != null;
@@ -28,6 +30,7 @@ public sealed partial class GameController
         CancelMoveToPosition();
         if (_pointerCount == 1)
         {
+            _draggedSinceDown = false;
             FadeForFinger(true);
             var hit = RayCastMap(eventData.position);
             if (hit != null)
@@ -49,6 +52,7 @@ public sealed partial class GameController
         CancelDoubleTap();
         CancelZoom();
         _tapDoor = null;
+        _draggedSinceDown = true;
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -94,7 +98,8 @@ public sealed partial class GameController
             return;
         }
 
-        if (_disableDoubleTap)
+        // A press that turned into a drag is not a tap: it must not start a double tap either.
+        if (_disableDoubleTap || _draggedSinceDown)
         {
             return;
         }

@@ -62,7 +62,8 @@ public sealed class LevelState
             }
         }
 
-        for (var k = i; k >= 0; k--)
+        // Back from the one before the current: the current target is never offered as its own successor.
+        for (var k = i - 1; k >= 0; k--)
         {
             if (targetStates[k].state == TargetState.State.Unlocked)
             {

@@ -174,7 +174,11 @@ public class ScrollView : ScrollRect
         var m = _previousCenterPosition;
         var c = ViewPoint(mid);
         _previousCenterPosition = c;
-        ZoomAbout(mid, newZoom, c - m);
+
+        // Zoom about the map point that was under the fingers and carry it along with them; taking the
+        // point under the new midpoint instead would let the map slide by the midpoint's movement twice.
+        var atM = viewRect!.TransformPoint(new Vector3(m, 0f));
+        ZoomAbout(new Vector2(atM.X, atM.Y), newZoom, c - m);
     }
 
     protected override void OnDisable()

@@ -94,6 +94,18 @@ public class CanvasDrawTests : UiTest
     }
 
     [Fact]
+    public void Graphics_outside_their_mask_or_the_screen_are_not_sent()
+    {
+        var view = Box(Root, "View", new Vector2(100, 100), new Vector2(80, 40));
+        With<RectMask>(view);
+        Pic(view, "Shown", new Vector2(40, 20), new Vector2(10, 10));
+        Pic(view, "ScrolledAway", new Vector2(40, 300), new Vector2(10, 10));
+        Pic(Root, "OffScreen", new Vector2(-100, 100), new Vector2(10, 10));
+        var draws = Frame();
+        Assert.Equal(6, draws.Sum(d => d.indices.Length));
+    }
+
+    [Fact]
     public void Rect_mask_clips_with_a_scissor_box_and_shape_mask_with_a_stencil()
     {
         var view = Box(Root, "View", new Vector2(100, 100), new Vector2(80, 40));

@@ -210,6 +210,40 @@ public class EventRoutingTests : UiTest
         Assert.DoesNotContain("click:Door", Calls);
     }
 
+    [Fact]
+    public void Right_drag_gives_a_handler_two_fingers_mirrored_about_the_press()
+    {
+        var map = Box(Root, "Map", new Vector2(640, 360), new Vector2(1280, 720));
+        map.sceneObject.AddComponent<Image>();
+        var pinch = map.sceneObject.AddComponent<TwoFingerDrag>();
+        Press(InputState.MouseRightId, new Vector2(600, 300));
+        for (var i = 1; i <= 5; i++)
+        {
+            Move(InputState.MouseRightId, new Vector2(600 + (i * 8), 300));
+        }
+
+        Assert.Equal(new[] { InputState.MouseRightId, InputState.MirrorFingerId }, pinch.fingers);
+        Assert.Equal(new Vector2(560, 300), pinch.last[InputState.MirrorFingerId]);
+        Release(InputState.MouseRightId);
+        Assert.Empty(pinch.fingers);
+    }
+
+    [Fact]
+    public void Canvas_on_top_takes_the_pointer_first()
+    {
+        Record(Box(Root, "Low", new Vector2(100, 100), new Vector2(100, 100)));
+        var second = new SceneObject("Second", true);
+        var canvas = second.AddComponent<Canvas>();
+        Record(Box(second.rectTransform!, "High", new Vector2(100, 100), new Vector2(100, 100)));
+        Tap(0, new Vector2(100, 100)); // equal sorting order: the later canvas draws on top
+        Assert.Contains("click:High", Calls);
+        Calls.Clear();
+        canvas.sortingOrder = -1;
+        Tap(0, new Vector2(100, 100));
+        Assert.Contains("click:Low", Calls);
+        Assert.DoesNotContain("click:High", Calls);
+    }
+
     private sealed class PressOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> calls = new();
@@ -236,6 +270,7 @@ public class EventRoutingTests : UiTest
     private sealed class TwoFingerDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<int> fingers = new();
+        public readonly Dictionary<int, Vector2> last = new();
         public int offered;
 
         public void OnBeginDrag(PointerEventData e)
@@ -247,9 +282,7 @@ public class EventRoutingTests : UiTest
             }
         }
 
-        public void OnDrag(PointerEventData e)
-        {
-        }
+        public void OnDrag(PointerEventData e) => last[e.pointerId] = e.position;
 
         public void OnEndDrag(PointerEventData e) => fingers.Remove(e.pointerId);
     }

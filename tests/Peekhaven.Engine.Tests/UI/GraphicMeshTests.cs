@@ -52,6 +52,22 @@ public class GraphicMeshTests : UiTest
         Assert.Equal(new Vector2(50, 50), box[2].position);
     }
 
+    [Fact]
+    public void Shadow_draws_an_offset_copy_underneath_and_leaves_the_original_indices()
+    {
+        var img = With<Image>(Box(Root, "Btn", new Vector2(200, 200), new Vector2(100, 40)));
+        var shadow = With<Shadow>(img.rectTransform!);
+        shadow.effectDistance = new Vector2(0, -6);
+        var mesh = img.mesh;
+        Assert.Equal(8, mesh.vertexCount);
+        Assert.Equal(new Vector2(-50, -20), mesh.vertices[0].position);
+        Assert.Equal(new Vector2(-50, -26), mesh.vertices[4].position);
+        Assert.True(mesh.indices[0] >= 4); // the copy is drawn first
+        Assert.InRange(mesh.vertices[4].color.a, 127, 128);
+        shadow.enabled = false;
+        Assert.Equal(4, img.mesh.vertexCount);
+    }
+
     private const string Mono = "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf";
 
     [Fact]

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Reflection.Emit;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Play;
@@ -15,7 +13,6 @@ public sealed class MapContent : IDisposable
         EngineLoop.Reset();
         Host = new HeadlessHost();
         ComponentRegistry.RegisterAssembly(typeof(Level).Assembly);
-        StandInsForMissingEngineTypes();
         using var log = Log.Capture();
         Catalogue = Resources.Load<LevelsData>("levels/levels") ?? throw new InvalidOperationException("no catalogue");
         foreach (var entry in Catalogue.levels.Where(l => !l.comingSoon))
@@ -31,25 +28,6 @@ public sealed class MapContent : IDisposable
     public LevelsData Catalogue { get; }
     public List<(LevelData Entry, Template Map)> Maps { get; } = new();
     public List<string> LoadErrors { get; }
-
-    /// <summary>
-    /// Door colliders come with the physics work; until the engine has them, a throw-away type with the
-    /// documented fields lets the maps load (emitted, so it never shadows the real one once that exists).
-    /// </summary>
-    private static void StandInsForMissingEngineTypes()
-    {
-        if (ComponentRegistry.Find("BoxCollider2D") != null)
-        {
-            return;
-        }
-
-        var asm = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("ContentStandIns"), AssemblyBuilderAccess.Run);
-        var module = asm.DefineDynamicModule("ContentStandIns");
-        var type = module.DefineType("BoxCollider2D", TypeAttributes.Public | TypeAttributes.Sealed, typeof(Component));
-        type.DefineField("offset", typeof(Vector2), FieldAttributes.Public);
-        type.DefineField("size", typeof(Vector2), FieldAttributes.Public);
-        ComponentRegistry.Register(type.CreateType());
-    }
 
     public static IEnumerable<T> All<T>(SceneObject root) where T : Component => root.GetComponentsInChildren<T>(includeInactive: true);
 

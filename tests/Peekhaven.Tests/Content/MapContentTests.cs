@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Physics2D;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Skeletal;
 using Peekhaven.Play;
@@ -63,7 +64,20 @@ public sealed class MapContentTests : IClassFixture<MapContent>
             Assert.Equal(3, level.targets.Select(t => t.size).Distinct().Count());
             Assert.InRange(level.nextLevelUnlock, (int)(level.targets.Count * 0.55f), (int)MathF.Ceiling(level.targets.Count * 0.75f));
             Assert.InRange(level.targets.Count(t => t.door != null), 1, 3);
-            Assert.All(level.targets.Where(t => t.door != null), t => Assert.True(t.door!.door != null && t.door.door.sceneObject.activeSelf, $"{id}: {t.name}'s door has no picture"));
+            foreach (var t in level.targets.Where(t => t.door != null))
+            {
+                // the closed door hides the whole target, and tapping anywhere on the picture hits the door
+                var picture = t.door!.door!.GetComponent<SpriteRenderer>()!;
+                Assert.True(picture.sceneObject.activeSelf && picture.sortingLayerName == "Doors", $"{id}: {t.name}'s door picture is not shown over it");
+                var door = MapContent.WorldBox(picture);
+                var target = MapContent.WorldBox(t.spriteRenderer!);
+                Assert.True(door.Contains(target.min) && door.Contains(target.max), $"{id}: {t.name} peeks out of its door");
+                var collider = t.door.GetComponent<BoxCollider2D>()!;
+                var scale = t.door.transform.lossyScale;
+                var at = new Vector2(t.door.transform.position.X, t.door.transform.position.Y) + collider.offset * new Vector2(scale.X, scale.Y);
+                var half = collider.size * new Vector2(scale.X, scale.Y) / 2;
+                Assert.True(Vector2.Distance(at, door.center) < 0.05f && Vector2.Distance(half * 2, door.size) < 0.1f, $"{id}: {t.name}'s door collider does not match its picture");
+            }
             var cats = level.targets.Where(t => t.category != null).GroupBy(t => t.category!).ToList();
             Assert.InRange(cats.Count, 3, 5);
             Assert.All(cats, g => Assert.InRange(g.Count(), 3, 6));

@@ -84,9 +84,11 @@ public class CoinRewardsTests : PoolTest
 
         Pay(gold, flowers: false, () => badgeShown |= _rewards.coinDoublerTargetFoundCanvas!.alpha > 0.99f && _rewards.coin2xText!.color.a > 0.99f);
 
+        // "+0" is replaced by "+1" in the frame the payment starts.
         var counts = _bonus.Select(b => b.text).ToArray();
-        Assert.Equal(new[] { "+0" }.Concat(Enumerable.Range(1, gold).Select(i => "+" + i)), counts);
-        for (var i = 2; i < _bonus.Count; i++)
+        Assert.Equal(Enumerable.Range(1, gold).Select(i => "+" + i), counts);
+        Assert.Equal(started, _bonus[0].time);
+        for (var i = 1; i < _bonus.Count; i++)
         {
             Assert.InRange(_bonus[i].time - _bonus[i - 1].time, step - 0.02f, step + 0.02f);
         }
@@ -149,6 +151,38 @@ public class CoinRewardsTests : PoolTest
         Assert.Equal(10 + expected, _haptics);
         Assert.Equal(5, Manager.GetPool(_flower)!.idleCount);
         Assert.Equal(5, Manager.GetPool(_flower)!.createdCount);
+    }
+
+    [Fact]
+    public void Closing_the_screen_mid_payment_sends_flying_coins_home()
+    {
+        _rewards.coinMultiplierEnabled = () => false;
+        _rewards.StartRoutine(_rewards.AddCoins(10, true));
+        Host.RunFor(0.5f);
+        Assert.True(Manager.spawnedCount > 0);
+
+        _rewards.sceneObject.SetActive(false);
+
+        Assert.Equal(0, Manager.spawnedCount);
+        Assert.Equal(20, Manager.GetPool(Template)!.idleCount);
+        Assert.Equal(5, Manager.GetPool(_flower)!.idleCount);
+    }
+
+    [Fact]
+    public void The_general_burst_spaces_its_pieces_on_a_sequence_and_sends_them_home()
+    {
+        var sequence = Peekhaven.Engine.Tweening.Tween.Sequence();
+        var pieces = 0;
+
+        var end = CoinRewards.SpawnEffectBurst(_flower, _rewards.coinsContainer, new Vector3(5, 5, 0), 4, 300f, 0.25f, sequence, 0.5f, () => pieces++);
+
+        Assert.Equal(1.5f, end, 4);
+        Assert.Equal(4, Manager.spawnedCount);
+        Host.RunFor(0.6f);
+        Assert.Equal(1, pieces);
+        Host.RunFor(2f);
+        Assert.Equal(4, pieces);
+        Assert.Equal(0, Manager.spawnedCount);
     }
 
     [Fact]

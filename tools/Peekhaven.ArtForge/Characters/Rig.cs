@@ -34,7 +34,6 @@ public static class Rig
     {
         var bones = Bones(k);
         var slots = Slots(k);
-        var rand = new Rand("draw/" + k.Id);
         var pics = new List<Pic>();
         foreach (var (slot, _, part) in slots)
         {
@@ -52,8 +51,8 @@ public static class Rig
         var still = DrawStill(k, bones, slots);
         var trim = Atlas.TrimRect(still);
         var bounds = new SKRect(trim.Left - StillOX, StillH - trim.Bottom - StillOY, trim.Right - StillOX, StillH - trim.Top - StillOY);
-        pics.Add(new Pic(k.Id + "_still", still, StillOX / (float)StillW, StillOY / (float)StillH));
-        _ = rand;
+        // centre pivot, like any sprite made from the attachment; objects showing it sit at StillCentre
+        pics.Add(new Pic(k.Id + "_still", still));
         return new BuiltCharacter { Look = k, Pics = pics, Bounds = bounds, Still = still, Bones = bones, Slots = slots };
     }
 
@@ -182,6 +181,9 @@ public static class Rig
         canvas.DrawBitmap(c.Still, -StillOX, -(StillH - StillOY));
         canvas.Restore();
     }
+
+    /// <summary>Where the still frame's centre sits above the feet, in map units.</summary>
+    public static float StillCentreY => (StillH / 2f - StillOY) / 100f;
 
     public static JsonObject SkeletonJson(BuiltCharacter c, string atlas)
     {

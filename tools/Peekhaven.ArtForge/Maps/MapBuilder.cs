@@ -174,7 +174,10 @@ public sealed class MapBuilder
             var pic = r.Pick(pics);
             var x = sx * (_t.Width / 2 - 1.2f);
             var y = sy * (_t.Height / 2 - 2.6f) - 1.2f + r.Signed(0.6f);
-            _foreground.Add(new PlacedProp { Pic = pic, X = x, Y = y, Flip = sx > 0, Scale = r.Range(0.9f, 1.1f) });
+            var p = new PlacedProp { Pic = pic, X = x, Y = y, Flip = sx > 0, Scale = r.Range(0.9f, 1.1f) };
+            // hang from the very edge of the map, not beyond it
+            var shift = sx < 0 ? -_t.Width / 2 - p.Rect.Left : _t.Width / 2 - p.Rect.Right;
+            _foreground.Add(new PlacedProp { Pic = pic, X = x + shift, Y = y, Flip = p.Flip, Scale = p.Scale });
         }
     }
 
@@ -389,7 +392,7 @@ public sealed class MapBuilder
             bytes += (long)copy.Width * copy.Height * 4;
             var sprite = $"{Dir}/{name}#bg";
             chunkRefs.Add(sprite);
-            chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, false, new JsonArray(Tpl.Sprite(sprite, "Background", 0, mapMaterial: true))));
+            chunkObjs.Add(Tpl.Obj(name, 0, 0, 1, new JsonArray(Tpl.Sprite(sprite, "Background", 0, mapMaterial: true))));
         }
 
         // scenery
@@ -399,7 +402,7 @@ public sealed class MapBuilder
         var n = 0;
         foreach (var p in _props.OrderBy(p => -p.Y))
         {
-            propObjs.Add(Tpl.Obj($"{p.Pic.Region}_{n++}", p.X, p.Y, p.Scale, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{p.Pic.Region}", "Default", Order(p.Y), p.Flip, mapMaterial: true))));
+            propObjs.Add(Tpl.Obj($"{p.Pic.Region}_{n++}", p.X, p.Y, p.Scale, new JsonArray(Tpl.Sprite($"{Dir}/props#{p.Pic.Region}", "Default", Order(p.Y), p.Flip, mapMaterial: true))));
         }
 
         // characters: every one is a skeleton; decoys stand still as their still frame
@@ -416,7 +419,7 @@ public sealed class MapBuilder
         n = 0;
         foreach (var f in _foreground)
         {
-            fgObjs.Add(Tpl.Obj($"{f.Pic.Region}_{n++}", f.X, f.Y, f.Scale, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{f.Pic.Region}", "Foreground", Order(f.Y), f.Flip, mapMaterial: true))));
+            fgObjs.Add(Tpl.Obj($"{f.Pic.Region}_{n++}", f.X, f.Y, f.Scale, new JsonArray(Tpl.Sprite($"{Dir}/props#{f.Pic.Region}", "Foreground", Order(f.Y), f.Flip, mapMaterial: true))));
         }
 
         var decoyObjs = new JsonArray();
@@ -424,7 +427,7 @@ public sealed class MapBuilder
         foreach (var d in _decoys.OrderBy(d => -d.Y))
         {
             var atlas = decoyPages[d.C.Look.Id].ResourcePath;
-            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y, d.Scale, false, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip, mapMaterial: true))));
+            decoyObjs.Add(Tpl.Obj($"{d.C.Look.Id}_{n++}", d.X, d.Y + Rig.StillCentreY * d.Scale, d.Scale, new JsonArray(Tpl.Sprite($"{atlas}#{d.C.StillRegion}", "Characters", Order(d.Y), d.Flip, mapMaterial: true))));
         }
 
         var targetObjs = new JsonArray();
@@ -459,7 +462,7 @@ public sealed class MapBuilder
                     ["components"] = new JsonArray(
                         new JsonObject { ["type"] = "BoxCollider2D", ["fields"] = new JsonObject { ["offset"] = Files.Vec(b.MidX, b.MidY), ["size"] = Files.Vec(b.Width, b.Height) } },
                         new JsonObject { ["type"] = "TargetDoor", ["fields"] = new JsonObject { ["door"] = Tpl.Ref($"Doors/Door_{t.Name}/Picture") } }),
-                    ["children"] = new JsonArray(Tpl.Obj("Picture", 0, 0, 1, false, new JsonArray(Tpl.Sprite($"{Dir}/props#{d.Pic.Region}", "Doors", Order(d.Y), mapMaterial: true)))),
+                    ["children"] = new JsonArray(Tpl.Obj("Picture", 0, 0, 1, new JsonArray(Tpl.Sprite($"{Dir}/props#{d.Pic.Region}", "Doors", Order(d.Y), mapMaterial: true)))),
                 });
             }
 
@@ -492,10 +495,10 @@ public sealed class MapBuilder
                     },
                     new JsonObject
                     {
-                        ["name"] = "Still", ["active"] = false,
+                        ["name"] = "Still", ["active"] = false, ["transform"] = Tpl.Transform(0, Rig.StillCentreY, 1),
                         ["components"] = new JsonArray(Tpl.Sprite($"{atlas}#{t.P.C.StillRegion}", "Characters", order, flip)),
                     },
-                    new JsonObject { ["name"] = "Pivot", ["transform"] = Tpl.Transform((flip ? -1 : 1) * PivotX(t.P.C), PivotY(t.P.C), 1) }),
+                    new JsonObject { ["name"] = "Pivot", ["transform"] = Tpl.Transform(0, PivotY(t.P.C), 1) }),
             });
         }
 
@@ -546,9 +549,7 @@ public sealed class MapBuilder
 
     public int NextUnlock => _nextUnlock;
 
-    // pivot in the middle of the torso: always on the character's ink, whatever it holds
-    private static float PivotX(BuiltCharacter c) => 0;
-
+    // pivot in the middle of the torso, on the body's centre line: always on the character's ink, whatever it holds
     private static float PivotY(BuiltCharacter c) => (c.Look.LegLen + c.Look.TorsoLen * 0.5f) / 100f;
 
     private void WriteCategories(List<CategoryDef> cats)

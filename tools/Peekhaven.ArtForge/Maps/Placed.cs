@@ -23,7 +23,15 @@ public sealed class PlacedProp
     public float Y { get; init; }
     public float Scale { get; init; } = 1;
     public bool Flip { get; init; }
-    public SKRect Rect => new(X + Pic.Bounds.Left * Scale, Y + Pic.Bounds.Top * Scale, X + Pic.Bounds.Right * Scale, Y + Pic.Bounds.Bottom * Scale);
+    public SKRect Rect
+    {
+        get
+        {
+            var l = Flip ? -Pic.Bounds.Right : Pic.Bounds.Left;
+            var r = Flip ? -Pic.Bounds.Left : Pic.Bounds.Right;
+            return new SKRect(X + l * Scale, Y + Pic.Bounds.Top * Scale, X + r * Scale, Y + Pic.Bounds.Bottom * Scale);
+        }
+    }
 }
 
 public sealed class PlacedChar

@@ -43,7 +43,7 @@ public static class Tpl
         return new JsonObject { ["type"] = "SpriteRenderer", ["fields"] = f };
     }
 
-    public static JsonObject Obj(string name, float x, float y, float scale, bool _, JsonArray components) => new()
+    public static JsonObject Obj(string name, float x, float y, float scale, JsonArray components) => new()
     {
         ["name"] = name, ["transform"] = Transform(x, y, scale), ["components"] = components,
     };

@@ -172,7 +172,7 @@ public sealed class SkinStep : IForgeStep
 
         var fxPage = Atlas.Pack(context.ContentDir, "ui/effects", fx);
 
-        foreach (var (name, draw) in Logos())
+        foreach (var (name, draw) in Logos(context.ContentDir))
         {
             using var surf = new Surface(1024, 512, 512, 256);
             draw(new Ink(surf.Canvas, new Rand("logo/" + name)));
@@ -472,9 +472,11 @@ public sealed class SkinStep : IForgeStep
         yield return ("icon_lock", (ink, s) => LockIcon(ink, 0, -s * 0.05f, s * 0.7f));
     }
 
-    private static IEnumerable<(string, Action<Ink>)> Logos()
+    private static IEnumerable<(string, Action<Ink>)> Logos(string contentDir)
     {
-        using var face = SKTypeface.FromFamilyName("DejaVu Serif", SKFontStyle.Bold) ?? SKTypeface.Default;
+        // the shipped font, not whatever the machine has, so the cards come out the same everywhere
+        var shipped = Path.Combine(contentDir, "fonts", "NotoSans-Bold.ttf");
+        using var face = (File.Exists(shipped) ? SKTypeface.FromFile(shipped) : null) ?? SKTypeface.Default;
         // publisher: a round orange seal with a wave
         yield return ("orvana", ink =>
         {

@@ -46,6 +46,10 @@ public class CoinRewards : Component
     /// <summary>The light-impact haptic preset.</summary>
     public Action? playLightImpact;
 
+    private static readonly CoinPayment Nothing = new();
+
+    private readonly ObjectPool<CoinPayment> _payments = new(2);
+    private readonly List<CoinPayment> _activePayments = new(2);
     private int _currentGold;
     private Routine? _countUpRoutine;
 
@@ -62,17 +66,19 @@ public class CoinRewards : Component
 
     /// <summary>
     /// The payment of one find. <paramref name="goldReward"/> already includes any multiplier; flowers are paid
-    /// for a category target outside the daily level. The caller waits for it.
+    /// for a category target outside the daily level. The caller waits for it (yield it from a routine).
     /// </summary>
     public IEnumerator AddCoins(int goldReward, bool paysPowerUpCurrency)
     {
         var a = goldReward;
         if (a < 1)
         {
-            yield break;
+            return Nothing;
         }
 
-        var s = Tween.Sequence();
+        var s = _payments.Get();
+        s.Begin(this);
+        _activePayments.Add(s);
         if (bonusText != null)
         {
             bonusText.text = "+0";
@@ -82,30 +88,39 @@ public class CoinRewards : Component
         var p = coinDoublerFrontCoin != null ? coinDoublerFrontCoin.position : Vector3.Zero;
         if (doubled)
         {
-            InsertIf(s, 0f, coinDoublerTargetFoundCanvas?.FadeTo(1f, 0.3f));
-            InsertIf(s, 0f, coinDoublerFrontCoin?.TweenMove(p + new Vector3(-20, -18, 0), 0.2f));
-            InsertIf(s, 0f, coinDoublerBackCoin?.TweenMove(p + new Vector3(20, 18, 0), 0.2f));
-            InsertIf(s, 0.3f, coin2xText?.FadeTo(1f, 0.3f));
+            s.Fade(0f, coinDoublerTargetFoundCanvas, 1f, 0.3f);
+            s.Move(0f, coinDoublerFrontCoin, p + new Vector3(-20, -18, 0), 0.2f);
+            s.Move(0f, coinDoublerBackCoin, p + new Vector3(20, 18, 0), 0.2f);
+            s.Fade(0.3f, coin2xText, 1f, 0.3f);
         }
 
         if (bonusText != null)
         {
-            s.Insert(0f, bonusText.FadeTo(1f, 0.3f));
+            s.Fade(0f, bonusText, 1f, 0.3f);
             var label = bonusText.rectTransform;
             if (label != null)
             {
                 label.anchoredPosition = new Vector2(label.anchoredPosition.X, 0f);
-                s.Insert(0f, label.TweenAnchorPosY(70f, 1.5f));
+                s.AnchorY(0f, label, 70f, 1.5f);
             }
         }
 
         var interval = CoinSpread / a;
+        var from = LoupePosition();
         if (paysPowerUpCurrency)
         {
-            SpawnEffectBurst(powerUpCurrencyTemplate, coinsContainer, powerUpCurrencyReward, interval, s, 0f, CountFlowerPiece);
+            var t = 0f;
+            for (var k = 0; k < powerUpCurrencyReward; k++, t += interval)
+            {
+                var piece = PoolManagerExtensions.Spawn(powerUpCurrencyTemplate, coinsContainer);
+                if (piece != null)
+                {
+                    s.FlowerPiece(t);
+                    AddFlight(s, t, piece, from, BurstDistance);
+                }
+            }
         }
 
-        var from = LoupePosition();
         for (var i = 1; i <= a; i++)
         {
             var coin = PoolManagerExtensions.Spawn(coinTemplate, coinsContainer);
@@ -114,29 +129,22 @@ public class CoinRewards : Component
                 continue;
             }
 
-            coin.transform.position = from;
-            coin.transform.localScale = Vector3.Zero;
-            var shown = i;
-            var sub = Tween.Sequence().InsertCallback(0f, () => CountCoin(shown));
-            AddFlight(sub, coin, from, BurstDistance);
-            s.Insert((i - 1) * interval, sub);
+            var t = (i - 1) * interval;
+            s.CountCoin(t, i);
+            AddFlight(s, t, coin, from, BurstDistance);
         }
 
-        if (bonusText != null)
-        {
-            s.Append(bonusText.FadeTo(0f, 0.3f));
-        }
-
+        s.Fade(s.end, bonusText, 0f, 0.3f);
         if (doubled)
         {
             var end = a * CoinSpread / a;
-            InsertIf(s, end, coin2xText?.FadeTo(0f, 0.1f));
-            InsertIf(s, end, coinDoublerTargetFoundCanvas?.FadeTo(0f, 0.3f));
-            InsertIf(s, end, coinDoublerFrontCoin?.TweenMove(p, 0.01f));
-            InsertIf(s, end, coinDoublerBackCoin?.TweenMove(p, 0.01f));
+            s.Fade(end, coin2xText, 0f, 0.1f);
+            s.Fade(end, coinDoublerTargetFoundCanvas, 0f, 0.3f);
+            s.Move(end, coinDoublerFrontCoin, p, 0.01f);
+            s.Move(end, coinDoublerBackCoin, p, 0.01f);
         }
 
-        yield return s.WaitForCompletion();
+        return s;
     }
 
     /// <summary>A burst from the loupe with the usual reach; returns the time after the last insert.</summary>
@@ -205,6 +213,33 @@ public class CoinRewards : Component
         _countUpRoutine = null;
     }
 
+    private static void AddFlight(CoinPayment s, float t, SceneObject copy, Vector3 from, float distance)
+    {
+        var theta = Rng.Range(0, 360) * (MathF.PI / 180f);
+        var tr = copy.transform;
+        tr.position = from;
+        tr.localScale = Vector3.Zero;
+        s.Move(t, tr, from + new Vector3(MathF.Cos(theta), MathF.Sin(theta), 0f) * distance, 1f);
+        s.Scale(t, tr, 1.3f, 0.1f);
+        s.Scale(t + 0.9f, tr, 0f, 0.1f);
+        s.Recycle(t + 1f, copy);
+    }
+
+    internal void PaymentFinished(CoinPayment payment)
+    {
+        _activePayments.Remove(payment);
+        _payments.Return(payment);
+    }
+
+    protected override void OnDisable()
+    {
+        // The routines that stepped the payments stop with this object: send their pieces home now.
+        for (var i = _activePayments.Count - 1; i >= 0; i--)
+        {
+            _activePayments[i].Abort();
+        }
+    }
+
     private static void AddFlight(Sequence sub, SceneObject copy, Vector3 from, float distance)
     {
         var theta = Rng.Range(0, 360) * (MathF.PI / 180f);
@@ -225,7 +260,7 @@ public class CoinRewards : Component
 
     private Vector3 LoupePosition() => targetLoupe != null ? targetLoupe.position : Vector3.Zero;
 
-    private void CountCoin(int shown)
+    internal void CountCoin(int shown)
     {
         if (bonusText != null)
         {
@@ -234,18 +269,12 @@ public class CoinRewards : Component
 
         _currentGold = CurrencyManager.GainGold(_currentGold, 1);
         ShowGold();
-        if (goldText != null)
-        {
-            goldText.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
-            goldText.transform.TweenScale(1f, 0.15f);
-        }
-
         PlayCoinSound();
         playLightImpact?.Invoke();
     }
 
     // The burst itself plays the haptic for each piece.
-    private void CountFlowerPiece()
+    internal void CountFlowerPiece()
     {
         addDisplayedPowerUpCurrency?.Invoke();
         PlayCoinSound();
@@ -268,9 +297,17 @@ public class CoinRewards : Component
 
     private void ShowGold()
     {
-        if (goldText != null)
+        if (goldText == null)
         {
-            goldText.text = CurrencyManager.GetGoldDisplayAmount(_currentGold);
+            return;
+        }
+
+        // Above 10000 the text changes once per hundred coins: only make a string when it does.
+        Span<char> buffer = stackalloc char[CurrencyManager.MaxDisplayLength];
+        CurrencyManager.TryFormatGoldDisplay(_currentGold, buffer, out var written);
+        if (!buffer[..written].SequenceEqual(goldText.text))
+        {
+            goldText.text = new string(buffer[..written]);
         }
     }
 
