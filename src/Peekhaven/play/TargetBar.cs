@@ -171,22 +171,32 @@ public sealed class TargetBar : Component
     /// <summary>Gives on-screen cells a camera and takes it back from the others.</summary>
     public void UpdateVisibleCells()
     {
-        var (left, right) = VisibleWindow();
-        var half = cellWidth * 0.5f;
+        // Hand cameras back before handing them out, so a scroll reuses them instead of making new ones.
         foreach (var cell in _cells)
         {
-            var x = cell.rectTransform?.anchoredPosition.X ?? 0f;
-            var min = x - half;
-            var max = x + half;
-            if ((min >= left && min <= right) || (max >= left && max <= right))
-            {
-                LoadCell(cell);
-            }
-            else
+            if (!IsOnScreen(cell))
             {
                 UnloadCell(cell);
             }
         }
+
+        foreach (var cell in _cells)
+        {
+            if (IsOnScreen(cell))
+            {
+                LoadCell(cell);
+            }
+        }
+    }
+
+    private bool IsOnScreen(TargetCell cell)
+    {
+        var (left, right) = VisibleWindow();
+        var half = cellWidth * 0.5f;
+        var x = cell.rectTransform?.anchoredPosition.X ?? 0f;
+        var min = x - half;
+        var max = x + half;
+        return (min >= left && min <= right) || (max >= left && max <= right);
     }
 
     public void LoadCell(TargetCell cell)
