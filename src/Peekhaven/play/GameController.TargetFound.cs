@@ -224,7 +224,8 @@ public sealed partial class GameController
                 var p = pivot.position;
                 var container = blocker.transform.parent ?? blocker.transform;
                 container.position = new Vector3(p.X, p.Y, container.position.Z);
-                blocker.transform.localScale = Vector3.One * (BlockerCover / MathF.Max(_zoom, 0.05f) / MathF.Max(blocker.sprite?.size.X ?? 1f, 1f) * 100f);
+                var width = blocker.sprite != null ? blocker.sprite.size.X / blocker.sprite.pixelsPerUnit : 1f;
+                blocker.transform.localScale = Vector3.One * (BlockerCover / MathF.Max(_zoom, 0.05f) / MathF.Max(width, 0.01f));
                 blocker.color = blocker.color.WithAlpha(0f);
                 FadeRenderer(blocker, 1f, 0.3f);
                 blockerSpin = blocker.transform.TweenLocalRotate(blocker.transform.localRotation - 360f, 5f)
@@ -255,6 +256,12 @@ public sealed partial class GameController
 
             if (effectGenerator != null)
             {
+                var fx = effectGenerator.target;
+                if (fx != null)
+                {
+                    fx.position = new Vector3(pivotWorld.X, pivotWorld.Y, fx.position.Z);
+                }
+
                 effectGenerator.target?.sceneObject.SetActive(true);
                 effectGenerator.StartGenerating();
             }
