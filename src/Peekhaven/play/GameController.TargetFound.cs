@@ -41,6 +41,8 @@ public sealed partial class GameController
 
     public SpriteRenderer? blocker => _blocker;
 
+    public int levelMatchSoundIndex => _levelMatchSoundIndex;
+
     /// <summary>Starts the found sequence for the current target; a second request while one runs is ignored.</summary>
     public void TargetFound()
     {

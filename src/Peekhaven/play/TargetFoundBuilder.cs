@@ -50,8 +50,8 @@ public static class TargetFoundBuilder
     private static CoinRewards BuildCoins(GameController controller, RectTransform controls, SceneObject root)
     {
         var rewards = root.AddComponent<CoinRewards>()!;
-        rewards.coinTemplate = Pooled("effects/coin", CoinPoolSize);
-        rewards.powerUpCurrencyTemplate = Pooled("effects/flower", FlowerPoolSize);
+        rewards.coinTemplate = Pooled(root, "effects/coin", CoinPoolSize);
+        rewards.powerUpCurrencyTemplate = Pooled(root, "effects/flower", FlowerPoolSize);
         var coins = new SceneObject("Coins", true).rectTransform!;
         coins.SetParent(controls, false);
         coins.anchorMin = Vector2.Zero;
@@ -101,7 +101,7 @@ public static class TargetFoundBuilder
         var effects = new List<SkeletalEffect>();
         foreach (var path in new[] { "effects/sparkle", "effects/firework" })
         {
-            var template = Pooled(path, EffectPoolSize);
+            var template = Pooled(root, path, EffectPoolSize);
             var effect = template?.GetComponent<SkeletalEffect>();
             if (effect == null)
             {
@@ -124,7 +124,8 @@ public static class TargetFoundBuilder
         return generator;
     }
 
-    private static SceneObject? Pooled(string path, int size)
+    /// <summary>Declares the template's pool with the scene, so it is there once the managers are up.</summary>
+    private static SceneObject? Pooled(SceneObject root, string path, int size)
     {
         var template = Resources.Load<Template>(path)?.root;
         if (template == null)
@@ -133,7 +134,9 @@ public static class TargetFoundBuilder
             return null;
         }
 
-        PoolManagerExtensions.RegisterPool(template, size);
+        var register = root.AddComponent<RegisterPool>()!;
+        register.template = template;
+        register.initialPoolCapacity = size;
         return template;
     }
 
