@@ -309,7 +309,11 @@ public sealed partial class GameController
                 yield return new WaitForSeconds(2f);
             }
 
-            ReloadGold();
+            // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
+            if (!level.tutorial)
+            {
+                ReloadGold();
+            }
         }
         else if (!level.zen)
         {
