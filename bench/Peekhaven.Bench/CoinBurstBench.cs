@@ -21,6 +21,8 @@ public sealed class CoinBurstBench : IBench
         Log.EchoToConsole = false;
         using var host = new HeadlessHost();
 
+        // A pad that is always there, so the haptic path is part of what is measured.
+        Peekhaven.Engine.Haptics.Haptic.output = new QuietPad();
         var manager = new SceneObject("Managers").AddComponent<PoolManager>();
         var coin = MakePiece("Coin");
         var flower = MakePiece("Flower");
@@ -88,6 +90,8 @@ public sealed class CoinBurstBench : IBench
         frameTimes.Sort();
         var leaks = manager.spawnedCount;
         EngineLoop.Reset();
+        Peekhaven.Play.PlayHandOffs.Clear();
+        Peekhaven.Engine.Haptics.Haptic.output = new Peekhaven.Engine.Haptics.GamepadRumble();
 
         yield return $"finds: {finds} (20 coins + 5 flowers each), frames per find: {flightFrames / finds}";
         yield return $"pool spawn+recycle bytes per 20 coins: {(double)poolBytes / finds:0.##}";
@@ -96,6 +100,15 @@ public sealed class CoinBurstBench : IBench
         yield return $"gold shown at the end: {rewards.goldText!.text}";
         yield return $"ms/frame: mean {frameTimes.Average():0.0000}, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:0.0000}, max {frameTimes[^1]:0.0000}";
         yield return $"copies left out after the finds: {leaks}";
+    }
+
+    private sealed class QuietPad : Peekhaven.Engine.Haptics.IHapticOutput
+    {
+        public bool isAvailable => true;
+
+        public void Rumble(float left, float right, float seconds)
+        {
+        }
     }
 
     private static System.Collections.IEnumerator Driver(CoinRewards rewards, Func<bool> requested, Action begin, Action done)
@@ -152,7 +165,7 @@ public sealed class CoinBurstBench : IBench
         rewards.coinDoublerFrontCoin = new SceneObject("Front").transform;
         rewards.coinDoublerBackCoin = new SceneObject("Back").transform;
         rewards.targetLoupe = new SceneObject("Loupe").transform;
-        rewards.coinMultiplierEnabled = static () => true;
+        Peekhaven.Play.PlayHandOffs.activePowerUp = static () => Peekhaven.PowerUps.PowerUpType.CoinMultiplier;
         var flowers = 0;
         rewards.addDisplayedPowerUpCurrency = () => flowers++;
         rewards.currentGold = args.Contains("--low-balance") ? 1000 : 20000;

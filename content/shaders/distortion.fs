@@ -14,7 +14,8 @@ void main()
 {
     vec2 local = (fragTexCoord - _ViewRect.xy) / max(_ViewRect.zw, vec2(1e-5));
     vec2 offset = (texture(_DistortionTex, local).rg - vec2(0.5)) * 2.0;
-    vec2 uv = fragTexCoord + offset * _Strength * 0.1 * _ViewRect.zw;
+    vec2 uv = fragTexCoord + offset * _Strength * 0.05 * _ViewRect.zw;
     uv = clamp(uv, _ViewRect.xy, _ViewRect.xy + _ViewRect.zw);
-    finalColor = texture(texture0, uv) * fragColor;
+    // The camera's picture is opaque; its alpha channel only holds blending leftovers, so it is not used.
+    finalColor = vec4(texture(texture0, uv).rgb, 1.0) * fragColor;
 }

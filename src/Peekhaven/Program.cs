@@ -1,20 +1,27 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Peekhaven.Desktop.AutoTests;
+using Peekhaven.Desktop.Platform;
 using Peekhaven.Desktop.Sandbox;
 using Peekhaven.Engine;
 using Peekhaven.Scenes;
+using Peekhaven.Shell;
 
 namespace Peekhaven;
 
 public static class Program
 {
     private const string Usage = """
-        usage: Peekhaven [--window WxH] [--autotest NAME --out DIR] [--timeout SECONDS] [--list-autotests] [--level ID]
+        usage: Peekhaven [--window WxH] [--autotest NAME --out DIR] [--timeout SECONDS] [--list-autotests] [--sandbox]
+                         [--level ID] [--profile NAME] [--cloud-dir DIR] [--editor-platform]
           --window WxH     window size in pixels (default 1280x720; 720x1280 gives portrait)
           --autotest NAME  run a named scenario in the window, write DIR/result.json and exit 0 (passed) or 1
           --out DIR        where an autotest writes its screenshots and result (default autotest-out/NAME)
           --level ID       open that story level straight away (in-memory save record)
           --timeout S      stop after S seconds of real time (autotests default to 120)
+          --sandbox        open the engine sandbox instead of the game
+          --profile NAME   local platform profile to sign in as (default "default")
+          --cloud-dir DIR  folder standing for the platform's server copy of the save slots
         """;
 
     public static int Main(string[] args)
@@ -53,6 +60,10 @@ public static class Program
             return 2;
         }
 
+        // Ctrl+C or a kill ends the run like closing the window does, so components still hear about quitting.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
         using var host = new RaylibHost(options.width, options.height);
         host.timeoutSeconds = options.timeout ?? (options.autoTest != null ? 120 : 0);
         try
@@ -65,7 +76,9 @@ public static class Program
             return 3;
         }
 
+        DesktopPlatformOptions.Current = DesktopPlatformOptions.Parse(args);
         SandboxScene.Register();
+        GameStart.Register(DesktopPlatformOptions.Current);
         if (options.autoTest != null)
         {
             AutoTestRunner.Begin(options.autoTest, options.outputFolder ?? Path.Combine("autotest-out", options.autoTest));
@@ -79,7 +92,7 @@ public static class Program
         }
         else
         {
-            SceneManager.LoadScene(SandboxScene.Path);
+            SceneManager.LoadScene(options.sandbox ? SandboxScene.Path : GameStart.firstScene);
         }
 
         host.Run();
@@ -98,6 +111,13 @@ public static class Program
         return runner.exitCode;
     }
 
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Console.Error.WriteLine($"signal {context.Signal}: quitting");
+        MainThread.Post(Application.Quit);
+    }
+
     private sealed class Options
     {
         public int width = 1280;
@@ -108,6 +128,7 @@ public static class Program
         public bool listAutoTests;
         public string? level;
         public bool help;
+        public bool sandbox;
 
         public static Options Parse(string[] args)
         {
@@ -148,6 +169,18 @@ public static class Program
                         break;
                     case "--list-autotests":
                         o.listAutoTests = true;
+                        break;
+                    case "--sandbox":
+                        o.sandbox = true;
+                        break;
+                    case "--editor-platform":
+                        break;
+                    case "--profile":
+                    case "--cloud-dir":
+                        Value();
+                        break;
+                    case var platformFlag when platformFlag.StartsWith("--profile=", StringComparison.Ordinal)
+                        || platformFlag.StartsWith("--cloud-dir=", StringComparison.Ordinal):
                         break;
                     case "-h":
                     case "--help":

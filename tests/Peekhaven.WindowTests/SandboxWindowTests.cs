@@ -44,11 +44,68 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
-    public void AnUnknownScenarioExitsWithAnError()
+    public void SeeThroughCameraPicturesCompositeAndFadeCorrectly()
     {
-        var run = _window.Run("no-such-scenario");
+        var run = _window.Run("render-texture-blend");
+        run.AssertPassed();
+        var shot = run.Screenshot("render-texture-blend.png");
+        var faded = At(shot, new Vector2(160, 60));
+        Assert.InRange(faded.r, 60, 68);
+        Assert.InRange(faded.g, 187, 195);
+    }
+
+    [Fact]
+    public void FullScreenFillsTheDisplayAndComesBack()
+    {
+        var run = _window.Run("full-screen");
+        run.AssertPassed();
+        var size = run.values["fullScreen"].Split('x').Select(int.Parse).ToArray();
+        var shot = run.Screenshot("full-screen.png");
+        Assert.Equal((size[0], size[1]), (shot.width, shot.height));
+        Assert.True(shot.width > 1280 && shot.height > 720, run.Describe());
+    }
+
+    [Fact]
+    public void TheFirstStoryMapDrawsInFewBatchesAndCullsWhenClose()
+    {
+        var run = _window.Run("level-map");
+        run.AssertPassed();
+        int Value(string key) => int.Parse(run.values[key], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Value("drawCallsWhole") * 4 < Value("drawnWhole"), run.Describe());
+        Assert.True(Value("drawnClose") < Value("drawnWhole") / 4, run.Describe());
+        var whole = run.Screenshot("level-whole.png");
+        Assert.Equal(1280, whole.width);
+    }
+
+    [Theory]
+    [InlineData("no autotest named", "--autotest", "no-such-scenario")]
+    [InlineData("--window wants", "--window", "12")]
+    [InlineData("--window wants", "--window", "800x-5")]
+    [InlineData("--timeout wants", "--timeout", "soon")]
+    [InlineData("unknown argument", "--fullscreen-please")]
+    public void BadArgumentsExitWithAnErrorBeforeAWindowOpens(string message, params string[] args)
+    {
+        var run = _window.RunGame("bad arguments", Path.GetTempPath(), 30, args);
         Assert.Equal(2, run.exitCode);
-        Assert.Contains("no autotest named", run.stderr);
+        Assert.Contains(message, run.stderr);
+    }
+
+    [Fact]
+    public void AStuckScenarioIsStoppedByItsTimeLimitAndFails()
+    {
+        var run = _window.Run("never-ends", timeoutSeconds: 3);
+        Assert.Equal(1, run.exitCode);
+        Assert.False(run.passed);
+        Assert.Contains("timed out", run.failures);
+    }
+
+    [Fact]
+    public void TheScenarioListNamesTheSandboxScenarios()
+    {
+        var run = _window.RunGame("list", Path.GetTempPath(), 30, "--list-autotests");
+        Assert.Equal(0, run.exitCode);
+        Assert.Contains("round-window", run.stdout);
+        Assert.Contains("drag-map", run.stdout);
     }
 
     private static Color32 At(PixelImage image, Vector2 screen)

@@ -39,6 +39,19 @@ public sealed class UiWindowTests
         Assert.NotEqual(run.Screenshot("ui-list-before.png").pixels, run.Screenshot("ui-list-after.png").pixels);
     }
 
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("720x1280")]
+    public void TextInSeveralScriptsAndSizesShowsInk(string window)
+    {
+        var run = _window.Run("ui-text", window);
+        run.AssertPassed();
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.True(int.Parse(run.values[$"ink{i}"], CultureInfo.InvariantCulture) > 40, run.Describe());
+        }
+    }
+
     /// <summary>Pixels that differ (any channel by more than 16) in a square around a screen point (y up).</summary>
     private static int Differing(PixelImage a, PixelImage b, Vector2 centre, int half)
     {

@@ -84,6 +84,14 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Runs the game with --autotest NAME and waits for it (with a hard limit).</summary>
     public AutoTestRun Run(string scenario, string window = "1280x720", int timeoutSeconds = 90)
     {
+        var outDir = Path.Combine(_outputRoot, $"{scenario}-{window}-{Guid.NewGuid():N}");
+        return RunGame(scenario, outDir, timeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", window,
+            "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Runs the game with any arguments.</summary>
+    public AutoTestRun RunGame(string label, string outDir, int timeoutSeconds, params string[] args)
+    {
         if (problem != null)
         {
             throw new InvalidOperationException(problem);
@@ -91,7 +99,6 @@ public sealed class WindowFixture : IDisposable
 
         var dll = Path.Combine(AppContext.BaseDirectory, "Peekhaven.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
-        var outDir = Path.Combine(_outputRoot, $"{scenario}-{window}-{Guid.NewGuid():N}");
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -99,7 +106,8 @@ public sealed class WindowFixture : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var arg in new[] { dll, "--autotest", scenario, "--out", outDir, "--window", window, "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        info.ArgumentList.Add(dll);
+        foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
         }
@@ -118,11 +126,11 @@ public sealed class WindowFixture : IDisposable
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"autotest {scenario} did not finish within {timeoutSeconds + 30} s\n{stdout.Result}\n{stderr.Result}");
+            throw new TimeoutException($"{label} did not finish within {timeoutSeconds + 30} s\n{stdout.Result}\n{stderr.Result}");
         }
 
         process.WaitForExit();
-        return new AutoTestRun(scenario, process.ExitCode, outDir, stdout.Result, stderr.Result);
+        return new AutoTestRun(label, process.ExitCode, outDir, stdout.Result, stderr.Result);
     }
 
     public void Dispose()

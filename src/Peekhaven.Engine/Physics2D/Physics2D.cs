@@ -36,6 +36,13 @@ public static class Physics2D
         return best;
     }
 
+    /// <summary>The top collider under a screen point (pixels, y up) as seen through a camera.</summary>
+    public static Collider2D? OverlapScreenPoint(Camera camera, Vector2 screenPoint, int layerMask = AllLayers)
+    {
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
+        return OverlapPoint(new Vector2(world.X, world.Y), layerMask & camera.cullingMask);
+    }
+
     /// <summary>Every collider at a world point, top first.</summary>
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = AllLayers)
     {

@@ -24,6 +24,7 @@ public sealed class Camera : Component
     public Rect rect = new(0, 0, 1, 1);
 
     private RenderTexture? _targetTexture;
+    [NonSerialized]
     private int _enabledOrder;
 
     /// <summary>Raised for every camera before it culls, before it draws and after it has drawn.</summary>

@@ -6,6 +6,8 @@ namespace Peekhaven.Engine.Rendering;
 /// Collects textured triangles and sends them to the device in as few draw calls as the state allows:
 /// consecutive draws with the same texture and material (and unchanged material values) share one call.
 /// World passes submit world units; the overlay pass submits screen pixels, origin bottom-left, y up.
+/// Material values are read when a batch is sent, so change them between passes (camera hooks), not
+/// between two draws of one pass.
 /// </summary>
 public sealed class DrawBatch
 {

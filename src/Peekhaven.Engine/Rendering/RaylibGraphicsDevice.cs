@@ -29,6 +29,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly Dictionary<uint, RenderTexture2D> _targets = new();
     private readonly Dictionary<uint, RlShader> _shaders = new();
     private readonly RlShader _maskShader;
+    private readonly Vertex2D[] _staging = new Vertex2D[DrawBatch.MaxVertices];
+    private readonly ushort[] _indexStaging = new ushort[DrawBatch.MaxVertices * 3 / 2];
+
+    // Each draw appends to the buffers instead of overwriting data an earlier draw may still be reading.
+    private int _vertexCursor;
+    private int _indexCursor;
+    private uint _vao;
+    private readonly (int location, uint texture)[] _extraTextures = new (int, uint)[4];
+    private int _extraTextureCount;
+    private uint _activeShader;
+    private int* _activeLocs;
+    private uint _vbo;
+    private uint _ebo;
     private bool _stencilWorks = true;
     private MaskMode _maskMode;
     private int _viewportX;
@@ -42,7 +55,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RaylibGraphicsDevice()
     {
         _maskShader = LoadShader(null, MaskFragment);
+        CreateBuffers();
     }
+
+    /// <summary>True when draws go through our own vertex buffers (one upload and one draw each).</summary>
+    public bool buffered => _vao != 0;
 
     public bool isHeadless => false;
 
@@ -279,14 +296,18 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var textureId = texture.GetNativeId();
         var flipV = !texture.storedBottomUp;
         var writingMask = _maskMode is MaskMode.Write or MaskMode.Erase;
+        var premultiply = false;
         if (writingMask && !_stencilWorks)
         {
             return;
         }
 
+        _extraTextureCount = 0;
         if (writingMask)
         {
             Rlgl.SetShader(_maskShader.Id, _maskShader.Locs);
+            _activeShader = _maskShader.Id;
+            _activeLocs = _maskShader.Locs;
         }
         else
         {
@@ -295,21 +316,125 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             {
                 Rlgl.SetShader(shader.Id, shader.Locs);
                 ApplyProperties(material, shaderId);
+                _activeShader = shader.Id;
+                _activeLocs = shader.Locs;
             }
             else
             {
                 Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+                _activeShader = Rlgl.GetShaderIdDefault();
+                _activeLocs = Rlgl.GetShaderLocsDefault();
             }
 
-            Rlgl.SetBlendMode(material.blendMode switch
-            {
-                BlendMode.Premultiplied => RlBlend.AlphaPremultiply,
-                BlendMode.Additive => RlBlend.Additive,
-                BlendMode.Multiply => RlBlend.Multiplied,
-                _ => RlBlend.Alpha,
-            });
+            premultiply = ApplyBlend(material.blendMode, texture.storedBottomUp);
         }
 
+        if (_vao != 0)
+        {
+            DrawBuffered(textureId, flipV, premultiply, vertices, indices);
+        }
+        else
+        {
+            DrawImmediate(textureId, flipV, premultiply, vertices, indices);
+        }
+
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    private void DrawBuffered(uint textureId, bool flipV, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var shaderId = _activeShader;
+        var locs = _activeLocs;
+        if (_vertexCursor + vertices.Length > DrawBatch.MaxVertices || _indexCursor + indices.Length > _indexStaging.Length)
+        {
+            _vertexCursor = 0;
+            _indexCursor = 0;
+        }
+
+        var baseVertex = _vertexCursor;
+        for (var k = 0; k < indices.Length; k++)
+        {
+            _indexStaging[k] = (ushort)(indices[k] + baseVertex);
+        }
+
+        fixed (Vertex2D* src = vertices)
+        fixed (Vertex2D* staged = _staging)
+        fixed (ushort* idx = _indexStaging)
+        {
+            var upload = src;
+            if (flipV || premultiply)
+            {
+                // Pictures are stored top row first while GL samples from the bottom; premultiplied
+                // drawing needs the tint premultiplied too, or fading would not darken the colours.
+                for (var k = 0; k < vertices.Length; k++)
+                {
+                    staged[k] = src[k];
+                    if (flipV)
+                    {
+                        staged[k].uv.Y = 1f - src[k].uv.Y;
+                    }
+
+                    if (premultiply)
+                    {
+                        staged[k].color = Premultiplied(src[k].color);
+                    }
+                }
+
+                upload = staged;
+            }
+
+            Rlgl.EnableShader(shaderId);
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            var white = new System.Numerics.Vector4(1, 1, 1, 1);
+            var colorLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (colorLoc >= 0)
+            {
+                Rlgl.SetUniform(colorLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
+            }
+
+            var samplerLoc = locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (samplerLoc >= 0)
+            {
+                var unit = 0;
+                Rlgl.SetUniform(samplerLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            for (var t = 0; t < _extraTextureCount; t++)
+            {
+                var unit = t + 1;
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.EnableTexture(_extraTextures[t].texture);
+                Rlgl.SetUniform(_extraTextures[t].location, &unit, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+            Rlgl.EnableVertexArray(_vao);
+            Rlgl.UpdateVertexBuffer(_vbo, upload, vertices.Length * sizeof(Vertex2D), baseVertex * sizeof(Vertex2D));
+            Rlgl.UpdateVertexBufferElements(_ebo, idx, indices.Length * sizeof(ushort), _indexCursor * sizeof(ushort));
+            Rlgl.DrawVertexArrayElements(_indexCursor, indices.Length, null);
+            _vertexCursor += vertices.Length;
+            _indexCursor += indices.Length;
+            Rlgl.DisableVertexArray();
+            for (var t = 0; t < _extraTextureCount; t++)
+            {
+                Rlgl.ActiveTextureSlot(t + 1);
+                Rlgl.DisableTexture();
+            }
+
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+        }
+
+        _extraTextureCount = 0;
+    }
+
+    private static void DrawImmediate(uint textureId, bool flipV, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    {
         // Begin first: a mode change resets the draw's texture to the default one.
         Rlgl.Begin(0x0004);
         Rlgl.SetTexture(textureId);
@@ -318,7 +443,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             for (var k = 0; k < indices.Length; k++)
             {
                 var v = pv + indices[k];
-                Rlgl.Color4ub(v->color.r, v->color.g, v->color.b, v->color.a);
+                var c = premultiply ? Premultiplied(v->color) : v->color;
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
                 Rlgl.TexCoord2f(v->uv.X, flipV ? 1f - v->uv.Y : v->uv.Y);
                 Rlgl.Vertex2f(v->position.X, v->position.Y);
             }
@@ -327,8 +453,86 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    private static Color32 Premultiplied(Color32 c)
+        => new((byte)((c.r * c.a + 127) / 255), (byte)((c.g * c.a + 127) / 255), (byte)((c.b * c.a + 127) / 255), c.a);
+
+    /// <summary>
+    /// Sets the blend for a draw; true when the draw is premultiplied. Pictures read from render textures
+    /// are premultiplied (see below), and straight-alpha drawing into a render texture keeps its alpha
+    /// channel as coverage (one, one − src alpha), so what lands there is premultiplied as well.
+    /// </summary>
+    private bool ApplyBlend(BlendMode mode, bool fromRenderTexture)
+    {
+        const int One = 1;
+        const int SrcAlpha = 0x0302;
+        const int OneMinusSrcAlpha = 0x0303;
+        const int FuncAdd = 0x8006;
+        if (mode == BlendMode.Alpha && fromRenderTexture)
+        {
+            mode = BlendMode.Premultiplied;
+        }
+
+        switch (mode)
+        {
+            case BlendMode.Premultiplied:
+                Rlgl.SetBlendMode(RlBlend.AlphaPremultiply);
+                return true;
+            case BlendMode.Additive:
+                Rlgl.SetBlendMode(RlBlend.Additive);
+                return false;
+            case BlendMode.Multiply:
+                Rlgl.SetBlendMode(RlBlend.Multiplied);
+                return false;
+            default:
+                if (_toTarget)
+                {
+                    Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+                    Rlgl.SetBlendMode(RlBlend.CustomSeparate);
+                }
+                else
+                {
+                    Rlgl.SetBlendMode(RlBlend.Alpha);
+                }
+
+                return false;
+        }
+    }
+
+    private void CreateBuffers()
+    {
+        if (Environment.GetEnvironmentVariable("PEEKHAVEN_RLGL_IMMEDIATE") == "1")
+        {
+            return;
+        }
+
+        _vao = Rlgl.LoadVertexArray();
+        if (_vao == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, DrawBatch.MaxVertices * sizeof(Vertex2D), true);
+        const int Float = 0x1406;
+        const int UnsignedByte = 0x1401;
+        var stride = sizeof(Vertex2D);
+
+        // The default attribute slots rlgl binds for every shader: position 0, texcoord 1, colour 3.
+        Rlgl.SetVertexAttribute(0, 2, Float, false, stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, Float, false, stride, 8);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, UnsignedByte, true, stride, 16);
+        Rlgl.EnableVertexAttribute(3);
+        _ebo = Rlgl.LoadVertexBufferElement(null, DrawBatch.MaxVertices * 3 / 2 * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        if (_vbo == 0 || _ebo == 0)
+        {
+            Log.Warning("Vertex buffers unavailable; drawing through the immediate batch");
+            _vao = 0;
+        }
     }
 
     public PixelImage ReadScreenPixels()
@@ -381,6 +585,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         foreach (var s in _shaders.Values)
         {
             Raylib.UnloadShader(s);
+        }
+
+        if (_vao != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
+            Rlgl.UnloadVertexArray(_vao);
+            _vao = 0;
         }
 
         _textures.Clear();
@@ -440,9 +652,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         });
     }
 
-    private static void ApplyProperties(Material material, uint shaderId)
+    private void ApplyProperties(Material material, uint shaderId)
     {
         Rlgl.EnableShader(shaderId);
+        _extraTextureCount = 0;
         var shader = material.shader;
         for (var i = 0; i < material.propertyCount; i++)
         {
@@ -464,7 +677,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
                     break;
                 case MaterialPropertyKind.Texture:
-                    Rlgl.SetUniformSampler(loc, (p.texture ?? Texture.white).GetNativeId());
+                    var id = (p.texture ?? Texture.white).GetNativeId();
+                    if (_vao == 0)
+                    {
+                        Rlgl.SetUniformSampler(loc, id);
+                    }
+                    else if (_extraTextureCount < _extraTextures.Length)
+                    {
+                        _extraTextures[_extraTextureCount++] = (loc, id);
+                    }
+
                     break;
             }
         }

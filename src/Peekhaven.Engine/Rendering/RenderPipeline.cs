@@ -11,8 +11,9 @@ public static class RenderPipeline
     private static readonly List<Registered> Renderables = new();
     private static readonly Dictionary<IWorldRenderable, int> Slots = new(ReferenceEqualityComparer.Instance);
     private static readonly List<IOverlayRenderer> Overlays = new();
-    private static readonly EntryComparer Comparer = new();
+    private static readonly Comparison<int> CompareByIndex = CompareEntries;
     private static SortEntry[] _entries = new SortEntry[256];
+    private static int[] _order = new int[256];
     private static int _nextSortingId = 1;
     private static bool _overlaysDirty;
 
@@ -83,13 +84,13 @@ public static class RenderPipeline
         }
 
         var count = CollectVisible(view.cullingMask, box, Graphics.current);
-        Array.Sort(_entries, 0, count, Comparer);
+        SortVisible(count);
         for (var i = 0; i < count; i++)
         {
-            _entries[i].renderable!.Draw(batch);
-            _entries[i].renderable = null;
+            _entries[_order[i]].renderable!.Draw(batch);
         }
 
+        ForgetVisible(count);
         batch.End();
     }
 
@@ -133,14 +134,14 @@ public static class RenderPipeline
     public static List<IWorldRenderable> GetDrawOrder(in CameraView view)
     {
         var count = CollectVisible(view.cullingMask, view.worldBox, null);
-        Array.Sort(_entries, 0, count, Comparer);
+        SortVisible(count);
         var result = new List<IWorldRenderable>(count);
         for (var i = 0; i < count; i++)
         {
-            result.Add(_entries[i].renderable!);
-            _entries[i].renderable = null;
+            result.Add(_entries[_order[i]].renderable!);
         }
 
+        ForgetVisible(count);
         return result;
     }
 
@@ -149,6 +150,7 @@ public static class RenderPipeline
         if (_entries.Length < Renderables.Count)
         {
             Array.Resize(ref _entries, Math.Max(Renderables.Count, _entries.Length * 2));
+            Array.Resize(ref _order, _entries.Length);
         }
 
         var count = 0;
@@ -180,6 +182,43 @@ public static class RenderPipeline
         }
 
         return count;
+    }
+
+    // Sorts indices, not the wide entries, so a comparison reads the keys in place.
+    private static void SortVisible(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _order[i] = i;
+        }
+
+        _order.AsSpan(0, count).Sort(CompareByIndex);
+    }
+
+    private static void ForgetVisible(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _entries[i].renderable = null;
+        }
+    }
+
+    private static int CompareEntries(int x, int y)
+    {
+        ref var a = ref _entries[x];
+        ref var b = ref _entries[y];
+        var n = Math.Max(a.levels, b.levels);
+        for (var level = 0; level < n; level++)
+        {
+            // A shorter chain repeats its own key at the remaining levels.
+            var c = a.Key(level < a.levels - 1 ? level : 3).CompareTo(b.Key(level < b.levels - 1 ? level : 3));
+            if (c != 0)
+            {
+                return c;
+            }
+        }
+
+        return 0;
     }
 
     private static void FillKeys(ref SortEntry e, IWorldRenderable r, int id)
@@ -263,26 +302,5 @@ public static class RenderPipeline
             2 => k2,
             _ => k3,
         };
-    }
-
-    private sealed class EntryComparer : IComparer<SortEntry>
-    {
-        public int Compare(SortEntry a, SortEntry b)
-        {
-            var n = Math.Max(a.levels, b.levels);
-            for (var level = 0; level < n; level++)
-            {
-                // A shorter chain repeats its own key at the remaining levels.
-                var ka = a.Key(level < a.levels - 1 ? level : 3);
-                var kb = b.Key(level < b.levels - 1 ? level : 3);
-                var c = ka.CompareTo(kb);
-                if (c != 0)
-                {
-                    return c;
-                }
-            }
-
-            return 0;
-        }
     }
 }

@@ -34,6 +34,7 @@ public static class RenderSystem
     public static void RenderFrame()
     {
         Graphics.BeginFrameStats();
+        GpuReleaseQueue.Drain(Graphics.device);
         var batch = Graphics.batch;
         if (clearScreen)
         {

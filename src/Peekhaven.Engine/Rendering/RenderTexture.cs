@@ -70,5 +70,13 @@ public sealed class RenderTexture : Texture
         ForgetNativeId();
     }
 
+    protected override void QueueRelease()
+    {
+        if (_framebuffer != 0)
+        {
+            GpuReleaseQueue.Enqueue(_colour, _framebuffer, _generation);
+        }
+    }
+
     public override string ToString() => $"RenderTexture {width}x{height}";
 }

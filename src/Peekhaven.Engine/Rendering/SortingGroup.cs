@@ -7,9 +7,13 @@ public sealed class SortingGroup : Component, ISortingGroup
 
     private string _layerName = SortingLayers.DefaultName;
     private int _layerValue = SortingLayers.ValueOf(SortingLayers.DefaultName);
+    [NonSerialized]
     private int _sortingId;
+    [NonSerialized]
     private ISortingGroup? _parentGroup;
+    [NonSerialized]
     private int _parentVersion = -1;
+    [NonSerialized]
     private int _parentStructure = -1;
 
     /// <summary>Bumped when any group appears or goes, so cached group look-ups are redone.</summary>

@@ -6,8 +6,10 @@ namespace Peekhaven.Engine.Rendering;
 /// <summary>One packed texture and its named regions, read from X.atlas.json beside X.png.</summary>
 public sealed class SpriteAtlas
 {
-    private static readonly Dictionary<string, SpriteAtlas> Cache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> PlainSprites = new(StringComparer.Ordinal);
+    // Weak, so atlases and pictures nobody uses any more (after a scene unload) can be collected and
+    // their textures freed; the resource cache keeps what is in use.
+    private static readonly Dictionary<string, WeakReference<SpriteAtlas>> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, WeakReference<Sprite>> PlainSprites = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
@@ -30,7 +32,7 @@ public sealed class SpriteAtlas
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(resourcePath, out var cached))
+            if (Cache.TryGetValue(resourcePath, out var weak) && weak.TryGetTarget(out var cached))
             {
                 return cached;
             }
@@ -45,7 +47,7 @@ public sealed class SpriteAtlas
         var atlas = Parse(File.ReadAllText(file), resourcePath, imageFile => PixelImage.LoadPng(Path.Combine(Path.GetDirectoryName(file)!, imageFile)));
         lock (Cache)
         {
-            Cache[resourcePath] = atlas;
+            Cache[resourcePath] = new WeakReference<SpriteAtlas>(atlas);
         }
 
         return atlas;
@@ -95,7 +97,10 @@ public sealed class SpriteAtlas
             try
             {
                 atlas._sprites[r.name] = new Sprite(texture, r.name, r.x, r.y, r.w, r.h, r.rotated,
-                    new Vector2(r.offsetX, r.offsetY), orig, new Vector2(r.pivotX ?? 0.5f, r.pivotY ?? 0.5f), r.ppu ?? 100f, border);
+                    new Vector2(r.offsetX, r.offsetY), orig, new Vector2(r.pivotX ?? 0.5f, r.pivotY ?? 0.5f), r.ppu ?? 100f, border)
+                {
+                    atlas = atlas,
+                };
             }
             catch (ArgumentException e)
             {
@@ -122,7 +127,7 @@ public sealed class SpriteAtlas
 
         lock (PlainSprites)
         {
-            if (PlainSprites.TryGetValue(reference, out var cached))
+            if (PlainSprites.TryGetValue(reference, out var weak) && weak.TryGetTarget(out var cached))
             {
                 return cached;
             }
@@ -131,7 +136,7 @@ public sealed class SpriteAtlas
         var sprite = Sprite.FromTexture(Texture.Load(reference), name: reference);
         lock (PlainSprites)
         {
-            PlainSprites[reference] = sprite;
+            PlainSprites[reference] = new WeakReference<Sprite>(sprite);
         }
 
         return sprite;

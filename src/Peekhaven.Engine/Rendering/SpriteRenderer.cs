@@ -11,19 +11,31 @@ public class SpriteRenderer : Component, IWorldRenderable
     public bool flipY;
     public int sortingOrder;
 
+    // Caches below are rebuilt per copy: a copied template must not draw with the original's quad.
+    [NonSerialized]
     private readonly Vector2[] _positions = new Vector2[4];
+    [NonSerialized]
     private readonly Vector2[] _uvs = new Vector2[4];
+    [NonSerialized]
     private readonly Vector2[] _world = new Vector2[4];
     private Material? _material;
     private string _layerName = SortingLayers.DefaultName;
     private int _layerValue = SortingLayers.ValueOf(SortingLayers.DefaultName);
+    [NonSerialized]
     private SortingGroup? _group;
+    [NonSerialized]
     private int _groupVersion = -1;
+    [NonSerialized]
     private int _groupStructure = -1;
+    [NonSerialized]
     private Sprite? _cachedSprite;
+    [NonSerialized]
     private int _cachedVersion = -1;
+    [NonSerialized]
     private bool _cachedFlipX;
+    [NonSerialized]
     private bool _cachedFlipY;
+    [NonSerialized]
     private Bounds2D _bounds;
 
     public string sortingLayerName
@@ -135,7 +147,7 @@ public class SpriteRenderer : Component, IWorldRenderable
             return;
         }
 
-        sprite.GetQuad(_positions, _uvs);
+        sprite.GetQuad(_positions, _uvs, insetHalfTexel: true);
         var m = transform.localToWorldMatrix;
         var sx = flipX ? -1f : 1f;
         var sy = flipY ? -1f : 1f;

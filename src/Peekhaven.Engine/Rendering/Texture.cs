@@ -188,5 +188,22 @@ public class Texture
 
     protected void ForgetNativeId() => _id = 0;
 
+    /// <summary>Queues this texture's GPU objects for release when it was dropped without Destroy.</summary>
+    protected virtual void QueueRelease()
+    {
+        if (_id != 0)
+        {
+            GpuReleaseQueue.Enqueue(_id, 0, _generation);
+        }
+    }
+
+    ~Texture()
+    {
+        if (!isDestroyed)
+        {
+            QueueRelease();
+        }
+    }
+
     public override string ToString() => $"Texture \"{name}\" {width}x{height}";
 }

@@ -8,7 +8,8 @@ namespace Peekhaven.Engine.Text;
 /// <summary>
 /// A TrueType/OpenType font rasterised on the CPU at <see cref="rasterSize"/> pixels and drawn scaled.
 /// Glyphs are added on demand, so any codepoint a label shows gets loaded (CJK included); codepoints the
-/// main face lacks come from the fallback faces, baseline-matched. All glyphs share one atlas texture.
+/// main face lacks come from the fallback faces, baseline-matched. An optional bold face (for &lt;b&gt;)
+/// lives in the same atlas, so a label mixing weights is still one texture.
 /// </summary>
 public sealed class Font : IGlyphSource
 {
@@ -16,7 +17,11 @@ public sealed class Font : IGlyphSource
     private const int MaxAtlasHeight = 8192;
     private const int Padding = 2;
 
+    private const int BoldBit = 0x40000000;
+
     private readonly List<Face> _faces = new();
+    private Face? _boldFace;
+    private BoldView? _boldView;
     private readonly Dictionary<int, Entry> _glyphs = new();
     private readonly HashSet<int> _missing = new();
     private readonly int[] _one = new int[1];
@@ -106,6 +111,26 @@ public sealed class Font : IGlyphSource
 
     public void AddFallbackFile(string path) => AddFallback(File.ReadAllBytes(path), Path.GetFileName(path));
 
+    /// <summary>Gives the font a bold face; bold text falls back to the regular fallbacks for what it lacks.</summary>
+    public void SetBoldFace(byte[] data, string faceName)
+    {
+        _boldFace = new Face(data, faceName);
+        _boldView ??= new BoldView(this);
+        _missing.Clear();
+    }
+
+    public void SetBoldFaceFile(string path) => SetBoldFace(File.ReadAllBytes(path), Path.GetFileName(path));
+
+    /// <summary>The bold face by resource path ("fonts/NotoSans-Bold").</summary>
+    public void SetBoldFaceResource(string resourcePath)
+    {
+        var file = ContentRoot.Resolve(resourcePath, ".ttf");
+        SetBoldFaceFile(File.Exists(file) ? file : ContentRoot.Resolve(resourcePath, ".otf"));
+    }
+
+    /// <summary>Glyphs of the bold face (null when the font has none).</summary>
+    public IGlyphSource? bold => _boldView;
+
     /// <summary>The atlas on the GPU, updated with any glyphs added since the last call.</summary>
     public Texture texture
     {
@@ -139,9 +164,12 @@ public sealed class Font : IGlyphSource
 
     public bool HasGlyph(int codepoint) => TryGetGlyph(codepoint, out _);
 
-    public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
+    public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics) => TryGetGlyph(codepoint, false, out metrics);
+
+    public bool TryGetGlyph(int codepoint, bool boldWeight, out GlyphMetrics metrics)
     {
-        if (_glyphs.TryGetValue(codepoint, out var entry) || TryAdd(codepoint, out entry))
+        var key = boldWeight && _boldFace != null ? codepoint | BoldBit : codepoint;
+        if (_glyphs.TryGetValue(key, out var entry) || TryAdd(key, out entry))
         {
             metrics = entry.metrics;
             return true;
@@ -152,9 +180,12 @@ public sealed class Font : IGlyphSource
     }
 
     /// <summary>Texture coordinates of a glyph's box (bottom-left, top-right).</summary>
-    public bool TryGetUV(int codepoint, out Vector2 uvMin, out Vector2 uvMax)
+    public bool TryGetUV(int codepoint, out Vector2 uvMin, out Vector2 uvMax) => TryGetUV(codepoint, false, out uvMin, out uvMax);
+
+    public bool TryGetUV(int codepoint, bool boldWeight, out Vector2 uvMin, out Vector2 uvMax)
     {
-        if (!_glyphs.TryGetValue(codepoint, out var e))
+        var key = boldWeight && _boldFace != null ? codepoint | BoldBit : codepoint;
+        if (!_glyphs.TryGetValue(key, out var e))
         {
             uvMin = uvMax = default;
             return false;
@@ -176,25 +207,34 @@ public sealed class Font : IGlyphSource
         }
     }
 
-    private bool TryAdd(int codepoint, out Entry entry)
+    private bool TryAdd(int key, out Entry entry)
     {
         entry = default;
-        if (_missing.Contains(codepoint) || codepoint < 32)
+        var codepoint = key & ~BoldBit;
+        if (_missing.Contains(key) || codepoint < 32)
         {
             return false;
         }
 
-        foreach (var face in _faces)
+        // Bold: the bold face first, then the regular fallbacks (not the regular main face).
+        if ((key & BoldBit) != 0 && _boldFace != null && TryRasterise(_boldFace, codepoint, out entry))
         {
-            if (TryRasterise(face, codepoint, out entry))
+            _glyphs[key] = entry;
+            version++;
+            return true;
+        }
+
+        for (var i = (key & BoldBit) != 0 ? 1 : 0; i < _faces.Count; i++)
+        {
+            if (TryRasterise(_faces[i], codepoint, out entry))
             {
-                _glyphs[codepoint] = entry;
+                _glyphs[key] = entry;
                 version++;
                 return true;
             }
         }
 
-        _missing.Add(codepoint);
+        _missing.Add(key);
         return false;
     }
 
@@ -320,6 +360,19 @@ public sealed class Font : IGlyphSource
         }
 
         _dirty = true;
+    }
+
+    private sealed class BoldView : IGlyphSource
+    {
+        private readonly Font _font;
+
+        public BoldView(Font font) => _font = font;
+
+        public float baseSize => _font.baseSize;
+
+        public float ascentRatio => _font.ascentRatio;
+
+        public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics) => _font.TryGetGlyph(codepoint, true, out metrics);
     }
 
     private struct Entry

@@ -249,22 +249,11 @@ public class EventSystem : Component
             Drag(data);
         }
 
+        // A lifted finger keeps its record (last press, click time) so a quick second tap counts as a double.
         if (p.releasedThisFrame && data.isPressed)
         {
             Release(data, allowClick: true);
-            if (!hovers)
-            {
-                ExitAll(data);
-                _pointers.Remove(p.id);
-            }
-            else
-            {
-                HandleEnterExit(data, over);
-            }
-        }
-        else if (!p.isDown && !hovers)
-        {
-            _pointers.Remove(p.id);
+            HandleEnterExit(data, hovers ? over : null);
         }
 
         if (data.IsScrolling())

@@ -105,6 +105,10 @@ public abstract class Graphic : Component
         _tintDuration = duration;
     }
 
+    /// <summary>Fades only the tint's alpha.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale = true)
+        => CrossFadeColor(_tint.WithAlpha(alpha), duration, ignoreTimeScale);
+
     /// <summary>True when <paramref name="screenPoint"/> (pixels, y up) lies inside this graphic's rect.</summary>
     public virtual bool Raycast(Vector2 screenPoint)
     {

@@ -13,6 +13,8 @@ namespace Peekhaven.Engine.UI;
 /// </summary>
 public class Label : Graphic
 {
+    private const int MaxVertices = 65536 - 1024;
+
     [NonSerialized]
     private readonly List<StyledChar> _parsed = new();
     [NonSerialized]
@@ -23,7 +25,6 @@ public class Label : Graphic
     private int[] _vertexIndex = new int[32];
     private string _text = "";
     private FontAsset? _font;
-    private FontAsset? _boldFont;
     private float _fontSize = 36f;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
     private bool _wrap = true;
@@ -51,6 +52,8 @@ public class Label : Graphic
     /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>
     public static FontAsset? defaultFont { get; set; }
 
+
+
     /// <summary>Raised after the mesh is rebuilt because the text or layout changed.</summary>
     public event Action<Label>? textChanged;
 
@@ -64,13 +67,6 @@ public class Label : Graphic
     {
         get => _font;
         set => Set(ref _font, value);
-    }
-
-    /// <summary>Face used for &lt;b&gt; runs; without one bold text uses the regular face.</summary>
-    public FontAsset? boldFont
-    {
-        get => _boldFont;
-        set => Set(ref _boldFont, value);
     }
 
     public float fontSize
@@ -111,6 +107,9 @@ public class Label : Graphic
     }
 
     public FontAsset? activeFont => _font ?? defaultFont;
+
+    /// <summary>&lt;b&gt; runs use the font's bold face when it has one (<see cref="FontAsset.SetBoldFace"/>), else the regular one.</summary>
+    private IGlyphSource? activeBold => activeFont?.bold;
 
     public override Texture mainTexture => activeFont?.texture ?? Texture.white;
 
@@ -157,9 +156,9 @@ public class Label : Graphic
         var chars = _measureChars;
         RichText.Parse(text, color, _fontSize, _richText, chars);
         var settings = Settings(float.IsFinite(width) ? width : 1e9f, height);
-        var w = _measure.PreferredWidth(chars, f, _boldFont, settings);
+        var w = _measure.PreferredWidth(chars, f, activeBold, settings);
         settings.wrap = _wrap && float.IsFinite(width);
-        var h = _measure.PreferredHeight(chars, f, _boldFont, settings);
+        var h = _measure.PreferredHeight(chars, f, activeBold, settings);
         _prefText = text;
         _prefWidth = width;
         _prefVersion = _styleVersion;
@@ -227,7 +226,8 @@ public class Label : Graphic
         }
 
         var rect = GetRect();
-        _layout.Layout(_parsed, f, _boldFont, Settings(rect.width, rect.height));
+        var bold = activeBold;
+        _layout.Layout(_parsed, f, bold, Settings(rect.width, rect.height));
         var chars = _layout.characters;
         if (_vertexIndex.Length < chars.Count)
         {
@@ -238,8 +238,19 @@ public class Label : Graphic
         for (var i = 0; i < chars.Count; i++)
         {
             var c = chars[i];
-            var face = c.bold && _boldFont != null ? _boldFont : f;
-            if (!c.isVisible || !face.TryGetUV(c.codepoint, out var uvMin, out var uvMax))
+            if (mesh.vertexCount + 4 > MaxVertices)
+            {
+                // One draw holds at most 65536 vertices; the rest of a huge text is dropped, not crashed on.
+                Log.Warning($"Label \"{name}\" shows only its first {i} characters ({chars.Count} given)");
+                for (; i < chars.Count; i++)
+                {
+                    _vertexIndex[i] = -1;
+                }
+
+                break;
+            }
+
+            if (!c.isVisible || !f.TryGetUV(c.codepoint, c.bold && bold != null, out var uvMin, out var uvMax))
             {
                 _vertexIndex[i] = -1;
                 continue;

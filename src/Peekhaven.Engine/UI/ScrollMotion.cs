@@ -271,6 +271,13 @@ public sealed class ScrollMotion
     {
         var cSize = contentMax[axis] - contentMin[axis];
         var hidden = cSize - (_viewMax[axis] - _viewMin[axis]);
+        if (hidden <= 0f)
+        {
+            // Content that fits has only one place to be.
+            velocity[axis] = 0f;
+            return;
+        }
+
         var wantedMin = _viewMin[axis] - (value * hidden);
         var next = position;
         next[axis] += wantedMin - contentMin[axis];

@@ -149,7 +149,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     protected override void LateUpdate()
     {
-        if (content == null)
+        if (content == null || content.IsDestroyed)
         {
             return;
         }
@@ -181,7 +181,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _motion.decelerationRate = decelerationRate;
         _motion.scrollSensitivity = scrollSensitivity;
         var view = viewRect;
-        if (content == null || view == null)
+        if (content == null || view == null || content.IsDestroyed || view.IsDestroyed)
         {
             return;
         }
@@ -205,7 +205,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private void Apply()
     {
-        if (content != null && content.anchoredPosition != _motion.position)
+        if (content != null && !content.IsDestroyed && content.anchoredPosition != _motion.position)
         {
             content.anchoredPosition = _motion.position;
         }

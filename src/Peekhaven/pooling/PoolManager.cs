@@ -281,7 +281,33 @@ public class PoolManager : Singleton<PoolManager>
         where T : Component
         => DestroyAll(template?.sceneObject);
 
+    protected override void OnEnable() => SceneManager.sceneUnloaded += ForgetDestroyed;
+
+    protected override void OnDisable() => SceneManager.sceneUnloaded -= ForgetDestroyed;
+
     private static bool IsEmpty(SceneObject? o) => o == null || o.IsDestroyed;
+
+    // Copies handed out into a scene go with it; without this their pools would keep counting them and
+    // never make up the capacity again.
+    private void ForgetDestroyed(Scene scene)
+    {
+        foreach (var pair in _spawnedObjects)
+        {
+            if (pair.Key.IsDestroyed)
+            {
+                _objectsIterator.Add(pair.Key);
+            }
+        }
+
+        for (var i = 0; i < _objectsIterator.Count; i++)
+        {
+            var dead = _objectsIterator[i];
+            GetPool(_spawnedObjects[dead])?.Forget(dead);
+            _spawnedObjects.Remove(dead);
+        }
+
+        _objectsIterator.Clear();
+    }
 
     private IEnumerator RecycleAtEndOfFrame(SceneObject instance)
     {

@@ -131,6 +131,54 @@ public sealed class SpriteRendererTests : IDisposable
     }
 
     [Fact]
+    public void TemplatesSetRendererAndGroupFieldsByName()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekhaven-tpl");
+        var old = ContentRoot.Path;
+        try
+        {
+            ContentRoot.Path = dir.FullName;
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "atlases"));
+            new PixelImage(32, 32).SavePng(Path.Combine(dir.FullName, "atlases", "props.png"));
+            File.WriteAllText(Path.Combine(dir.FullName, "atlases", "props.atlas.json"),
+                """{ "image": "props.png", "regions": [ { "name": "barrel", "x": 0, "y": 0, "w": 16, "h": 16 } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "thing.json"), """
+                { "template": 1, "root": { "name": "Thing",
+                  "components": [ { "type": "SortingGroup", "fields": { "sortingLayerName": "Doors", "sortingOrder": 4 } } ],
+                  "children": [ { "name": "Barrel", "components": [ { "type": "SpriteRenderer", "fields": {
+                    "sprite": { "$asset": "atlases/props#barrel" }, "color": "FF000080", "flipX": true,
+                    "sortingLayerName": "Characters", "sortingOrder": 3 } } ] } ] } }
+                """);
+            SpriteAtlas.ClearCache();
+
+            var template = Resources.Load<Template>("thing")!;
+            var first = template.Instantiate(null);
+            _ = first.GetComponentInChildren<SpriteRenderer>()!.bounds;
+            var copy = SceneObject.Instantiate(first);
+            copy.transform.position = new Vector3(5, 0, 0);
+            var r = copy.GetComponentInChildren<SpriteRenderer>()!;
+
+            // The copy's quad is its own, not the original's cached one.
+            Assert.Equal(5f, r.bounds.center.X, 4);
+            Assert.Equal(0f, first.GetComponentInChildren<SpriteRenderer>()!.bounds.center.X, 4);
+            Assert.Equal("barrel", r.sprite!.name);
+            Assert.Equal(Color.FromHex("FF000080"), r.color);
+            Assert.True(r.flipX);
+            Assert.Equal(SortingLayers.ValueOf("Characters"), r.sortingLayerValue);
+            Assert.Equal(3, r.sortingOrder);
+            Assert.Same(Material.defaultSprite, r.material);
+            var group = (SortingGroup)r.sortingGroup!;
+            Assert.Equal(("Doors", 4), (group.sortingLayerName, group.sortingOrder));
+        }
+        finally
+        {
+            ContentRoot.Path = old;
+            SpriteAtlas.ClearCache();
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void SpritesLoadThroughResources()
     {
         var dir = Directory.CreateTempSubdirectory("peekhaven-res");

@@ -120,12 +120,16 @@ public class EventRoutingTests : UiTest
     public void Presses_within_the_multi_click_time_count_up()
     {
         var r = Record(Box(Root, "Cell", new Vector2(100, 100), new Vector2(100, 100)));
-        Tap(Mouse, new Vector2(100, 100));
-        Host.RunFor(0.1f);
-        Tap(Mouse, new Vector2(100, 100));
-        Host.RunFor(0.5f);
-        Tap(Mouse, new Vector2(100, 100));
-        Assert.Equal(new[] { 1, 2, 1 }, r.clickCounts);
+        foreach (var id in new[] { Mouse, 0 })
+        {
+            r.clickCounts.Clear();
+            Tap(id, new Vector2(100, 100));
+            Host.RunFor(0.1f);
+            Tap(id, new Vector2(100, 100));
+            Host.RunFor(0.5f);
+            Tap(id, new Vector2(100, 100));
+            Assert.Equal(new[] { 1, 2, 1 }, r.clickCounts);
+        }
     }
 
     [Fact]
@@ -226,6 +230,34 @@ public class EventRoutingTests : UiTest
         Assert.Equal(new Vector2(560, 300), pinch.last[InputState.MirrorFingerId]);
         Release(InputState.MouseRightId);
         Assert.Empty(pinch.fingers);
+    }
+
+    [Fact]
+    public void Round_shape_mask_lets_pointers_through_its_transparent_corners()
+    {
+        var image = new Peekhaven.Engine.Rendering.PixelImage(20, 20);
+        for (var y = 0; y < 20; y++)
+        {
+            for (var x = 0; x < 20; x++)
+            {
+                var inside = ((x - 9.5f) * (x - 9.5f)) + ((y - 9.5f) * (y - 9.5f)) <= 100f;
+                image.SetPixel(x, y, inside ? new Peekhaven.Engine.Rendering.Color32(255, 255, 255, 255) : default);
+            }
+        }
+
+        var circle = Peekhaven.Engine.Rendering.Sprite.FromTexture(Peekhaven.Engine.Rendering.Texture.FromImage(image, keepPixels: true));
+        Record(Box(Root, "Map", new Vector2(640, 360), new Vector2(1280, 720)));
+        var window = Box(Root, "Window", new Vector2(300, 300), new Vector2(200, 200));
+        With<Image>(window).sprite = circle;
+        With<ShapeMask>(window);
+        var picture = Box(window, "Picture", new Vector2(100, 100), new Vector2(200, 200));
+        Record(picture);
+        Tap(0, new Vector2(300, 300));
+        Assert.Contains("click:Picture", Calls);
+        Calls.Clear();
+        Tap(0, new Vector2(215, 215)); // inside the square, outside the circle
+        Assert.Contains("click:Map", Calls);
+        Assert.DoesNotContain("click:Picture", Calls);
     }
 
     [Fact]

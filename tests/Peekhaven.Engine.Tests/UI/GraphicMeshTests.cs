@@ -122,4 +122,46 @@ public class GraphicMeshTests : UiTest
         Assert.True(font.HasGlyph(0x672C));
         Assert.True(label.preferredWidth > 100f);
     }
+
+    [Fact]
+    public void Bold_runs_use_the_bold_face_from_the_same_atlas()
+    {
+        var regular = ContentRoot.Resolve("fonts/NotoSans-Regular", ".ttf");
+        var boldFile = ContentRoot.Resolve("fonts/NotoSans-Bold", ".ttf");
+        if (!File.Exists(regular) || !File.Exists(boldFile))
+        {
+            return;
+        }
+
+        var font = Font.FromFile(regular);
+        font.SetBoldFaceFile(boldFile);
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = font;
+        label.text = "W<b>W</b>";
+        Assert.True(label.GetCharacter(1).bold);
+        var v = label.mesh.vertices;
+        Assert.NotEqual(v[0].uv, v[4].uv); // two different glyph pictures
+        Assert.True(font.TryGetGlyph('W', false, out var thin));
+        Assert.True(font.TryGetGlyph('W', true, out var thick));
+        Assert.True(thick.advance > thin.advance);
+        Assert.Same(font.texture, label.mainTexture);
+    }
+
+    [Fact]
+    public void Huge_text_is_cut_to_what_one_draw_holds_instead_of_failing()
+    {
+        if (!File.Exists(Mono))
+        {
+            return;
+        }
+
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = Font.FromFile(Mono);
+        label.text = new string('a', 20_000);
+        using var log = Log.Capture();
+        Assert.True(label.mesh.vertexCount <= 65536);
+        Assert.Contains(log.Warnings, w => w.Contains("shows only its first"));
+        Assert.Equal(-1, label.GetCharacterVertexIndex(19_999));
+        Host.Step();
+    }
 }

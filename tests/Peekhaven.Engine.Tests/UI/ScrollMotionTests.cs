@@ -151,6 +151,8 @@ public class ScrollMotionTests
 
         Assert.Equal(rest, m.position.Y, 2);
         Assert.Equal(0f, m.GetNormalized(1));
+        m.SetNormalized(0.7f, 1);
+        Assert.Equal(rest, m.position.Y, 2);
     }
 
     [Fact]

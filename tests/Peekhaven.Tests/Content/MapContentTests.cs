@@ -179,6 +179,19 @@ public sealed class MapContentTests : IClassFixture<MapContent>
     }
 
     [Fact]
+    public void Every_picture_keeps_within_its_size_budget()
+    {
+        foreach (var file in Directory.GetFiles(ContentRoot.Path, "*.atlas.json", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var w = doc.RootElement.GetProperty("width").GetInt32();
+            var h = doc.RootElement.GetProperty("height").GetInt32();
+            var limit = Path.GetFileName(file).StartsWith("bg_", StringComparison.Ordinal) ? 1024 : 2048;
+            Assert.True(w <= limit && h <= limit, $"{file}: {w}x{h}");
+        }
+    }
+
+    [Fact]
     public void Every_character_skeleton_loads_with_a_looping_play_and_a_still_frame()
     {
         var files = Directory.GetFiles(ContentRoot.Resolve("characters"), "*.skeleton.json", SearchOption.AllDirectories);
@@ -198,17 +211,31 @@ public sealed class MapContentTests : IClassFixture<MapContent>
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData("effects/sparkle")]
+    [InlineData("effects/firework")]
+    [InlineData("effects/coin")]
+    [InlineData("effects/flower")]
+    public void Effect_skeletons_play_over_the_effect_pictures(string path)
+    {
+        using var log = Log.Capture();
+        var data = Resources.Load<SkeletonData>(path);
+        Assert.True(data?.FindAnimation("play") is { duration: > 0 }, path);
+        Assert.NotNull(data!.GetAttachment(0, data.slots[0].attachmentName)?.region);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Every_term_the_art_uses_is_listed_and_translated_in_every_language()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(ContentRoot.Resolve("localization/keys-art", ".json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(ContentRoot.Resolve("levels/art-terms", ".json")));
         var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
         var used = _c.Catalogue.levels.Select(l => l.title)
             .Concat(Levels.SelectMany(l => l.Level.targets).Where(t => t.category != null).Select(t => t.category!.labelLocalizeTerm))
             .Distinct().ToList();
         Assert.All(used, k => Assert.Contains(k, keys));
         Assert.All(keys, k => Assert.Matches("^Light/(Level_|Category_)", k));
-        var languages = Directory.GetFiles(ContentRoot.Resolve("localization"), "*.json").Where(f => !f.EndsWith("keys-art.json", StringComparison.Ordinal)).ToList();
+        var languages = Directory.GetFiles(ContentRoot.Resolve("localization"), "*.json").ToList();
         Assert.True(languages.Count >= 10);
         foreach (var file in languages)
         {

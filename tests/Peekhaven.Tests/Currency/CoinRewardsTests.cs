@@ -1,6 +1,9 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Haptics;
 using Peekhaven.Engine.UI;
+using Peekhaven.Play;
+using Peekhaven.PowerUps;
 using Peekhaven.Pooling;
 using Peekhaven.Presentation.Effects;
 using Peekhaven.Tests.Pooling;
@@ -13,7 +16,15 @@ public class CoinRewardsTests : PoolTest
     private readonly SceneObject _flower;
     private readonly List<(float time, string text)> _bonus = new();
     private int _flowersCounted;
-    private int _haptics;
+    private readonly IHapticOutput _savedHaptics;
+    private int _rumbles;
+
+    // Light impacts played, from the pulses that went out at once.
+    private int _haptics
+    {
+        get => _rumbles / Haptic.PatternOf(HapticType.LightImpact).Count(p => p.delay <= 0f);
+        set => _rumbles = value;
+    }
 
     public CoinRewardsTests()
     {
@@ -36,7 +47,22 @@ public class CoinRewardsTests : PoolTest
         _rewards.targetLoupe = new SceneObject("Loupe").transform;
         _rewards.targetLoupe.position = new Vector3(100, 200, 0);
         _rewards.addDisplayedPowerUpCurrency = () => _flowersCounted++;
-        _rewards.playLightImpact = () => _haptics++;
+        _savedHaptics = Haptic.output;
+        Haptic.output = new CountingRumble(() => _rumbles++);
+    }
+
+    public override void Dispose()
+    {
+        Haptic.output = _savedHaptics;
+        PlayHandOffs.Clear();
+        base.Dispose();
+    }
+
+    private sealed class CountingRumble(Action rumble) : IHapticOutput
+    {
+        public bool isAvailable => true;
+
+        public void Rumble(float left, float right, float seconds) => rumble();
     }
 
     private static Label MakeLabel(string name, Transform parent)
@@ -77,7 +103,7 @@ public class CoinRewardsTests : PoolTest
     [InlineData(20, true, 0.1f)]
     public void The_label_counts_each_coin_and_all_coins_leave_within_two_seconds(int gold, bool doubled, float step)
     {
-        _rewards.coinMultiplierEnabled = () => doubled;
+        PlayHandOffs.activePowerUp = () => doubled ? PowerUpType.CoinMultiplier : PowerUpType.None;
         _rewards.currentGold = 500;
         var badgeShown = false;
         var started = Time.time;
@@ -109,7 +135,6 @@ public class CoinRewardsTests : PoolTest
     [Fact]
     public void Coins_fly_from_the_loupe_to_the_burst_reach()
     {
-        _rewards.coinMultiplierEnabled = () => false;
         var farthest = 0f;
         var pool = Manager.GetPool(Template)!;
 
@@ -143,7 +168,6 @@ public class CoinRewardsTests : PoolTest
     [InlineData(false, 0)]
     public void Flowers_burst_only_when_the_find_pays_them(bool flowers, int expected)
     {
-        _rewards.coinMultiplierEnabled = () => false;
 
         Pay(10, flowers);
 
@@ -156,7 +180,6 @@ public class CoinRewardsTests : PoolTest
     [Fact]
     public void Closing_the_screen_mid_payment_sends_flying_coins_home()
     {
-        _rewards.coinMultiplierEnabled = () => false;
         _rewards.StartRoutine(_rewards.AddCoins(10, true));
         Host.RunFor(0.5f);
         Assert.True(Manager.spawnedCount > 0);
@@ -183,6 +206,48 @@ public class CoinRewardsTests : PoolTest
         Host.RunFor(2f);
         Assert.Equal(4, pieces);
         Assert.Equal(0, Manager.spawnedCount);
+    }
+
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 0)]
+    public void A_category_target_pays_flowers_except_in_the_daily_level(bool daily, int flowers)
+    {
+        var target = new SceneObject("Fisher").AddComponent<Target>();
+        target.gold = 4;
+        target.category = new TargetCategory();
+
+        Pay(target, daily);
+
+        Assert.Equal(flowers, _flowersCounted);
+        Assert.Equal(4, _rewards.currentGold);
+    }
+
+    [Fact]
+    public void A_doubled_target_pays_its_multiplied_coins_with_the_badge()
+    {
+        PlayHandOffs.activePowerUp = () => PowerUpType.CoinMultiplier;
+        PlayHandOffs.coinMultiplier = () => 2;
+        var target = new SceneObject("Fisher").AddComponent<Target>();
+        target.gold = 10;
+        var badge = false;
+
+        Pay(target, false, () => badge |= _rewards.coin2xText!.color.a > 0.99f);
+
+        Assert.Equal(20, _rewards.currentGold);
+        Assert.Equal("+20", _bonus[^1].text);
+        Assert.True(badge);
+    }
+
+    private void Pay(Target target, bool daily, Action? everyFrame = null)
+    {
+        var routine = _rewards.StartRoutine(_rewards.AddCoins(target, daily));
+        Assert.True(Host.RunUntil(() =>
+        {
+            Watch();
+            everyFrame?.Invoke();
+            return !routine.isRunning;
+        }, 10f));
     }
 
     [Fact]

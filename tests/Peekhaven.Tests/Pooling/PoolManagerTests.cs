@@ -173,6 +173,28 @@ public class PoolManagerTests : PoolTest
     }
 
     [Fact]
+    public void Copies_that_leave_with_an_unloaded_scene_are_forgotten_and_the_pool_refills()
+    {
+        Manager.RegisterPool(Template, 3);
+        Transform? container = null;
+        SceneManager.RegisterBuilder("scenes/test_play", _ => container = new SceneObject("Coins").transform);
+        SceneManager.LoadScene("scenes/test_play", LoadSceneMode.Additive);
+        Host.Step();
+        Manager.Spawn(Template, container, false);
+        Manager.Spawn(Template, container, false);
+
+        var unload = SceneManager.UnloadSceneAsync("scenes/test_play");
+        Host.RunUntil(() => unload.isDone, 2f);
+        Host.Step();
+
+        Assert.Equal(0, Manager.spawnedCount);
+        var pool = Manager.GetPool(Template)!;
+        Assert.Equal(1, pool.createdCount);
+        Manager.RegisterPool(Template, 3);
+        Assert.Equal(3, pool.idleCount);
+    }
+
+    [Fact]
     public void Recycle_children_empties_a_parent_of_pooled_copies()
     {
         Manager.RegisterPool(Template, 5);

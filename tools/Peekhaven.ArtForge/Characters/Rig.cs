@@ -94,6 +94,7 @@ public static class Rig
         var s = new List<(string, string, string?)>
         {
             ("still", "root", null),
+            ("shadow", "root", "shadow"),
             ("tail", "tail", k.HasTail ? "tail" : null),
             ("armB", "armB", "armB"),
             ("legB", "legB", k.HasLegs ? "legB" : null),
@@ -119,6 +120,7 @@ public static class Rig
     {
         switch (slot)
         {
+            case "shadow": Shadow(ink, k); break;
             case "tail": CharacterArt.Tail(ink, k); break;
             case "armB": CharacterArt.Arm(ink, k, false); break;
             case "armF": CharacterArt.Arm(ink, k, true); break;
@@ -135,6 +137,16 @@ public static class Rig
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>A soft patch of shade at the feet, so people stand on the ground rather than float over it.</summary>
+    private static void Shadow(Ink ink, Look k)
+    {
+        var rx = k.TorsoW * 0.75f + 6;
+        for (var i = 0; i < 4; i++)
+        {
+            ink.Shape(Ink.Ellipse(1, 1, rx - i * 3, 5.5f - i * 0.9f, 20), new SKColor(0x2E, 0x24, 0x1F, 26), 0, 0);
         }
     }
 

@@ -5,7 +5,7 @@ using Peekhaven.ArtForge.Draw;
 
 namespace Peekhaven.ArtForge.Maps;
 
-public sealed record LevelResult(Theme Theme, int TargetCount, long TextureBytes, List<BuiltCharacter> Targets, int Characters);
+public sealed record LevelResult(Theme Theme, int TargetCount, long TextureBytes, List<BuiltCharacter> Targets, List<BuiltCharacter> Decoys, int Characters);
 
 /// <summary>Builds one level: its characters, scenery, background chunks, template, categories and sheets.</summary>
 public sealed class MapBuilder
@@ -60,7 +60,7 @@ public sealed class MapBuilder
             MapSheet.Write(Path.Combine(_sheets, _t.Id + "_near.png"), _t, _background, _props, _decoys, _targets, false, 100, new SKRect(cx - 9.6f, cy - 5.4f, cx + 9.6f, cy + 5.4f), _foreground);
         }
 
-        return new LevelResult(_t, _targets.Count, bytes, targets, _decoys.Count + _targets.Count);
+        return new LevelResult(_t, _targets.Count, bytes, targets, decoys, _decoys.Count + _targets.Count);
     }
 
     private void PaintBackground()
@@ -110,6 +110,13 @@ public sealed class MapBuilder
         if (kind == PropKind.Rock)
         {
             fill = SKColor.Parse("#A8A29A");
+        }
+
+        if (kind == PropKind.Boat)
+        {
+            // a pale hull vanishes against the sail: paint it
+            a.ToHsv(out _, out var sat, out var val);
+            fill = sat < 25 ? SKColor.Parse(r.Pick(new[] { "#A8483A", "#3F6E8C", "#5E8A46" })) : a;
         }
 
         if (kind == PropKind.Branch)
@@ -315,10 +322,25 @@ public sealed class MapBuilder
         var tries = 0;
         var k = 0;
         var blocked = _targets.Select(t => Grow(t.Door?.Rect ?? t.P.Rect, 0.12f)).ToList();
+        var gathering = _props.Where(p => p.Pic.Kind is PropKind.Stall or PropKind.Tent or PropKind.House or PropKind.Well or PropKind.Cart or PropKind.Parasol or PropKind.Bench).ToList();
         while (_decoys.Count < want && tries++ < want * 200)
         {
             var c = decoys[k % decoys.Count];
-            var p = new PlacedChar { C = c, X = r.Range(-_t.Width / 2, _t.Width / 2), Y = r.Range(-_t.Height / 2, _t.Height / 2), Scale = r.Range(0.62f, 1f), Flip = r.Chance(0.5f) };
+            float x, y;
+            if (gathering.Count > 0 && r.Chance(0.45f))
+            {
+                // people gather in front of stalls, tents and doors
+                var at = r.Pick(gathering);
+                x = at.X + r.Signed(at.Rect.Width * 0.5f + 0.6f);
+                y = at.Y - r.Range(0.15f, 1.3f);
+            }
+            else
+            {
+                x = r.Range(-_t.Width / 2, _t.Width / 2);
+                y = r.Range(-_t.Height / 2, _t.Height / 2);
+            }
+
+            var p = new PlacedChar { C = c, X = x, Y = y, Scale = r.Range(0.62f, 1f), Flip = r.Chance(0.5f) };
             var rect = p.Rect;
             if (!InsideMap(rect, 0.05f) || !_ground.CanStand(p.X, p.Y))
             {

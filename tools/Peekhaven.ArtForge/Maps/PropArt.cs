@@ -302,7 +302,8 @@ public static class PropArt
             }
             case PropKind.Parasol:
             {
-                ink.Line(0, 0, 0, 120, 3f, Hex("#E6D6B4"));
+                ink.Line(0, 0, 0, 120, 4.5f, WoodDark);
+                ink.Shape(Ink.Ellipse(0, 2, 10, 3.5f, 10), Hex("#C8B48A"), 1.2f, 0.3f);
                 var pts = new List<SKPoint>();
                 for (var i = 0; i <= 12; i++)
                 {

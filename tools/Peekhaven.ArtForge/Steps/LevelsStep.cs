@@ -51,6 +51,9 @@ public sealed class LevelsStep : IForgeStep
             File.WriteAllLines(Path.Combine(context.SheetsDir, "levels.txt"), figures);
             var targets = ordered.SelectMany(o => o.Result.Targets).ToList();
             Sheet.Characters(Path.Combine(context.SheetsDir, "characters_targets.png"), targets.Take(120).ToList(), 20, 1f);
+            // a handful of decoys from every place, to see the themes side by side
+            var decoys = ordered.SelectMany(o => o.Result.Decoys.Take(20)).ToList();
+            Sheet.Characters(Path.Combine(context.SheetsDir, "characters_decoys.png"), decoys, 20, 1f);
         }
     }
 
@@ -113,6 +116,6 @@ public sealed class LevelsStep : IForgeStep
             o[k] = v;
         }
 
-        Files.WriteJson(context.PathOf("localization/keys-art.json"), o);
+        Files.WriteJson(context.PathOf("levels/art-terms.json"), o);
     }
 }

@@ -172,6 +172,8 @@ public sealed class SkinStep : IForgeStep
 
         var fxPage = Atlas.Pack(context.ContentDir, "ui/effects", fx);
 
+        WriteEffectSkeletons(context);
+
         foreach (var (name, draw) in Logos(context.ContentDir))
         {
             using var surf = new Surface(1024, 512, 512, 256);
@@ -197,6 +199,71 @@ public sealed class SkinStep : IForgeStep
             SkinSheet(Path.Combine(context.SheetsDir, "skin.png"), skin.Concat(fx).ToList());
             Console.WriteLine($"  ui/skin {skinPage.Width}x{skinPage.Height}, ui/effects {fxPage.Width}x{fxPage.Height}");
         }
+    }
+
+    /// <summary>
+    /// Short effects as one-bone skeletons over the effect pictures: the effect generator spawns these.
+    /// "play" loops; a burst reads well once and repeats without a seam.
+    /// </summary>
+    private static void WriteEffectSkeletons(ForgeContext context)
+    {
+        var dir = context.PathOf("effects");
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+
+        var ease = new System.Text.Json.Nodes.JsonArray(0.42, 0, 0.58, 1);
+        System.Text.Json.Nodes.JsonObject Key(double t, double? value = null, double? x = null, double? y = null, bool curve = true)
+        {
+            var k = new System.Text.Json.Nodes.JsonObject { ["time"] = t };
+            if (value != null) k["value"] = value;
+            if (x != null) { k["x"] = x; k["y"] = y; }
+            if (curve) k["curve"] = ease.DeepClone();
+            return k;
+        }
+
+        void Effect(string name, string firstRegion, string[] frames, double duration, System.Text.Json.Nodes.JsonObject bones)
+        {
+            var attachments = new System.Text.Json.Nodes.JsonObject();
+            foreach (var f in frames.Prepend(firstRegion).Distinct())
+            {
+                attachments[f] = new System.Text.Json.Nodes.JsonObject { ["region"] = f, ["x"] = 0, ["y"] = 0, ["rotation"] = 0, ["scaleX"] = 1, ["scaleY"] = 1 };
+            }
+
+            var play = new System.Text.Json.Nodes.JsonObject { ["duration"] = duration, ["bones"] = bones };
+            if (frames.Length > 1)
+            {
+                var keys = new System.Text.Json.Nodes.JsonArray();
+                for (var i = 0; i < frames.Length; i++)
+                {
+                    keys.Add(new System.Text.Json.Nodes.JsonObject { ["time"] = Math.Round(duration * i / frames.Length, 3), ["name"] = frames[i] });
+                }
+
+                play["slots"] = new System.Text.Json.Nodes.JsonObject { ["fx"] = new System.Text.Json.Nodes.JsonObject { ["attachment"] = keys } };
+            }
+
+            Files.WriteJson(context.PathOf($"effects/{name}.skeleton.json"), new System.Text.Json.Nodes.JsonObject
+            {
+                ["skeleton"] = 1, ["atlas"] = "ui/effects", ["width"] = 96, ["height"] = 96,
+                ["bones"] = new System.Text.Json.Nodes.JsonArray(
+                    new System.Text.Json.Nodes.JsonObject { ["name"] = "root" },
+                    new System.Text.Json.Nodes.JsonObject { ["name"] = "fx", ["parent"] = "root", ["x"] = 0, ["y"] = 0, ["rotation"] = 0, ["scaleX"] = 1, ["scaleY"] = 1, ["length"] = 0 }),
+                ["slots"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["name"] = "fx", ["bone"] = "fx", ["attachment"] = firstRegion, ["color"] = "FFFFFFFF" }),
+                ["attachments"] = new System.Text.Json.Nodes.JsonObject { ["fx"] = attachments },
+                ["animations"] = new System.Text.Json.Nodes.JsonObject { ["play"] = play },
+            });
+        }
+
+        // sparkle and firework skeletons come from the effects step, which plays them once from pools
+        Effect("coin", "coin_0", Enumerable.Range(0, 4).Select(i => $"coin_{i}").ToArray(), 0.5, new System.Text.Json.Nodes.JsonObject());
+        Effect("flower", "flower_0", Enumerable.Range(0, 4).Select(i => $"flower_{i}").ToArray(), 0.8, new System.Text.Json.Nodes.JsonObject
+        {
+            ["fx"] = new System.Text.Json.Nodes.JsonObject
+            {
+                ["translate"] = new System.Text.Json.Nodes.JsonArray(Key(0, x: 0, y: 0), Key(0.4, x: 0, y: 12), Key(0.8, x: 0, y: 0, curve: false)),
+            },
+        });
     }
 
     private static SKPath Circle(float r)

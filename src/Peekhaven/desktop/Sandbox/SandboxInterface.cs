@@ -14,6 +14,7 @@ public static class SandboxInterface
 {
     public const string PlayButtonName = "Play Button";
     public const string ListName = "Sample List";
+    public const string SampleName = "Sample";
 
     private static readonly string[] Rows =
     {
@@ -25,9 +26,11 @@ public static class SandboxInterface
     public static void Build(Scene scene)
     {
         _ = scene;
-        var font = LoadFont();
+        var font = LoadFont("fonts/NotoSans-Regular");
+        var bold = LoadFont("fonts/NotoSans-Bold");
         if (font != null)
         {
+            font.SetBoldFaceResource("fonts/NotoSans-Bold");
             Label.defaultFont ??= font;
         }
 
@@ -40,16 +43,16 @@ public static class SandboxInterface
         var root = canvasObj.rectTransform!;
 
         var ring = Ring(root);
-        ButtonRow(root, ring);
+        ButtonRow(root, ring, bold);
         List(root);
         Texts(root);
     }
 
-    private static Font? LoadFont()
+    private static Font? LoadFont(string path)
     {
         try
         {
-            return Font.Load("fonts/NotoSans-Regular", "fonts/DroidSansFallbackFull");
+            return Font.Load(path, "fonts/DroidSansFallbackFull");
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
         {
@@ -58,7 +61,7 @@ public static class SandboxInterface
         }
     }
 
-    private static void ButtonRow(RectTransform root, Image ring)
+    private static void ButtonRow(RectTransform root, Image ring, Font? bold)
     {
         var names = new[] { ("Play", "button_green"), ("Zen", "button_blue"), ("Quit", "button_red") };
         for (var i = 0; i < names.Length; i++)
@@ -74,6 +77,7 @@ public static class SandboxInterface
             button.spriteState = new SpriteState { pressedSprite = Resources.Load<Sprite>("ui/skin#" + skin + "_pressed") };
             var label = Stretch(rt, "Label").sceneObject.AddComponent<Label>();
             label.text = text;
+            label.font = bold;
             label.fontSize = 32;
             label.alignment = TextAlignment.MiddleCenter;
             label.color = Color.FromHex("FFF8E8");
@@ -110,6 +114,7 @@ public static class SandboxInterface
         panel.type = ImageType.Sliced;
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
+        scroll.scrollSensitivity = 30f; // units per wheel notch
 
         // Rows clip to an inner viewport so they never cover the panel's inked border.
         var inner = Stretch(view, "Viewport");
@@ -163,7 +168,7 @@ public static class SandboxInterface
         foreach (var (text, size) in samples)
         {
             var h = size * 2f;
-            var rt = Rect(block, "Sample", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-32, h));
+            var rt = Rect(block, SampleName, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-32, h));
             rt.pivot = new Vector2(0.5f, 1);
             rt.anchoredPosition = new Vector2(0, y);
             var label = rt.sceneObject.AddComponent<Label>();

@@ -165,7 +165,7 @@ internal sealed class CoinPayment : IEnumerator
                     break;
                 case TrackKind.FlowerPiece:
                     owner.CountFlowerPiece();
-                    owner.playLightImpact?.Invoke();
+                    owner.LightImpact();
                     break;
                 case TrackKind.Recycle:
                     if (track.copy != null)

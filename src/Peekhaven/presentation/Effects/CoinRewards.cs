@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Audio;
+using Peekhaven.Engine.Haptics;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Play;
 using Peekhaven.Pooling;
+using Peekhaven.PowerUps;
 
 namespace Peekhaven.Presentation.Effects;
 
@@ -36,15 +38,19 @@ public class CoinRewards : Component
     public Transform? targetLoupe;
     public int powerUpCurrencyReward = 5;
 
-    // Hooks to the parts that own these effects; unset means the effect is skipped.
-    /// <summary>Whether the coin multiplier power-up is on.</summary>
-    public Func<bool>? coinMultiplierEnabled;
-
-    /// <summary>Adds one to the power-up manager's displayed currency and bounces the store's label.</summary>
+    /// <summary>
+    /// Adds one to the power-up manager's displayed currency and bounces the store's label; unset until the
+    /// power-ups exist, and then the pieces only fly.
+    /// </summary>
     public Action? addDisplayedPowerUpCurrency;
 
-    /// <summary>The light-impact haptic preset.</summary>
+    /// <summary>Overrides whether coins are doubled; unset, it is whether the coin multiplier is the active power-up.</summary>
+    public Func<bool>? coinMultiplierEnabled;
+
+    /// <summary>Overrides the light-impact haptic; unset, the engine's preset plays.</summary>
     public Action? playLightImpact;
+
+    public bool coinMultiplierOn => coinMultiplierEnabled?.Invoke() ?? PlayHandOffs.currentPowerUp == PowerUpType.CoinMultiplier;
 
     private static readonly CoinPayment Nothing = new();
 
@@ -62,6 +68,13 @@ public class CoinRewards : Component
             _currentGold = value;
             ShowGold();
         }
+    }
+
+    /// <summary>The payment of a find of <paramref name="target"/>; no flowers in the daily level.</summary>
+    public IEnumerator AddCoins(Target target, bool dailyLevel)
+    {
+        powerUpCurrencyReward = target.powerUpCurrencyReward;
+        return AddCoins(target.goldReward, target.category != null && !dailyLevel);
     }
 
     /// <summary>
@@ -84,7 +97,7 @@ public class CoinRewards : Component
             bonusText.text = "+0";
         }
 
-        var doubled = coinMultiplierEnabled?.Invoke() ?? false;
+        var doubled = coinMultiplierOn;
         var p = coinDoublerFrontCoin != null ? coinDoublerFrontCoin.position : Vector3.Zero;
         if (doubled)
         {
@@ -149,7 +162,7 @@ public class CoinRewards : Component
 
     /// <summary>A burst from the loupe with the usual reach; returns the time after the last insert.</summary>
     public float SpawnEffectBurst(SceneObject? template, Transform? parent, int spawnCount, float interval, Sequence sequence, float t, Action? perEffect)
-        => SpawnEffectBurst(template, parent, LoupePosition(), spawnCount, BurstDistance, interval, sequence, t, perEffect, playLightImpact);
+        => SpawnEffectBurst(template, parent, LoupePosition(), spawnCount, BurstDistance, interval, sequence, t, perEffect);
 
     /// <summary>
     /// Pooled copies of <paramref name="template"/> fly out from <paramref name="position"/> in random
@@ -157,7 +170,7 @@ public class CoinRewards : Component
     /// <paramref name="sequence"/>; returns the time after the last insert.
     /// </summary>
     public static float SpawnEffectBurst(SceneObject? template, Transform? parent, Vector3 position, int spawnCount, float distance,
-        float interval, Sequence sequence, float t, Action? perEffect, Action? haptic = null)
+        float interval, Sequence sequence, float t, Action? perEffect)
     {
         for (var i = 0; i < spawnCount; i++)
         {
@@ -174,7 +187,7 @@ public class CoinRewards : Component
             var sub = Tween.Sequence().InsertCallback(0f, () =>
             {
                 perEffect?.Invoke();
-                haptic?.Invoke();
+                Haptic.Play(HapticType.LightImpact);
             });
             AddFlight(sub, copy, position, distance);
             sequence.Insert(t, sub);
@@ -270,7 +283,7 @@ public class CoinRewards : Component
         _currentGold = CurrencyManager.GainGold(_currentGold, 1);
         ShowGold();
         PlayCoinSound();
-        playLightImpact?.Invoke();
+        LightImpact();
     }
 
     // The burst itself plays the haptic for each piece.
@@ -284,7 +297,19 @@ public class CoinRewards : Component
     {
         addDisplayedPowerUpCurrency?.Invoke();
         PlayCoinSound();
-        playLightImpact?.Invoke();
+        LightImpact();
+    }
+
+    internal void LightImpact()
+    {
+        if (playLightImpact != null)
+        {
+            playLightImpact();
+        }
+        else
+        {
+            Haptic.Play(HapticType.LightImpact);
+        }
     }
 
     private void PlayCoinSound()

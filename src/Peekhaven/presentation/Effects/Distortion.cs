@@ -45,7 +45,9 @@ public class Distortion : Component
     {
         try
         {
-            _postEffectMaterial = new Material(Shader.Load(ShaderPath)) { name = "Distortion", blendMode = BlendMode.Premultiplied };
+            // Plain alpha blending on purpose: the camera's picture is opaque, and a blend change before the
+            // draw would drop the bound normal texture.
+            _postEffectMaterial = new Material(Shader.Load(ShaderPath)) { name = "Distortion", blendMode = BlendMode.Alpha };
         }
         catch (FileNotFoundException e)
         {

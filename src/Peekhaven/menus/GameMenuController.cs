@@ -1,0 +1,116 @@
+using Peekhaven.Engine;
+using Peekhaven.Engine.Tweening;
+using Peekhaven.Engine.UI;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Menus;
+
+/// <summary>
+/// The game scene's router: pause-type menus over the game, the completion screens (queued behind an
+/// open overlay), next level and leaving the tutorial.
+/// </summary>
+public sealed class GameMenuController : Singleton<GameMenuController>
+{
+    public const float PauseFadeSeconds = 0.3f;
+    public const float ResumeDelaySeconds = 0.5f;
+
+    public UIMenuController? menuController;
+    public FadeGroup? pauseBackground;
+
+    public UIMenu? pauseMenu;
+    public UIMenu? powerUpStoreMenu;
+    public UIMenu? categoryMenu;
+    public UIMenu? categoryCompletedMenu;
+    public UIMenu? settingsMenu;
+    public UIMenu? levelUnlockedMenu;
+    public UIMenu? levelCompletedMenu;
+    public UIMenu? dailyLevelCompletedMenu;
+
+    private Tween? _pauseFade;
+
+    protected override void OnDestroy()
+    {
+        _pauseFade?.Kill();
+        base.OnDestroy();
+    }
+
+    public void PauseAndShow(UIMenu? menu)
+    {
+        var session = GameSession.current;
+        if (session != null && !session.isGameUIDisabled)
+        {
+            session.DisableGameUI();
+        }
+
+        if (pauseBackground != null)
+        {
+            var group = pauseBackground;
+            _pauseFade?.Kill();
+            group.sceneObject.SetActive(true);
+            group.alpha = 0f;
+            _pauseFade = Tween.To(() => group.alpha, a => group.alpha = a, 1f, PauseFadeSeconds);
+        }
+
+        menuController?.PushMenu(menu, null, addToPending: false);
+    }
+
+    public void Pause() => PauseAndShow(pauseMenu);
+
+    public void PowerUpStoreMenu() => PauseAndShow(powerUpStoreMenu);
+
+    public void CategoryMenu() => PauseAndShow(categoryMenu);
+
+    public void Resume()
+    {
+        if (pauseBackground != null)
+        {
+            var group = pauseBackground;
+            _pauseFade?.Kill();
+            _pauseFade = Tween.To(() => group.alpha, a => group.alpha = a, 0f, PauseFadeSeconds)
+                .SetDelay(ResumeDelaySeconds)
+                .OnComplete(() => group.sceneObject.SetActive(false));
+        }
+
+        menuController?.PopMenu(() => GameSession.current?.Resume());
+    }
+
+    public void Settings() => menuController?.SetCurrentMenu(settingsMenu, null);
+
+    public void SettingsBack() => menuController?.SetCurrentMenu(pauseMenu, null);
+
+    public void Continue() => menuController?.PopMenu(null);
+
+    public void LevelUnlocked() => menuController?.PushMenu(levelUnlockedMenu, null, addToPending: true);
+
+    public void LevelCompleted() => menuController?.PushMenu(levelCompletedMenu, null, addToPending: true);
+
+    public void DailyLevelCompleted() => menuController?.PushMenu(dailyLevelCompletedMenu, null, addToPending: false);
+
+    public void CategoryCompletedMenu() => menuController?.PushMenu(categoryCompletedMenu, null, addToPending: true);
+
+    /// <summary>The catalogue entry after the playing one, unless it is hidden or there is none; then the screen just closes.</summary>
+    public void PlayNextUnlockedLevel()
+    {
+        var playing = GameSession.current?.levelData;
+        var levels = AppController.instanceExists ? AppController.instance.levelsData?.levels : null;
+        if (playing != null && levels != null)
+        {
+            // The array position of the playing level, not its index among visible levels: with a hidden
+            // entry before it the two differ, and the visible index would replay or skip a level.
+            var at = Array.FindIndex(levels, l => l != null && l.identifier == playing.identifier);
+            if (at >= 0 && at + 1 < levels.Length && levels[at + 1] is { hidden: false } next)
+            {
+                TransitionController.instance.TransitionToGame(next);
+                return;
+            }
+        }
+
+        Continue();
+    }
+
+    public void SkipTutorial()
+    {
+        GameSession.current?.FinishTutorial(skipped: true);
+        TransitionController.instance.TransitionToMenu(MenuState.Levels, checkUserAuth: true);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Platform;
+using Peekhaven.Engine.Tweening;
+using Peekhaven.Persistence;
+using Peekhaven.Play;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Menus;
+
+/// <summary>The hub of the menu scene: play, the modes, the collections and settings, and the link to our page.</summary>
+public class HomeMenu : UIMenu
+{
+    public Color backgroundColor = Color.white;
+    public RectTransform? canvas;
+    public RectTransform?[] swishElements = Array.Empty<RectTransform?>();
+    public RectTransform?[] popElements = Array.Empty<RectTransform?>();
+    public float swishOvershoot;
+    public float popOvershoot;
+    public HomeButton?[] tutorialRequiredElements = Array.Empty<HomeButton?>();
+    public LevelData? tutorialLevelData;
+    public LevelData? dailyLevelData;
+    public LevelData? zenLevelData;
+
+    /// <summary>Our social-media page; set with the build's settings.</summary>
+    public string socialMediaAddress = string.Empty;
+
+    /// <summary>The peeking characters this menu wakes when it enters.</summary>
+    public MenuCharacterPopup? characterPopup;
+
+    protected override void Start() => Reload();
+
+    public void Reload()
+    {
+        var done = SaveManager.instanceExists && SaveManager.instance.currentRecordData.tutorialCompleted;
+        foreach (var b in tutorialRequiredElements)
+        {
+            b?.SetState(done ? HomeButton.State.Enabled : HomeButton.State.Disabled);
+        }
+    }
+
+    public void Play()
+    {
+        var done = SaveManager.instanceExists && SaveManager.instance.currentRecordData.tutorialCompleted;
+        if (done)
+        {
+            Swap(Menus()?.levelsMenu, "levels");
+        }
+        else
+        {
+            TransitionToGame(tutorialLevelData);
+        }
+    }
+
+    public void DailyChallenge()
+    {
+        // Signing in to the leaderboard starts the daily level; until that service is in the build the button waits.
+        Log.Info("Daily challenge is not available in this build");
+    }
+
+    public void ZenMode()
+    {
+        if (zenLevelData == null)
+        {
+            Log.Info("Zen mode is not available in this build");
+            return;
+        }
+
+        TransitionToGame(zenLevelData);
+    }
+
+    public void Collectibles() => Swap(Menus()?.collectiblesMenu, "collectibles");
+
+    public void CategoryNotebooksMenu() => Swap(Menus()?.categoryNotebooksMenu, "category notebooks");
+
+    public void Spin() => Swap(Menus()?.wheelMenu, "daily wheel");
+
+    public void Leaderboards() => Swap(Menus()?.leaderboardMenu, "leaderboard");
+
+    public void Settings() => Swap(Menus()?.settingMenu, "settings");
+
+    public void Instagram()
+    {
+        if (!SystemBrowser.Open(socialMediaAddress))
+        {
+            Log.Warning("Could not open the social-media page");
+        }
+    }
+
+    public void DailyReward()
+    {
+        if (Menus()?.dailyRewardPopupMenu is { } popup)
+        {
+            menuController?.PushMenu(popup, null, addToPending: true);
+        }
+    }
+
+    public override IEnumerator AnimateIn()
+    {
+        Reload();
+        if (MenuController.instanceExists)
+        {
+            MenuController.instance.SetBackgroundColor(backgroundColor);
+        }
+
+        characterPopup?.SetPaused(false);
+        var w = AnimateMenuButtons.CanvasWidth(canvas, transform);
+        var seq = Tween.Sequence();
+        var t = 0f;
+        foreach (var e in swishElements)
+        {
+            if (e == null || !e.sceneObject.activeSelf)
+            {
+                continue;
+            }
+
+            AnimateMenuButtons.InsertSwishIn(seq, t, e, w, swishOvershoot);
+            t += AnimateMenuButtons.Stagger;
+        }
+
+        foreach (var e in popElements)
+        {
+            if (e == null)
+            {
+                continue;
+            }
+
+            AnimateMenuButtons.InsertPopIn(seq, t, e, 1f, popOvershoot);
+            t += AnimateMenuButtons.Stagger;
+        }
+
+        yield return seq.WaitForCompletion();
+        if (AppController.instanceExists)
+        {
+            AppController.instance.ShowOrvanaMenu();
+        }
+    }
+
+    public override IEnumerator AnimateOut()
+    {
+        if (AppController.instanceExists)
+        {
+            AppController.instance.HideOrvanaMenu();
+        }
+
+        var w = AnimateMenuButtons.CanvasWidth(canvas, transform);
+        var positions = new List<(RectTransform, Vector3)>();
+        var scales = new List<(RectTransform, Vector3)>();
+        var seq = Tween.Sequence();
+        var t = 0f;
+        foreach (var e in swishElements)
+        {
+            if (e == null || !e.sceneObject.activeSelf)
+            {
+                continue;
+            }
+
+            positions.Add((e, e.localPosition));
+            AnimateMenuButtons.InsertSwishOut(seq, t, e, w, swishOvershoot);
+            t += AnimateMenuButtons.Stagger;
+        }
+
+        foreach (var e in popElements)
+        {
+            if (e == null)
+            {
+                continue;
+            }
+
+            scales.Add((e, e.localScale));
+            AnimateMenuButtons.InsertPopOut(seq, t, e, popOvershoot);
+            t += AnimateMenuButtons.Stagger;
+        }
+
+        yield return seq.WaitForCompletion();
+        foreach (var (e, p) in positions)
+        {
+            e.localPosition = p;
+        }
+
+        foreach (var (e, s) in scales)
+        {
+            e.localScale = s;
+        }
+    }
+
+    internal static MenuController? Menus() => MenuController.instanceExists ? MenuController.instance : null;
+
+    internal static void TransitionToGame(LevelData? level)
+    {
+        if (level == null)
+        {
+            Log.Warning("No level to start");
+            return;
+        }
+
+        if (TransitionController.instanceExists)
+        {
+            TransitionController.instance.TransitionToGame(level);
+        }
+    }
+
+    private void Swap(UIMenu? menu, string what)
+    {
+        if (menu == null)
+        {
+            Log.Info($"The {what} menu is not available in this build");
+            return;
+        }
+
+        menuController?.SetCurrentMenu(menu, null);
+    }
+}

@@ -1,0 +1,16 @@
+using Peekhaven.Engine;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Menus;
+
+/// <summary>The first-run prompt asking to allow notifications.</summary>
+public sealed class NotificationsPopupMenu : Component
+{
+    public void NotificationButtonClick()
+    {
+        ShellServices.allowNotifications?.Invoke();
+        CloseMenu();
+    }
+
+    public void CloseMenu() => sceneObject.SetActive(false);
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Presentation;
+
+/// <summary>The mixer's four volumes as linear factors: master, music, effects and the playing level.</summary>
+public sealed class AudioManager : Singleton<AudioManager>
+{
+    public const string MasterVolume = "MasterVolume";
+    public const string BackgroundVolume = "BackgroundVolume";
+    public const string SFXVolume = "SFXVolume";
+    public const string LevelVolume = "LevelVolume";
+
+    public AudioMixer mixer = AudioSystem.mixer;
+
+    private float _masterVolume = 1f;
+
+    public float masterVolume => _masterVolume;
+
+    /// <summary>Linear factor to decibels; anything at or below 0.0001 is the mixer's silence.</summary>
+    public static float ValueToVolume(float value) => 20f * MathF.Log10(Math.Clamp(value, 0.0001f, 1f));
+
+    public void SetMasterVolume(float volume)
+    {
+        _masterVolume = volume;
+        mixer.SetFloat(MasterVolume, ValueToVolume(volume));
+    }
+
+    /// <summary>Ramps on unscaled time, so a paused game still fades; later ramps do not cancel this one.</summary>
+    public Routine SetMasterVolume(float volume, float duration) => StartRoutine(MasterRamp(volume, duration));
+
+    public void SetBackgroundVolume(float volume) => mixer.SetFloat(BackgroundVolume, ValueToVolume(volume));
+
+    public void SetSFXVolume(float volume) => mixer.SetFloat(SFXVolume, ValueToVolume(volume));
+
+    public void SetLevelVolume(float volume) => mixer.SetFloat(LevelVolume, ValueToVolume(volume));
+
+    private IEnumerator MasterRamp(float volume, float duration)
+    {
+        var start = _masterVolume;
+        var t = 0f;
+        while (t < duration)
+        {
+            SetMasterVolume(MathUtil.Lerp(start, volume, t / duration));
+            t += Time.unscaledDeltaTime;
+            yield return null;
+        }
+
+        SetMasterVolume(volume);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Peekhaven.Desktop.Overlay;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.UI;
+using Peekhaven.Persistence;
+using Peekhaven.Platform;
+using Peekhaven.Play;
+using Peekhaven.Presentation;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Scenes;
+
+/// <summary>The long-lived managers, loaded first and never unloaded by transitions.</summary>
+public static class ManagersScene
+{
+    public const string Path = "scenes/managers";
+
+    public static void Register() => SceneManager.RegisterBuilder(Path, Build);
+
+    public static void Build(Scene scene)
+    {
+        ShellUi.EnsureDefaultFont();
+
+        // The platform bridge first: the app controller registers with it, the save manager reads through it.
+        var platform = new SceneObject("SdkProvider");
+        platform.AddComponent<SdkProvider>();
+
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<BrimloPlayerModel>();
+        managers.AddComponent<SaveManager>();
+        managers.AddComponent<AudioManager>();
+        managers.AddComponent<SettingsManager>();
+
+        var app = managers.AddComponent<AppController>()!;
+        app.levelsData = Resources.Load<LevelsData>("levels/levels");
+
+        var blocker = ShellUi.Canvas("Orvana Input Blocker", 900);
+        ShellUi.Image(ShellUi.Stretch(blocker.transform, "Blocker"), new Color(0, 0, 0, 0));
+        blocker.sceneObject.SetActive(false);
+        app.orvanaInputBlocker = blocker.sceneObject;
+
+        var transitions = managers.AddComponent<TransitionController>()!;
+        transitions.splashScene = new AssetPath(SplashScene.Path);
+        transitions.menuScene = new AssetPath(MenuScene.Path);
+        transitions.gameScene = new AssetPath(StandInGameScene.Path);
+
+        // Between the old scene going and the new one arriving no content camera is left to clear the screen.
+        var cameraObject = new SceneObject("Transition Camera");
+        var camera = cameraObject.AddComponent<Camera>()!;
+        camera.depth = 100;
+        camera.cullingMask = 0;
+        camera.clearFlags = CameraClearFlags.Nothing;
+        cameraObject.SetActive(false);
+        transitions.transitionCamera = cameraObject;
+
+        var canvas = ShellUi.Canvas("Transition Canvas", 1000);
+        var wipeRect = ShellUi.Stretch(canvas.transform, "Circle Wipe");
+        var wipeImage = ShellUi.Image(wipeRect, Color.white);
+        wipeImage.raycastTarget = true;
+        transitions.circleWipe = wipeRect.sceneObject.AddComponent<CircleWipe>();
+        transitions.circleWipe!.Clear();
+        canvas.sceneObject.SetActive(false);
+        transitions.transitionCanvas = canvas.sceneObject;
+
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+
+        OrvanaOverlay.Build();
+    }
+}
