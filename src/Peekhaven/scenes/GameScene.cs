@@ -1,9 +1,11 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Text;
 using Peekhaven.Engine.UI;
 using Peekhaven.Play;
+using Peekhaven.Presentation;
 
 namespace Peekhaven.Scenes;
 
@@ -70,6 +72,7 @@ public static class GameScene
         var mapCam = mapCamObj.AddComponent<Camera>()!;
         mapCam.depth = 0;
         mapCamObj.AddComponent<Physics2DRaycaster>();
+        mapCamObj.AddComponent<AudioListener>();
         var mapCamera = mapCamObj.AddComponent<MapCamera>()!;
         mapCamera.camera = mapCam;
         mapCamera.desiredSize = ReferenceSize;
@@ -87,7 +90,27 @@ public static class GameScene
         targetCamera.Prepare();
         controller.targetCamera = targetCamera;
 
+        // The level's music; the map's own sounds come up as the player zooms in.
+        var musicObject = new SceneObject("Level Music");
+        var music = musicObject.AddComponent<LevelMusic>()!;
+        music.musicTrack = Sound(musicObject, "audio/music/level_loop", "Level", loop: true, volume: 1f);
+        music.additiveTrack = Sound(musicObject, "audio/music/level_layer", "Level", loop: true, volume: 0f);
+        music.additiveStartTime = 20f;
+        controller.doorOpenSound = Sound(root, "audio/sfx/door_open", "SFX", loop: false, volume: 1f);
+        controller.doorCloseSound = Sound(root, "audio/sfx/door_close", "SFX", loop: false, volume: 1f);
+
         BuildInterface(controller);
+    }
+
+    private static AudioSource Sound(SceneObject owner, string clip, string group, bool loop, float volume)
+    {
+        var source = owner.AddComponent<AudioSource>()!;
+        source.clip = Resources.Load<AudioClip>(clip);
+        source.loop = loop;
+        source.playOnAwake = false;
+        source.volume = volume;
+        source.outputGroupName = group;
+        return source;
     }
 
     private static void BuildInterface(GameController controller)
@@ -182,6 +205,9 @@ public static class GameScene
 
         var outline = Stretch(rt, "Outline").sceneObject.AddComponent<Image>()!;
         outline.raycastTarget = false;
+
+        // The ring shader works in the quad's own 0..1 coordinates, so the outline draws a whole-texture sprite.
+        outline.sprite = Sprite.FromTexture(Texture.white, name: "loupe outline");
         var ring = Resources.Load<Material>("shaders/loupe_ring");
         outline.material = ring != null ? new Material(ring) { name = "loupe outline" } : null;
         outline.color = Color.white;
