@@ -24,9 +24,9 @@ public static class GameScene
     public const float TargetMatchTime = 1.2f;
     public const float TutorialPanDistance = 12f;
 
-    // The loupe's picture: 512 px square, 256 px per map unit, so it frames two map units around the target.
+    // The loupe's picture: 512 px square, 300 px per map unit, so it frames 1.7 map units around the target.
     public const int TargetTextureSize = 512;
-    public const float TargetPixelsPerUnit = 256f;
+    public const float TargetPixelsPerUnit = 300f;
     public const float TargetGrayscalePower = 0.9f;
 
     // Map view: elastic edges with a short return, a quicker stop than the toolkit's default so the map
