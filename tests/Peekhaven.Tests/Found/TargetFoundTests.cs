@@ -10,12 +10,22 @@ public sealed class TargetFoundTests : PlayTest
 {
     private readonly List<string> _calls = new();
 
-    public TargetFoundTests() => TargetFoundHandOffs.Clear();
+    private readonly string _config = Directory.CreateTempSubdirectory("peekhaven-found-").FullName;
+
+    public TargetFoundTests()
+    {
+        TargetFoundHandOffs.Clear();
+
+        // Finds count into the stored preferences; keep them out of the real config folder.
+        AppFolders.configPath = _config;
+    }
 
     public override void Dispose()
     {
         TargetFoundHandOffs.Clear();
         base.Dispose();
+        AppFolders.Reset();
+        Directory.Delete(_config, true);
     }
 
     private void Configure(Level level, int gold = 10)
@@ -103,6 +113,7 @@ public sealed class TargetFoundTests : PlayTest
         Assert.False(Game.gameUIDisabled);
         Assert.Equal(Game.zoom, Game.targetLoupe!.transform.localScale.X, 3);
         Assert.Equal("1", Game.progressBarView!.currentText!.text);
+        Assert.Equal(1, Prefs.GetInt(GameController.targetsFoundKey));
         Assert.False(Game.effectGenerator!.isGenerating);
         Assert.False(Game.targetNearby);
     }
@@ -168,6 +179,7 @@ public sealed class TargetFoundTests : PlayTest
 
         Assert.Equal(0, Record.gold);
         Assert.Equal(0, spawned);
+        Assert.False(Prefs.HasKey(GameController.targetsFoundKey));
 
         // Centring 0.1 s and the show 0.3 s, then two seconds on show before the blocker fades.
         Assert.NotNull(heldUntil);
