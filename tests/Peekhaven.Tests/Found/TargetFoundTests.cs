@@ -277,4 +277,24 @@ public sealed class TargetFoundTests : PlayTest
         FindCurrent();
         Assert.Equal(2 % Game.levelMatchSounds.Length, Game.levelMatchSoundIndex);
     }
+
+    [Fact]
+    public void Tapping_an_unfound_cell_switches_the_target_and_a_found_one_pans_to_it()
+    {
+        StartLevel(l => Configure(l));
+        FindCurrent();
+        var bar = Game.targetBarView!;
+        bar.cells[2].button!.onClick.Invoke();
+        Host.RunFor(0.8f);
+        Assert.Same(Map.targets[2], Game.currentTarget!.target);
+        Assert.Equal(2, bar.selectedIndex);
+        Assert.False(bar.cells[2].button!.interactable);
+
+        // The found cell stays tappable: the map pans to its target, the search stays where it is.
+        Assert.True(bar.cells[0].button!.interactable);
+        bar.cells[0].button!.onClick.Invoke();
+        Host.RunFor(2f);
+        Assert.Same(Map.targets[2], Game.currentTarget!.target);
+        Assert.True(Vector2.Distance(-PivotOf(Map.targets[0]) * Game.pixelsPerUnit * Game.zoom, Game.content!.anchoredPosition) < 1f);
+    }
 }
