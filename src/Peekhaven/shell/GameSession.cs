@@ -1,6 +1,6 @@
 namespace Peekhaven.Shell;
 
-/// <summary>The game scene's play controller, while the game scene is loaded.</summary>
+/// <summary>The game scene's play controller, while the game scene is loaded; it registers itself when created.</summary>
 public static class GameSession
 {
     private static IGameSession? _current;

@@ -17,8 +17,7 @@ public static class GameStart
         ManagersScene.Register();
         SplashScene.Register();
         MenuScene.Register();
-        GameScene.Register();
-        StandInGameScene.RegisterIfMissing();
+        GameSceneShell.Register();
         if (!options.EditorPlatform)
         {
             SdkProvider.implementationOverride = () => new OverlayPlatform(options, AppFolders.configPath, AppFolders.persistentDataPath);
