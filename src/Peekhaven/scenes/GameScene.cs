@@ -249,6 +249,7 @@ public static class GameScene
         label.font = Resources.Load<Font>("fonts/NotoSans-Bold");
         label.fontSize = 46f;
         label.alignment = TextAlignment.MiddleLeft;
+        label.enableWordWrapping = false;
         label.color = Ink;
         label.raycastTarget = false;
         controller.goldText = label;
