@@ -135,6 +135,17 @@ public sealed partial class GameController : Singleton<GameController>
 
     public int currentGold => _currentGold;
 
+    /// <summary>The first-level tutorial runs (it switches this on and off); the direction arrow shows only then.</summary>
+    public bool tutorialRunning
+    {
+        get => _tutorial;
+        set
+        {
+            _tutorial = value;
+            SetShown(targetArrow?.sceneObject, value);
+        }
+    }
+
     protected override void Start()
     {
         if (targetLoupe?.targetImage != null && targetCamera != null)
@@ -239,7 +250,6 @@ public sealed partial class GameController : Singleton<GameController>
             SetCurrentTarget(_levelState.NextTarget(_currentTarget), false);
         }
 
-        _tutorial = level.tutorial;
         SetShown(targetArrow?.sceneObject, _tutorial);
         PlayHandOffs.analytics?.Invoke(level.daily ? "DailyLevelStarted" : level.zen ? "ZenModeStarted" : "LevelStarted", new object[] { levelData.identifier });
         PlayHandOffs.levelPrepared?.Invoke(this);

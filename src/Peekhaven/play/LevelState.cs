@@ -39,6 +39,10 @@ public sealed class LevelState
             {
                 state.state = TargetState.State.Found;
                 target.SetFound(false);
+                if (target.category != null && level.categoryNotebook != null)
+                {
+                    PlayHandOffs.notebookTargetRestored?.Invoke(level, target, i);
+                }
             }
 
             targetStates.Add(state);

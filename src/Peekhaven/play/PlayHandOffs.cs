@@ -39,6 +39,9 @@ public static class PlayHandOffs
     /// <summary>The active power-up's per-frame step with the target position and the view centre.</summary>
     public static Action<System.Numerics.Vector2, System.Numerics.Vector2>? updateActivePowerUp;
 
+    /// <summary>A saved find restored at load: the level's category notebook marks it without fanfare.</summary>
+    public static Action<Level, Target, int>? notebookTargetRestored;
+
     /// <summary>Reports one analytics event by name with its values.</summary>
     public static Action<string, object[]>? analytics;
 
@@ -58,5 +61,6 @@ public static class PlayHandOffs
         quitToLeaderboards = null;
         zenMapChange = null;
         updateActivePowerUp = null;
+        notebookTargetRestored = null;
     }
 }

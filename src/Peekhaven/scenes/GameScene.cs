@@ -181,6 +181,9 @@ public static class GameScene
 
         var outline = Stretch(rt, "Outline").sceneObject.AddComponent<Image>()!;
         outline.raycastTarget = false;
+
+        // The ring shader works in the quad's own 0..1 coordinates, so the outline draws a whole-texture sprite.
+        outline.sprite = Sprite.FromTexture(Texture.white, name: "loupe outline");
         var ring = Resources.Load<Material>("shaders/loupe_ring");
         outline.material = ring != null ? new Material(ring) { name = "loupe outline" } : null;
         outline.color = Color.white;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.UI;
 using Peekhaven.Play;
 
 namespace Peekhaven.Tests.Play;
@@ -272,5 +273,43 @@ public sealed class GameControllerTests : PlayTest
         Assert.Equal(-o.X / 50f, cam.X, 3);
         Assert.Equal(-o.Y / 50f, cam.Y, 3);
         Assert.Equal(new Vector2(-300f, 200f), Game.Center());
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_cursor()
+    {
+        var cursor = new Vector2(400, 500);
+        var cam = Game.mapCamera!.camera!;
+        Host.Step();
+        var before = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
+
+        Scroll.OnScroll(new PointerEventData(-1) { position = cursor, scrollDelta = new Vector2(0, -3) });
+        Host.Step(2);
+
+        var after = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
+        Assert.Equal(MathF.Pow(1.15f, -3f), Game.zoom, 3);
+        Assert.True(Vector2.Distance(new Vector2(before.X, before.Y), new Vector2(after.X, after.Y)) < 0.01f);
+    }
+
+    [Fact]
+    public void Lifting_one_finger_then_the_other_at_once_leaves_no_coasting()
+    {
+        var a = Pointer(0, new Vector2(600, 360));
+        var b = Pointer(1, new Vector2(700, 360));
+        Scroll.OnBeginDrag(a);
+        Scroll.OnBeginDrag(b);
+        Scroll.OnDrag(Pointer(1, new Vector2(760, 360)));
+        Host.Step();
+        Scroll.OnEndDrag(b);
+        Host.Step(3);
+        Scroll.OnDrag(Pointer(0, new Vector2(640, 360)));
+        Scroll.OnEndDrag(Pointer(0, new Vector2(640, 360)));
+        var at = Game.content!.anchoredPosition;
+
+        Host.RunFor(0.5f);
+
+        Assert.Equal(Vector2.Zero, Scroll.velocity);
+        Assert.True(Vector2.Distance(at, Game.content.anchoredPosition) < 1f);
+        Assert.True(Scroll.inertia);
     }
 }

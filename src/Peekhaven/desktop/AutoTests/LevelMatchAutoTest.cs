@@ -54,7 +54,8 @@ public sealed class LevelMatchAutoTest : IAutoTest
         {
             var needed = (controller.currentTargetPosition - controller.Center()) * controller.zoom * scale;
             context.Record($"pass{pass}", $"{needed.X:0.#},{needed.Y:0.#}");
-            if (needed.Length() < 4f)
+            // Close enough to count as near: stop dragging, or the held fill would run across passes.
+            if (Vector2.Distance(controller.currentTargetPosition, controller.Center()) < controller.targetDistance * 0.4f)
             {
                 break;
             }
@@ -84,7 +85,7 @@ public sealed class LevelMatchAutoTest : IAutoTest
         var sawHalf = false;
         while (matched == 0 && clock < 4f)
         {
-            clock += Time.unscaledDeltaTime;
+            clock += Math.Min(Time.unscaledDeltaTime, 0.1f);
             var fill = controller.targetLoupe!.progress!.fillAmount;
             if (fill > 0.3f && fill < 0.9f && !sawHalf)
             {

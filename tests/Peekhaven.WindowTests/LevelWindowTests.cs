@@ -1,0 +1,67 @@
+using System.Numerics;
+using Peekhaven.Engine.Rendering;
+
+namespace Peekhaven.WindowTests;
+
+[Collection(WindowCollection.Name)]
+public sealed class LevelWindowTests
+{
+    private readonly WindowFixture _window;
+
+    public LevelWindowTests(WindowFixture window) => _window = window;
+
+    [Fact]
+    public void DraggingTheFirstTargetUnderTheLoupeAndHoldingFiresTheMatch()
+    {
+        var run = _window.Run("level-match");
+        run.AssertPassed();
+        Assert.Equal("1", run.values["matched"]);
+
+        // Read the picture again here: inside the loupe the background is grey, the map around it is not.
+        var shot = run.Screenshot("level-match.png");
+        var parts = run.values["loupe"].Split(' ', ',');
+        var centre = new Vector2(float.Parse(parts[0]), float.Parse(parts[1]));
+        var r = float.Parse(parts[3]);
+        var inside = Saturation(shot, centre, r * 0.6f, r * 0.8f);
+        var outside = Saturation(shot, centre - new Vector2(r * 3f, 0), r * 0.6f, r * 0.8f);
+        Assert.True(inside < 0.1f && inside < outside * 0.6f, $"loupe saturation {inside:0.000}, map {outside:0.000}");
+
+        // The target itself is in colour at the loupe's centre area (not all grey).
+        Assert.True(Saturation(shot, centre, 0f, r * 0.35f) > inside, "the target shows in colour inside the loupe");
+    }
+
+    [Fact]
+    public void TheWheelZoomsAboutTheCursorARightDragPinchesAndADoubleClickJumps()
+    {
+        var run = _window.Run("level-views", "1920x1080");
+        run.AssertPassed();
+        Assert.Equal("0.25", run.values["farZoom"]);
+        Assert.True(float.Parse(run.values["wheelDrift"], System.Globalization.CultureInfo.InvariantCulture) < 0.05f);
+        var far = run.Screenshot("level-far.png");
+        var near = run.Screenshot("level-near.png");
+        Assert.Equal((1920, 1080), (far.width, far.height));
+        Assert.NotEqual(far.GetPixel(700, 500), near.GetPixel(700, 500));
+    }
+
+    private static float Saturation(PixelImage image, Vector2 c, float inner, float outer)
+    {
+        var sum = 0f;
+        var n = 0;
+        for (var a = 0; a < 360; a += 6)
+        {
+            for (var rr = inner; rr <= outer; rr += 3f)
+            {
+                var p = c + (new Vector2(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f)) * rr);
+                var x = Math.Clamp((int)p.X, 0, image.width - 1);
+                var y = Math.Clamp(image.height - 1 - (int)p.Y, 0, image.height - 1);
+                var px = image.GetPixel(x, y);
+                var max = Math.Max(px.r, Math.Max(px.g, px.b)) / 255f;
+                var min = Math.Min(px.r, Math.Min(px.g, px.b)) / 255f;
+                sum += max <= 0f ? 0f : (max - min) / max;
+                n++;
+            }
+        }
+
+        return n == 0 ? 0f : sum / n;
+    }
+}
