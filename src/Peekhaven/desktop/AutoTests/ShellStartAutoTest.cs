@@ -106,9 +106,11 @@ public sealed class ShellStartAutoTest : IAutoTest
         context.Check(blocker is { activeSelf: true }, "the game blocks its input under the platform menu");
         yield return context.Screenshot("platform-menu.png");
 
+        // The new profile's record loads first; then the game moves to the home menu under it.
         yield return Click(context, FindButton(overlay.menu!, "New Profile"));
-        yield return WaitFor(() => SaveManager.instance.currentRecordID != firstRecord && MenuController.instanceExists
-            && MenuController.instance.isLoaded && !transitions.isTransitioning, 20);
+        yield return WaitFor(() => transitions.isTransitioning, 20);
+        context.Check(transitions.isTransitioning, "a new profile takes the player back to the home menu");
+        yield return WaitFor(() => !transitions.isTransitioning && MenuController.instanceExists && MenuController.instance.isLoaded, 20);
         yield return context.Frames(20);
         var secondRecord = SaveManager.instance.currentRecordID;
         context.Record("secondRecord", secondRecord ?? "none");
@@ -126,8 +128,19 @@ public sealed class ShellStartAutoTest : IAutoTest
             yield break;
         }
 
+        var probe = new Engine.UI.PointerEventData(7) { position = Centre(levelButton) };
+        var hits = new List<RaycastResult>();
+        EventSystem.current?.RaycastAll(probe, hits);
+        context.Record("levelButtonHits", string.Join(",", hits.Select(h => h.ToString() + "@" + h.sortingOrder)));
+        context.Record("levelButtonInteractable", levelButton.IsInteractable());
+        context.Record("wipeState", $"canvas={transitions.transitionCanvas?.activeSelf} wipe={wipe.sceneObject.activeInHierarchy} moving={transitions.isTransitioning} canvases={string.Join(",", Canvas.activeCanvases.Select(c => c.name + ":" + c.sceneObject.activeInHierarchy))}");
         yield return Click(context, levelButton);
+        var levelAsked = Time.realtimeSinceStartup;
         yield return WaitFor(() => GameSession.current?.levelData != null && !transitions.isTransitioning, 30);
+        context.Record("levelSeconds", (Time.realtimeSinceStartup - levelAsked).ToString("0.0"));
+        context.Record("sceneAfterLevel", transitions.currentScenePath);
+        context.Record("levelState", $"r={wipe.outerRadius:0.000} load={transitions.currentLoadScenePath} menu={SceneManager.GetSceneByPath(MenuScene.Path).isLoaded} "
+            + $"game={SceneManager.GetSceneByPath(StandInGameScene.Path).isLoaded} session={GameSession.current?.levelData?.identifier} master={Presentation.AudioManager.instance.masterVolume:0.00}");
         context.Check(GameSession.current?.levelData != null, "the level loaded in the game scene");
         yield return context.Frames(10);
         yield return context.Screenshot("game.png");
@@ -167,6 +180,13 @@ public sealed class ShellStartAutoTest : IAutoTest
     private static Button? FindButton(SceneObject root, string name) =>
         root.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.name == name);
 
+    private static Vector2 Centre(Button button)
+    {
+        var corners = new Vector3[4];
+        button.rectTransform!.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
     /// <summary>A real click through the input system at the button's centre.</summary>
     private static IEnumerator Click(AutoTestContext context, Button? button)
     {
@@ -176,9 +196,7 @@ public sealed class ShellStartAutoTest : IAutoTest
             yield break;
         }
 
-        var corners = new Vector3[4];
-        button.rectTransform.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        var centre = Centre(button);
         context.input.Press(7, centre);
         yield return null;
         yield return null;
