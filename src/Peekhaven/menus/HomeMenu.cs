@@ -67,6 +67,7 @@ public class HomeMenu : UIMenu
             return;
         }
 
+        GameController.RandomizeZenMode();
         TransitionToGame(zenLevelData);
     }
 
