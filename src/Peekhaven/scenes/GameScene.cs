@@ -88,6 +88,7 @@ public static class GameScene
         controller.targetCamera = targetCamera;
 
         BuildInterface(controller);
+        LevelCompletionBuilder.Build(controller);
     }
 
     private static void BuildInterface(GameController controller)
