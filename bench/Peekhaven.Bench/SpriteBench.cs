@@ -82,6 +82,7 @@ public sealed class SpriteBench : IBench
             var gcs = GC.CollectionCount(0) - gcBefore;
 
             // The render stage alone, on the same scene.
+            var renderAllocBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 sw.Restart();
@@ -89,12 +90,13 @@ public sealed class SpriteBench : IBench
                 renderTimes[i] = sw.Elapsed.TotalMilliseconds;
             }
 
+            var renderAllocated = GC.GetAllocatedBytesForCurrentThread() - renderAllocBefore;
             var stats = Graphics.lastFrame;
             lines.Add($"mode: {(headless ? "headless (null device)" : $"window {Screen.width}x{Screen.height}")}");
             lines.Add($"sprites: {sprites} world + {_interfaceElements} interface elements, frames measured: {frames}");
             lines.Add($"draw calls per frame: {stats.drawCalls} (passes {stats.passes}, drawn {stats.drawn}, culled {stats.culled}, vertices {stats.vertices})");
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"frame CPU ms: mean {times.Average():0.00}, median {Median(times):0.00}, p95 {Percentile(times, 0.95):0.00}"));
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"render stage ms: mean {renderTimes.Average():0.00}, median {Median(renderTimes):0.00}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"render stage ms: mean {renderTimes.Average():0.00}, median {Median(renderTimes):0.00}, bytes allocated per render {renderAllocated / (double)frames:0.0}"));
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"bytes allocated per frame: {allocated / (double)frames:0.0} (gen0 collections {gcs})"));
         }
         finally

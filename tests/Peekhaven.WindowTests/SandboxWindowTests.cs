@@ -43,6 +43,40 @@ public sealed class SandboxWindowTests
         Assert.True(float.Parse(run.values["patchFollowed"], System.Globalization.CultureInfo.InvariantCulture) < 6f, run.Describe());
     }
 
+    [Fact]
+    public void SeeThroughCameraPicturesCompositeAndFadeCorrectly()
+    {
+        var run = _window.Run("render-texture-blend");
+        run.AssertPassed();
+        var shot = run.Screenshot("render-texture-blend.png");
+        var faded = At(shot, new Vector2(160, 60));
+        Assert.InRange(faded.r, 60, 68);
+        Assert.InRange(faded.g, 187, 195);
+    }
+
+    [Fact]
+    public void FullScreenFillsTheDisplayAndComesBack()
+    {
+        var run = _window.Run("full-screen");
+        run.AssertPassed();
+        var size = run.values["fullScreen"].Split('x').Select(int.Parse).ToArray();
+        var shot = run.Screenshot("full-screen.png");
+        Assert.Equal((size[0], size[1]), (shot.width, shot.height));
+        Assert.True(shot.width > 1280 && shot.height > 720, run.Describe());
+    }
+
+    [Fact]
+    public void TheFirstStoryMapDrawsInFewBatchesAndCullsWhenClose()
+    {
+        var run = _window.Run("level-map");
+        run.AssertPassed();
+        int Value(string key) => int.Parse(run.values[key], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Value("drawCallsWhole") * 4 < Value("drawnWhole"), run.Describe());
+        Assert.True(Value("drawnClose") < Value("drawnWhole") / 4, run.Describe());
+        var whole = run.Screenshot("level-whole.png");
+        Assert.Equal(1280, whole.width);
+    }
+
     [Theory]
     [InlineData("no autotest named", "--autotest", "no-such-scenario")]
     [InlineData("--window wants", "--window", "12")]

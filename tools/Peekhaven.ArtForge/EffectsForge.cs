@@ -20,12 +20,7 @@ public sealed class EffectsForge : IForgeStep
 
     public void Run(ForgeContext context)
     {
-        var dir = context.PathOf("effects");
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, true);
-        }
-
+        // The skin step runs first and starts this folder afresh; both steps write into it.
         WriteJson(context.PathOf("effects/sparkle.skeleton.json"), Sparkle());
         WriteJson(context.PathOf("effects/firework.skeleton.json"), Firework());
         WriteJson(context.PathOf("effects/sparkle.json"), SkeletalTemplate("Sparkle", "effects/sparkle", 20));

@@ -1,7 +1,7 @@
 namespace Peekhaven.ArtForge;
 
 // Level titles and notebook category names, keyed as the art's content files name them
-// (content/localization/keys-art.json holds their English).
+// (content/levels/art-terms.json holds their English).
 // Columns: en, fr, de, es-ES, es-US, pt-BR, pt-PT, it, ja, zh-CN, zh-TW (S: one Spanish; P: one Spanish, one Portuguese).
 public static partial class TermsTable
 {

@@ -6,32 +6,15 @@ namespace Peekhaven.Engine;
 /// <summary>Reads template files (see docs/formats.md) into inactive prototypes outside every scene.</summary>
 internal static class TemplateReader
 {
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     internal static Template? Load(string path)
     {
-        var file = ContentRoot.Resolve(path, ".json");
-        if (!File.Exists(file))
-        {
-            return null;
-        }
-
-        return Parse(path, file, File.ReadAllText(file));
+        var json = ContentJson.ReadText(path, out var file);
+        return json == null ? null : Parse(path, file, json);
     }
 
     internal static Template Parse(string path, string file, string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentLoadException($"{file}: not valid JSON: {e.Message}", e);
-        }
-
-        using (doc)
+        using (var doc = ContentJson.Parse(file, json))
         {
             var top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty("template", out _))

@@ -121,9 +121,11 @@ public sealed class Sprite
 
     /// <summary>
     /// The stored quad: local positions in units (relative to the pivot) and texture coordinates,
-    /// corners in the order bottom-left, top-left, top-right, bottom-right of the picture.
+    /// corners in the order bottom-left, top-left, top-right, bottom-right of the picture. With
+    /// <paramref name="insetHalfTexel"/> the coordinates stop half a texel short of the region's edges,
+    /// so filtering never blends in the atlas padding (tiled backgrounds would show seams).
     /// </summary>
-    public void GetQuad(Span<Vector2> positions, Span<Vector2> uvs)
+    public void GetQuad(Span<Vector2> positions, Span<Vector2> uvs, bool insetHalfTexel = false)
     {
         var min = trimOffset;
         var max = trimOffset + trimmedSize;
@@ -137,6 +139,16 @@ public sealed class Sprite
         uvs[1] = UVFromPicturePixel(new Vector2(min.X, max.Y));
         uvs[2] = UVFromPicturePixel(new Vector2(max.X, max.Y));
         uvs[3] = UVFromPicturePixel(new Vector2(max.X, min.Y));
+        if (insetHalfTexel && trimmedSize.X > 1 && trimmedSize.Y > 1)
+        {
+            var centre = (uvs[0] + uvs[2]) * 0.5f;
+            var half = new Vector2(0.5f / texture.width, 0.5f / texture.height);
+            for (var k = 0; k < 4; k++)
+            {
+                var uv = uvs[k];
+                uvs[k] = new Vector2(uv.X + (MathF.Sign(centre.X - uv.X) * half.X), uv.Y + (MathF.Sign(centre.Y - uv.Y) * half.Y));
+            }
+        }
     }
 
     public override string ToString() => $"Sprite \"{name}\" {size.X}x{size.Y}";

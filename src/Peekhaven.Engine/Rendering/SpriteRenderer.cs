@@ -147,7 +147,7 @@ public class SpriteRenderer : Component, IWorldRenderable
             return;
         }
 
-        sprite.GetQuad(_positions, _uvs);
+        sprite.GetQuad(_positions, _uvs, insetHalfTexel: true);
         var m = transform.localToWorldMatrix;
         var sx = flipX ? -1f : 1f;
         var sy = flipY ? -1f : 1f;

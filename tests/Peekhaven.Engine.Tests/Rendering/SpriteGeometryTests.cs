@@ -53,6 +53,27 @@ public class SpriteGeometryTests
         Assert.True(Vector2.Distance(expected, uv[corner]) < 1e-5f, $"corner {corner}: {uv[corner]} vs {expected}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InsetCoordinatesStayHalfATexelInsideTheRegion(bool rotated)
+    {
+        var s = new Sprite(Tex(100, 50), "i", 10, 5, 20, 30, rotated);
+        Span<Vector2> pos = stackalloc Vector2[4];
+        Span<Vector2> plain = stackalloc Vector2[4];
+        Span<Vector2> inset = stackalloc Vector2[4];
+        s.GetQuad(pos, plain);
+        s.GetQuad(pos, inset, insetHalfTexel: true);
+        for (var k = 0; k < 4; k++)
+        {
+            var d = (inset[k] - plain[k]) * new Vector2(100, 50);
+            Assert.Equal(0.5f, MathF.Abs(d.X), 4);
+            Assert.Equal(0.5f, MathF.Abs(d.Y), 4);
+            var centre = (plain[0] + plain[2]) * 0.5f;
+            Assert.True(Vector2.Distance(inset[k], centre) < Vector2.Distance(plain[k], centre), $"corner {k} moved inwards");
+        }
+    }
+
     [Fact]
     public void PicturePixelsInTheTrimmedMarginClampToTheStoredEdge()
     {

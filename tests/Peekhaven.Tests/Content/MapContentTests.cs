@@ -228,14 +228,14 @@ public sealed class MapContentTests : IClassFixture<MapContent>
     [Fact]
     public void Every_term_the_art_uses_is_listed_and_translated_in_every_language()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(ContentRoot.Resolve("localization/keys-art", ".json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(ContentRoot.Resolve("levels/art-terms", ".json")));
         var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
         var used = _c.Catalogue.levels.Select(l => l.title)
             .Concat(Levels.SelectMany(l => l.Level.targets).Where(t => t.category != null).Select(t => t.category!.labelLocalizeTerm))
             .Distinct().ToList();
         Assert.All(used, k => Assert.Contains(k, keys));
         Assert.All(keys, k => Assert.Matches("^Light/(Level_|Category_)", k));
-        var languages = Directory.GetFiles(ContentRoot.Resolve("localization"), "*.json").Where(f => !f.EndsWith("keys-art.json", StringComparison.Ordinal)).ToList();
+        var languages = Directory.GetFiles(ContentRoot.Resolve("localization"), "*.json").ToList();
         Assert.True(languages.Count >= 10);
         foreach (var file in languages)
         {

@@ -153,7 +153,7 @@ public class TermsTests
     [Fact]
     public void Art_keys_are_translated_everywhere()
     {
-        var path = SoundContentFolder.Of("localization/keys-art.json");
+        var path = SoundContentFolder.Of("levels/art-terms.json");
         if (!File.Exists(path)) return; // the art's key list arrives with the art
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         var keys = new HashSet<string>();

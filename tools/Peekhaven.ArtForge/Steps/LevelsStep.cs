@@ -116,6 +116,6 @@ public sealed class LevelsStep : IForgeStep
             o[k] = v;
         }
 
-        Files.WriteJson(context.PathOf("localization/keys-art.json"), o);
+        Files.WriteJson(context.PathOf("levels/art-terms.json"), o);
     }
 }

@@ -255,22 +255,7 @@ public sealed class SkinStep : IForgeStep
             });
         }
 
-        var sparkleFrames = Enumerable.Range(0, 4).Select(i => $"sparkle_{i}").ToArray();
-        Effect("sparkle", "sparkle_0", sparkleFrames.Concat(sparkleFrames.Reverse()).ToArray(), 0.8, new System.Text.Json.Nodes.JsonObject
-        {
-            ["fx"] = new System.Text.Json.Nodes.JsonObject
-            {
-                ["rotate"] = new System.Text.Json.Nodes.JsonArray(Key(0, 0), Key(0.8, 90, curve: false)),
-                ["scale"] = new System.Text.Json.Nodes.JsonArray(Key(0, x: 0.2, y: 0.2), Key(0.4, x: 1.2, y: 1.2), Key(0.8, x: 0.2, y: 0.2, curve: false)),
-            },
-        });
-        Effect("firework", "firework_0", Enumerable.Range(0, 4).Select(i => $"firework_{i}").ToArray(), 0.9, new System.Text.Json.Nodes.JsonObject
-        {
-            ["fx"] = new System.Text.Json.Nodes.JsonObject
-            {
-                ["scale"] = new System.Text.Json.Nodes.JsonArray(Key(0, x: 0.4, y: 0.4), Key(0.9, x: 1.4, y: 1.4, curve: false)),
-            },
-        });
+        // sparkle and firework skeletons come from the effects step, which plays them once from pools
         Effect("coin", "coin_0", Enumerable.Range(0, 4).Select(i => $"coin_{i}").ToArray(), 0.5, new System.Text.Json.Nodes.JsonObject());
         Effect("flower", "flower_0", Enumerable.Range(0, 4).Select(i => $"flower_{i}").ToArray(), 0.8, new System.Text.Json.Nodes.JsonObject
         {

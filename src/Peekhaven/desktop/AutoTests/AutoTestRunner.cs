@@ -105,6 +105,16 @@ public sealed class AutoTestRunner : Component
         WriteResult();
     }
 
+    protected override void OnDestroy()
+    {
+        // A scenario that loads a scene in Single mode unloads this runner with it: end the run plainly.
+        if (!_finished && _context != null)
+        {
+            Finish("the autotest scene was unloaded (load scenes with LoadSceneMode.Additive)");
+            Application.Quit();
+        }
+    }
+
     protected override void Start()
     {
         _startedAt = Time.realtimeSinceStartupAsDouble;

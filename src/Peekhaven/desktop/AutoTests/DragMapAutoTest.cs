@@ -64,5 +64,24 @@ public sealed class DragMapAutoTest : IAutoTest
         context.Check(cam.orthographicSize < sizeBefore, "the wheel zoomed in");
         context.Check(Vector2.Distance(new Vector2(underBefore.X, underBefore.Y), new Vector2(underAfter.X, underAfter.Y)) < 0.02f, "the point under the cursor stayed put");
         yield return context.Screenshot("after-zoom.png");
+
+        // Two fingers moving apart zoom in further.
+        var mid = new Vector2(w * 0.5f, h * 0.5f);
+        var sizeBeforePinch = cam.orthographicSize;
+        context.input.Press(0, mid - new Vector2(60, 0));
+        context.input.Press(1, mid + new Vector2(60, 0));
+        yield return null;
+        for (var i = 1; i <= 4; i++)
+        {
+            context.input.Move(0, mid - new Vector2(60 + (i * 10), 0));
+            context.input.Move(1, mid + new Vector2(60 + (i * 10), 0));
+            yield return null;
+        }
+
+        context.input.Release(0);
+        context.input.Release(1);
+        yield return null;
+        context.Record("sizeAfterPinch", cam.orthographicSize);
+        context.Check(MathF.Abs((cam.orthographicSize / sizeBeforePinch) - (120f / 200f)) < 0.03f, "spreading two fingers from 120 to 200 px zooms in by that ratio");
     }
 }

@@ -5,7 +5,7 @@ namespace Peekhaven.Desktop.AutoTests;
 /// <summary>
 /// A scenario run as a routine in the real window. Mark the class with <see cref="AutoTestAttribute"/>;
 /// it needs a public parameterless constructor. Fail with <see cref="AutoTestContext.Check"/>; an
-/// exception also fails it.
+/// exception also fails it. Load scenes additively: the runner lives in a scene of its own.
 /// </summary>
 public interface IAutoTest
 {

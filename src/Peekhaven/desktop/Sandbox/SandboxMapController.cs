@@ -5,7 +5,10 @@ using Peekhaven.Engine.Rendering;
 
 namespace Peekhaven.Desktop.Sandbox;
 
-/// <summary>Drag to pan the sandbox map, wheel to zoom about the cursor; the camera stays over the picture.</summary>
+/// <summary>
+/// Drag to pan the sandbox map; pinch with two pointers (or right-drag, which adds a mirrored finger)
+/// or turn the wheel to zoom about the cursor. The camera stays over the picture.
+/// </summary>
 public sealed class SandboxMapController : Component
 {
     public Camera? view;
@@ -15,11 +18,18 @@ public sealed class SandboxMapController : Component
 
     private int _dragId = int.MinValue;
     private Vector2 _last;
+    private float _pinchDistance;
 
     protected override void Update()
     {
         if (view == null)
         {
+            return;
+        }
+
+        if (Pinch())
+        {
+            Clamp();
             return;
         }
 
@@ -51,14 +61,58 @@ public sealed class SandboxMapController : Component
         var wheel = Input.mouseScrollDelta.Y;
         if (wheel != 0 && Input.mousePresent)
         {
-            var at = new Vector3(Input.mousePosition, 0);
-            var before = view.ScreenToWorldPoint(at);
-            view.orthographicSize = Math.Clamp(view.orthographicSize * MathF.Pow(0.88f, wheel), minSize, maxSize);
-            var after = view.ScreenToWorldPoint(at);
-            view.transform.position += before - after;
+            ZoomAbout(Input.mousePosition, MathF.Pow(0.88f, wheel));
         }
 
         Clamp();
+    }
+
+    private bool Pinch()
+    {
+        PointerInput a = default, b = default;
+        var down = 0;
+        for (var i = 0; i < Input.pointerCount && down < 2; i++)
+        {
+            var p = Input.GetPointer(i);
+            if (p.isDown)
+            {
+                if (down == 0)
+                {
+                    a = p;
+                }
+                else
+                {
+                    b = p;
+                }
+
+                down++;
+            }
+        }
+
+        if (down < 2)
+        {
+            _pinchDistance = 0;
+            return false;
+        }
+
+        var distance = Vector2.Distance(a.position, b.position);
+        if (_pinchDistance > 1f && distance > 1f)
+        {
+            ZoomAbout((a.position + b.position) * 0.5f, _pinchDistance / distance);
+        }
+
+        _pinchDistance = distance;
+        _dragId = int.MinValue;
+        return true;
+    }
+
+    private void ZoomAbout(Vector2 screenPoint, float factor)
+    {
+        var at = new Vector3(screenPoint, 0);
+        var before = view!.ScreenToWorldPoint(at);
+        view.orthographicSize = Math.Clamp(view.orthographicSize * factor, minSize, maxSize);
+        var after = view.ScreenToWorldPoint(at);
+        view.transform.position += before - after;
     }
 
     private void Clamp()
