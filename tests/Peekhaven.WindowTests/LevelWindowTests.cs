@@ -43,6 +43,14 @@ public sealed class LevelWindowTests
         Assert.NotEqual(far.GetPixel(700, 500), near.GetPixel(700, 500));
     }
 
+    [Fact]
+    public void TheShellTakesThePlayerIntoTheLevelAndEscBringsThemBackWithThePlayTimeStored()
+    {
+        var run = _window.Run("level-shell");
+        run.AssertPassed();
+        Assert.True(float.Parse(run.values["savedDuration"], System.Globalization.CultureInfo.InvariantCulture) > 1f);
+    }
+
     private static float Saturation(PixelImage image, Vector2 c, float inner, float outer)
     {
         var sum = 0f;

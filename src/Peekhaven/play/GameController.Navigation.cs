@@ -136,6 +136,7 @@ public sealed partial class GameController
             targetLoupe.transform.localScale = new Vector3(value, value, value);
         }
 
+        SetLevelVolume(value);
         if (mapCamera != null)
         {
             mapCamera.pixelsPerUnit = value * 100f;

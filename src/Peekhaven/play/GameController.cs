@@ -1,9 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Audio;
+using Peekhaven.Engine.Input;
 using Peekhaven.Engine.UI;
+using Peekhaven.Presentation;
 using Peekhaven.Shell;
 
 namespace Peekhaven.Play;
@@ -12,7 +13,7 @@ namespace Peekhaven.Play;
 /// Runs one level in the game scene: loads the map, joins it with the saved progress, drives the map
 /// view, the loupe and the match, and keeps the play clock. One lives in the game scene.
 /// </summary>
-public sealed partial class GameController : Singleton<GameController>
+public sealed partial class GameController : Singleton<GameController>, IGameSession
 {
     public const string targetsFoundKey = "TargetsFound";
     public const string lastRequestedAppStoreVersionKey = "LastRequestedAppStoreVersion";
@@ -146,8 +147,30 @@ public sealed partial class GameController : Singleton<GameController>
         }
     }
 
+    public bool isGameUIDisabled => _gameUIDisabled;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (isRegisteredInstance)
+        {
+            GameSession.current = this;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(GameSession.current, this))
+        {
+            GameSession.current = null;
+        }
+
+        base.OnDestroy();
+    }
+
     protected override void Start()
     {
+        SetLevelVolume(_zoom);
         if (targetLoupe?.targetImage != null && targetCamera != null)
         {
             targetLoupe.targetImage.texture = targetCamera.renderTexture;
@@ -316,15 +339,9 @@ public sealed partial class GameController : Singleton<GameController>
             return;
         }
 
-        goldText.text = GoldDisplayAmount(_currentGold);
+        goldText.text = CurrencyManager.GetGoldDisplayAmount(_currentGold);
         goldText.rectTransform!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);
     }
-
-    /// <summary>Coins as the counter shows them: whole below 10000, thousands with one decimal and "K" above.</summary>
-    public static string GoldDisplayAmount(int amount)
-        => amount < 10000
-            ? amount.ToString("0", CultureInfo.CurrentCulture)
-            : (amount / 1000f).ToString("0.#", CultureInfo.CurrentCulture) + "K";
 
     public bool ShouldShowPowerupMenuButton()
     {
@@ -399,19 +416,66 @@ public sealed partial class GameController : Singleton<GameController>
         }
 
         var home = _level != null && (_level.daily || _level.zen);
-        if (PlayHandOffs.quitToMenus == null)
+        if (PlayHandOffs.quitToMenus != null)
         {
-            Log.Info("leaving the level: no menus to go to yet");
-            return;
+            PlayHandOffs.quitToMenus(home);
         }
-
-        PlayHandOffs.quitToMenus(home);
+        else if (TransitionController.instanceExists)
+        {
+            TransitionController.instance.TransitionToMenu(home ? MenuState.Home : MenuState.Levels, checkUserAuth: true);
+        }
+        else
+        {
+            Log.Info("leaving the level: no menus loaded to go to");
+        }
     }
 
     public void QuitAndGoToLeaderboardsMenu()
     {
         _levelState?.SetDuration(levelDuration);
-        PlayHandOffs.quitToLeaderboards?.Invoke();
+        if (PlayHandOffs.quitToLeaderboards != null)
+        {
+            PlayHandOffs.quitToLeaderboards();
+        }
+        else if (TransitionController.instanceExists)
+        {
+            TransitionController.instance.TransitionToMenu(MenuState.Leaderboards, checkUserAuth: true);
+        }
+    }
+
+    /// <summary>The first-level tutorial's end; the tutorial itself plugs in here.</summary>
+    public void FinishTutorial(bool skipped) => PlayHandOffs.finishTutorial?.Invoke(skipped);
+
+    /// <summary>Replaces the zen map while the transition covers the screen; needs the zen builder.</summary>
+    public IEnumerator ZenModeChangeMapRoutine()
+    {
+        if (PlayHandOffs.buildZenMap == null || _level == null)
+        {
+            Log.Warning("zen map change: no zen map builder yet, the map stays");
+            yield break;
+        }
+
+        yield return PlayHandOffs.buildZenMap(_level, GetMapIDForZenMode());
+        _levelState = new LevelState(_level);
+        _levelSize = _level.GetBackgroundSize() * pixelsPerUnit;
+        PlayHandOffs.levelPrepared?.Invoke(this);
+        UpdateLevelBounds();
+        SetContentOffset(Vector2.Zero);
+        if (targetLoupe != null)
+        {
+            SetShown(targetLoupe.sceneObject, true);
+            targetLoupe.transform.localScale = new Vector3(_zoom, _zoom, _zoom);
+        }
+
+        SetCurrentTarget(_levelState.NextTarget(null), false);
+    }
+
+    private static void SetLevelVolume(float zoom)
+    {
+        if (AudioManager.instanceExists)
+        {
+            AudioManager.instance.SetLevelVolume(zoom);
+        }
     }
 
     // Zen rotation.
@@ -446,9 +510,28 @@ public sealed partial class GameController : Singleton<GameController>
     }
 
     /// <summary>Asks the transition controller for a new zen map.</summary>
-    public void ZenModeChangeMap() => PlayHandOffs.zenMapChange?.Invoke();
+    public void ZenModeChangeMap()
+    {
+        if (PlayHandOffs.zenMapChange != null)
+        {
+            PlayHandOffs.zenMapChange();
+        }
+        else if (TransitionController.instanceExists)
+        {
+            TransitionController.instance.TransitionZenModeChangeMap();
+        }
+    }
 
     /// <summary>The per-frame play step, after every other update; nothing while loading or while play input is off.</summary>
+    protected override void Update()
+    {
+        // Esc is "back" on the desktop; until the pause menu exists it leaves the level.
+        if (Input.GetKeyDown(KeyCode.Escape) && !_levelLoading && !_gameUIDisabled && _levelState != null)
+        {
+            Quit();
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (_levelLoading || _gameUIDisabled || _levelState == null)
@@ -479,6 +562,12 @@ public sealed partial class GameController : Singleton<GameController>
         if (targetLoupe != null && position >= 0 && position < targetPoints.Length)
         {
             targetLoupe.transform.position = targetPoints[position].position;
+        }
+
+        // The tutorial arrow circles the loupe wherever the loupe stands.
+        if (targetArrow != null && position >= 0 && position < targetPoints.Length)
+        {
+            targetArrow.position = targetPoints[position].position;
         }
     }
 

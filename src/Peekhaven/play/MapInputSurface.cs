@@ -3,8 +3,8 @@ using Peekhaven.Engine.UI;
 
 namespace Peekhaven.Play;
 
-/// <summary>The map's input surface: hands pointer presses, releases and drag starts to the game controller.</summary>
-public sealed class MapInputSurface : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler
+/// <summary>The map's input surface: hands pointer presses, releases, drag starts and wheel turns to the game controller.</summary>
+public sealed class MapInputSurface : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IScrollHandler
 {
     public GameController? controller;
 
@@ -13,4 +13,7 @@ public sealed class MapInputSurface : Component, IPointerDownHandler, IPointerUp
     public void OnPointerUp(PointerEventData eventData) => controller?.OnPointerUp(eventData);
 
     public void OnBeginDrag(PointerEventData eventData) => controller?.OnBeginDrag(eventData);
+
+    // The wheel takes the zoom over from a running animated zoom, as a pinch does.
+    public void OnScroll(PointerEventData eventData) => controller?.CancelZoom();
 }

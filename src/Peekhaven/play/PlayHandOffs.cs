@@ -42,6 +42,12 @@ public static class PlayHandOffs
     /// <summary>A saved find restored at load: the level's category notebook marks it without fanfare.</summary>
     public static Action<Level, Target, int>? notebookTargetRestored;
 
+    /// <summary>The first-level tutorial's end (skipped or completed).</summary>
+    public static Action<bool>? finishTutorial;
+
+    /// <summary>Builds zen map number N into the level (the zen builder).</summary>
+    public static Func<Level, int, System.Collections.IEnumerator>? buildZenMap;
+
     /// <summary>Reports one analytics event by name with its values.</summary>
     public static Action<string, object[]>? analytics;
 
@@ -62,5 +68,7 @@ public static class PlayHandOffs
         zenMapChange = null;
         updateActivePowerUp = null;
         notebookTargetRestored = null;
+        finishTutorial = null;
+        buildZenMap = null;
     }
 }

@@ -175,8 +175,8 @@ public class ScrollView : ScrollRect
         var c = ViewPoint(mid);
         _previousCenterPosition = c;
 
-        // Zoom about the map point that was under the fingers and carry it along with them; taking the
-        // point under the new midpoint instead would let the map slide by the midpoint's movement twice.
+        // Zoom about the map point that was under the fingers and carry it along with them, so the point
+        // stays exactly under the midpoint even when a slow frame brings a large step.
         var atM = viewRect!.TransformPoint(new Vector3(m, 0f));
         ZoomAbout(new Vector2(atM.X, atM.Y), newZoom, c - m);
     }

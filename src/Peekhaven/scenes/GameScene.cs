@@ -1,9 +1,11 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Text;
 using Peekhaven.Engine.UI;
 using Peekhaven.Play;
+using Peekhaven.Presentation;
 
 namespace Peekhaven.Scenes;
 
@@ -22,9 +24,9 @@ public static class GameScene
     public const float TargetMatchTime = 1.2f;
     public const float TutorialPanDistance = 12f;
 
-    // The loupe's picture: 512 px square, 256 px per map unit, so it frames two map units around the target.
+    // The loupe's picture: 512 px square, 300 px per map unit, so it frames 1.7 map units around the target.
     public const int TargetTextureSize = 512;
-    public const float TargetPixelsPerUnit = 256f;
+    public const float TargetPixelsPerUnit = 300f;
     public const float TargetGrayscalePower = 0.9f;
 
     // Map view: elastic edges with a short return, a quicker stop than the toolkit's default so the map
@@ -70,6 +72,7 @@ public static class GameScene
         var mapCam = mapCamObj.AddComponent<Camera>()!;
         mapCam.depth = 0;
         mapCamObj.AddComponent<Physics2DRaycaster>();
+        mapCamObj.AddComponent<AudioListener>();
         var mapCamera = mapCamObj.AddComponent<MapCamera>()!;
         mapCamera.camera = mapCam;
         mapCamera.desiredSize = ReferenceSize;
@@ -87,8 +90,28 @@ public static class GameScene
         targetCamera.Prepare();
         controller.targetCamera = targetCamera;
 
+        // The level's music; the map's own sounds come up as the player zooms in.
+        var musicObject = new SceneObject("Level Music");
+        var music = musicObject.AddComponent<LevelMusic>()!;
+        music.musicTrack = Sound(musicObject, "audio/music/level_loop", "Level", loop: true, volume: 1f);
+        music.additiveTrack = Sound(musicObject, "audio/music/level_layer", "Level", loop: true, volume: 0f);
+        music.additiveStartTime = 20f;
+        controller.doorOpenSound = Sound(root, "audio/sfx/door_open", "SFX", loop: false, volume: 1f);
+        controller.doorCloseSound = Sound(root, "audio/sfx/door_close", "SFX", loop: false, volume: 1f);
+
         BuildInterface(controller);
         LevelCompletionBuilder.Build(controller);
+    }
+
+    private static AudioSource Sound(SceneObject owner, string clip, string group, bool loop, float volume)
+    {
+        var source = owner.AddComponent<AudioSource>()!;
+        source.clip = Resources.Load<AudioClip>(clip);
+        source.loop = loop;
+        source.playOnAwake = false;
+        source.volume = volume;
+        source.outputGroupName = group;
+        return source;
     }
 
     private static void BuildInterface(GameController controller)

@@ -17,6 +17,7 @@ public static class GameStart
         ManagersScene.Register();
         SplashScene.Register();
         MenuScene.Register();
+        GameScene.Register();
         StandInGameScene.RegisterIfMissing();
         if (!options.EditorPlatform)
         {

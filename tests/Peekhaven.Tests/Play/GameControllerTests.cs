@@ -312,4 +312,49 @@ public sealed class GameControllerTests : PlayTest
         Assert.True(Vector2.Distance(at, Game.content.anchoredPosition) < 1f);
         Assert.True(Scroll.inertia);
     }
+
+    [Fact]
+    public void Losing_focus_releases_the_fingers_on_the_map()
+    {
+        var script = new Peekhaven.Engine.Input.ScriptedInput();
+        Peekhaven.Engine.Input.Input.source = script;
+        script.Press(0, new Vector2(500, 400));
+        Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            script.Move(0, new Vector2(500 + (i * 20), 400));
+            Host.Step();
+        }
+
+        Assert.Equal(1, Game.pointerCount);
+        Assert.Equal(1, Scroll.fingerCount);
+        Assert.True(Game.content!.anchoredPosition.X > 40f, "the finger panned the map");
+
+        script.SetFocus(false);
+        Host.Step(2);
+
+        Assert.Equal(0, Game.pointerCount);
+        Assert.Equal(0, Scroll.fingerCount);
+        Host.RunFor(0.3f);
+        Assert.Equal(1f, Game.targetCamera!.backgroundAlpha, 3); // the loupe is opaque again
+    }
+
+    [Fact]
+    public void The_tutorial_arrow_shows_the_way_to_drag_and_fades_out_near_the_target()
+    {
+        Game.tutorialRunning = true;
+        var pivot = PivotOf(Map.targets[0]);
+        PutUnderLoupe(pivot + new Vector2(-10f, 0f)); // the target lies 1000 map pixels to the right: drag left
+        Host.RunFor(0.3f);
+        Assert.Equal(180f, MathF.Abs(Game.targetArrow!.localRotation), 1);
+        Assert.Equal(1f, Game.targetArrowIndicator!.alpha, 3);
+
+        PutUnderLoupe(pivot + new Vector2(0f, 10f)); // now below: drag up
+        Host.Step();
+        Assert.Equal(90f, Game.targetArrow.localRotation, 1);
+
+        PutUnderLoupe(pivot + new Vector2(0f, 2f));
+        Host.RunFor(0.3f);
+        Assert.Equal(0f, Game.targetArrowIndicator.alpha, 3);
+    }
 }

@@ -55,6 +55,22 @@ public sealed class LevelViewsAutoTest : IAutoTest
         context.Check(drift < 0.05f, $"the map point under the cursor stayed under it ({drift:0.000} map units)");
         yield return context.Screenshot("level-far.png");
 
+        // Pan at the far view for a second; the frame time here includes the software renderer's work.
+        var from = new Vector2(w * 0.5f, h * 0.5f);
+        context.input.Press(Input.MouseLeftId, from);
+        yield return null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        const int panFrames = 60;
+        for (var i = 1; i <= panFrames; i++)
+        {
+            context.input.Move(Input.MouseLeftId, from + new Vector2(MathF.Sin(i * 0.1f) * 300f, MathF.Cos(i * 0.07f) * 150f));
+            yield return null;
+        }
+
+        context.Record("farPanFrameMs", (clock.Elapsed.TotalMilliseconds / panFrames).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        context.input.Release(Input.MouseLeftId);
+        yield return context.Frames(30);
+
         // A right-drag is a second finger mirrored about the press: spreading it pinches in.
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         context.input.Press(Input.MouseRightId, centre);
