@@ -185,9 +185,11 @@ public sealed partial class GameController
         var scale = target.ScaleThatFits(1.5f, new Vector2(1000f, 1000f));
         if (awardCoins && goldIndicatorTargetContainer != null && goldIndicator != null && loupe?.anchorPoint != null)
         {
-            var a = loupe.anchorPoint.position;
+            // Above the enlarged target: the loupe's anchor as it will stand once the loupe sits at the centre.
+            var a = loupe.anchorPoint.position - loupe.transform.position + ShowCentre(loupe);
+            var k = (goldIndicatorTargetContainer.parent?.lossyScale.X ?? 1f) * _zoom;
             var z = goldIndicatorTargetContainer.position.Z;
-            goldIndicatorTargetContainer.position = new Vector3(a.X, a.Y + (pixelsPerUnit * scale * TargetHeight(target) * 0.5f) + 1f, z);
+            goldIndicatorTargetContainer.position = new Vector3(a.X, a.Y + (k * ((pixelsPerUnit * scale * TargetHeight(target) * 0.5f) + 1f)), z);
 
             // The counter fills its container; give the stand-in the same size so it does not shrink.
             if (goldIndicatorContainer != null)
@@ -270,6 +272,7 @@ public sealed partial class GameController
 
             if (loupe != null)
             {
+                ZoomLoupePicture(TargetLoupe.expandSize / loupe.currentSize, Ease.OutBack);
                 yield return loupe.ExpandRoutine();
             }
         }
@@ -306,7 +309,11 @@ public sealed partial class GameController
                 yield return new WaitForSeconds(2f);
             }
 
-            ReloadGold();
+            // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
+            if (!level.tutorial)
+            {
+                ReloadGold();
+            }
         }
         else if (!level.zen)
         {
@@ -335,6 +342,7 @@ public sealed partial class GameController
             effectGenerator?.StopGenerating();
             if (loupe != null)
             {
+                ZoomLoupePicture(1f, Ease.InBack);
                 yield return loupe.ContractRoutine();
             }
 
@@ -499,6 +507,39 @@ public sealed partial class GameController
 
     // Map units the blocker spans at zoom 1: well past the screen's 19.2 at the reference size.
     private const float BlockerCover = 60f;
+
+    /// <summary>
+    /// Widens the loupe picture's view with the loupe, so the grown loupe keeps its magnification and shows
+    /// the enlarged target over the blocker instead of a blow-up of the target's feet.
+    /// </summary>
+    private void ZoomLoupePicture(float factor, Ease ease)
+    {
+        var camera = targetCamera?.camera;
+        if (targetCamera == null || camera == null)
+        {
+            return;
+        }
+
+        var normal = targetCamera.desiredSize / targetCamera.pixelsPerUnit * 0.5f;
+        Tweens.Kill(camera);
+        Tween.To(() => camera.orthographicSize, v => camera.orthographicSize = v, normal * factor, 0.3f).SetEase(ease, 2f).SetTarget(camera);
+    }
+
+    /// <summary>World position of the loupe when it stands at anchored (0, 0) during the show.</summary>
+    private static Vector3 ShowCentre(TargetLoupe loupe)
+    {
+        var rt = loupe.rectTransform;
+        if (rt == null)
+        {
+            return loupe.transform.position;
+        }
+
+        var here = rt.anchoredPosition;
+        rt.anchoredPosition = Vector2.Zero;
+        var centre = rt.position;
+        rt.anchoredPosition = here;
+        return centre;
+    }
 
     private void PlayMatchSound(bool zen)
     {

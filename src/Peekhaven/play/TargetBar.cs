@@ -255,6 +255,15 @@ public sealed class TargetBar : Component
     {
         PlayHandOffs.levelPrepared -= OnLevelPrepared;
         PlayHandOffs.currentTargetChanged -= OnCurrentTargetChanged;
+
+        // A hidden bar (zen) must not keep its cameras drawing every frame.
+        foreach (var cell in _cells)
+        {
+            if (!cell.IsDestroyed)
+            {
+                UnloadCell(cell);
+            }
+        }
     }
 
     private void OnLevelPrepared(GameController controller)

@@ -14,7 +14,10 @@ public static class TargetBarBuilder
     public const float CellWidth = 130f;
     public const float CellSpacing = 20f;
     public const float CellPadding = 24f;
-    public const float BarHeight = 230f;
+    public const float BarHeight = 300f;
+
+    // Cell centres this far above the screen's bottom edge; a raised, enlarged cell still fits the bar.
+    public const float CellCentreY = 110f;
     public const float BarLeft = 170f;
     public const float BarRight = 470f;
     public const float MinBarWidth = 36f;
@@ -44,7 +47,7 @@ public static class TargetBarBuilder
         viewport.sceneObject.AddComponent<RectMask>();
         var content = Rect(viewport, "Cells", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
         content.sizeDelta = new Vector2(0, BarHeight);
-        content.anchoredPosition = new Vector2(0, -((BarHeight - CellWidth) * 0.5f) + 30f);
+        content.anchoredPosition = new Vector2(0, -(BarHeight - CellCentreY - (CellWidth * 0.5f)));
         var scroll = barRt.sceneObject.AddComponent<ScrollRect>()!;
         scroll.horizontal = true;
         scroll.vertical = false;
@@ -136,7 +139,8 @@ public static class TargetBarBuilder
         cell.outlineFoundImage = Picture(Stretch(face, "Outline Found"), "ui/skin#cell_outline_found");
 
         // The lock and tick badges sit on the cell's lower-right rim.
-        cell.lockImage = Picture(Badge(face, "Lock"), "ui/skin#cell_lock");
+        cell.lockImage = Picture(Badge(face, "Lock"), "ui/skin#icon_lock");
+        cell.lockImage.preserveAspect = true;
         cell.foundImage = Picture(Badge(face, "Found"), "ui/skin#cell_found");
 
         var targetMask = rt.sceneObject.AddComponent<TargetMask>()!;

@@ -64,9 +64,14 @@ public static class TargetFoundBuilder
         rewards.playLightImpact = () => Peekhaven.Engine.Haptics.Haptic.Play(Peekhaven.Engine.Haptics.HapticType.LightImpact);
         if (controller.goldIndicator != null)
         {
-            // "+N" under the counter, rising while the coins are counted.
+            // "+N" under the counter, rising towards it while the coins are counted.
+            var holder = new SceneObject("Bonus", true).rectTransform!;
+            holder.SetParent(controller.goldIndicator, false);
+            holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 0f);
+            holder.sizeDelta = new Vector2(200, 10);
+            holder.anchoredPosition = new Vector2(0, -80);
             var rt = new SceneObject("Bonus Text", true).rectTransform!;
-            rt.SetParent(controller.goldIndicator, false);
+            rt.SetParent(holder, false);
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
             rt.pivot = new Vector2(0.5f, 1f);
             rt.sizeDelta = new Vector2(200, 60);

@@ -171,4 +171,17 @@ public sealed class TargetBarTests : BarTest
         Assert.Equal(3, bar.camerasCreated);
         Assert.Equal(1, bar.pooledCameraCount);
     }
+
+    [Fact]
+    public void A_hidden_bar_gives_every_camera_back()
+    {
+        var bar = MakeBar(20, 10, 100, 1000);
+        bar.Setup(new LevelState(MakeLevel(3)));
+        Host.Step();
+        var camera = bar.cells[0].targetCamera!;
+        bar.sceneObject.SetActive(false);
+        Assert.All(bar.cells, c => Assert.Null(c.targetCamera));
+        Assert.False(camera.sceneObject.activeSelf);
+        Assert.Equal(3, bar.pooledCameraCount);
+    }
 }
