@@ -36,11 +36,7 @@ public sealed class GameMenuController : Singleton<GameMenuController>
 
     public void PauseAndShow(UIMenu? menu)
     {
-        var session = GameSession.current;
-        if (session != null && !session.isGameUIDisabled)
-        {
-            session.DisableGameUI();
-        }
+        GameSession.current?.Pause();
 
         if (pauseBackground != null)
         {

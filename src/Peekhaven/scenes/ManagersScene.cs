@@ -43,7 +43,7 @@ public static class ManagersScene
         var transitions = managers.AddComponent<TransitionController>()!;
         transitions.splashScene = new AssetPath(SplashScene.Path);
         transitions.menuScene = new AssetPath(MenuScene.Path);
-        transitions.gameScene = new AssetPath(StandInGameScene.Path);
+        transitions.gameScene = new AssetPath(GameScene.Path);
 
         // Between the old scene going and the new one arriving no content camera is left to clear the screen.
         var cameraObject = new SceneObject("Transition Camera");

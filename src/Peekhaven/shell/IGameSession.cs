@@ -12,14 +12,12 @@ public interface IGameSession
     /// <summary>The level being played; null before a level has loaded.</summary>
     LevelData? levelData { get; }
 
-    /// <summary>True while play input is switched off.</summary>
-    bool isGameUIDisabled { get; }
-
     IEnumerator LoadLevel(LevelData levelData);
 
     IEnumerator ZenModeChangeMapRoutine();
 
-    void DisableGameUI();
+    /// <summary>Switches play input off, remembering whether it was already off.</summary>
+    void Pause();
 
     /// <summary>Gives play input back after a pause unless it was already off when the pause began.</summary>
     void Resume();

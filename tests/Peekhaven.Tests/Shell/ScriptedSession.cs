@@ -34,9 +34,9 @@ public sealed class ScriptedSession : Component, IGameSession
         yield return null;
     }
 
-    public void DisableGameUI()
+    public void Pause()
     {
-        calls.Add("DisableGameUI");
+        calls.Add("Pause");
         uiDisabled = true;
     }
 

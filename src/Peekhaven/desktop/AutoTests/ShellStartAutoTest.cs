@@ -140,13 +140,28 @@ public sealed class ShellStartAutoTest : IAutoTest
         context.Record("levelSeconds", (Time.realtimeSinceStartup - levelAsked).ToString("0.0"));
         context.Record("sceneAfterLevel", transitions.currentScenePath);
         context.Record("levelState", $"r={wipe.outerRadius:0.000} load={transitions.currentLoadScenePath} menu={SceneManager.GetSceneByPath(MenuScene.Path).isLoaded} "
-            + $"game={SceneManager.GetSceneByPath(StandInGameScene.Path).isLoaded} session={GameSession.current?.levelData?.identifier} master={Presentation.AudioManager.instance.masterVolume:0.00}");
+            + $"game={SceneManager.GetSceneByPath(Scenes.GameScene.Path).isLoaded} session={GameSession.current?.levelData?.identifier} master={Presentation.AudioManager.instance.masterVolume:0.00}");
         context.Check(GameSession.current?.levelData != null, "the level loaded in the game scene");
         yield return context.Frames(10);
         yield return context.Screenshot("game.png");
 
-        var quit = AutoTestContext.Find<StandInGameSession>();
-        quit?.Quit();
+        // Leave through the pause menu, as a player would.
+        var menus = AutoTestContext.Find<GameMenuController>();
+        context.Check(menus != null, "the game scene has its menu controller");
+        var pauseButton = Play.GameController.instanceExists ? Play.GameController.instance.pauseButton : null;
+        if (pauseButton != null)
+        {
+            var pauseProbe = new Engine.UI.PointerEventData(7) { position = Centre(pauseButton) };
+            EventSystem.current?.RaycastAll(pauseProbe, hits);
+            context.Record("pauseHits", Centre(pauseButton) + " " + string.Join(",", hits.Select(h => h.ToString() + "@" + h.sortingOrder)) + " levelBtn=" + Centre(levelButton));
+            context.Record("pauseState", $"interactable={pauseButton.IsInteractable()} uiOff={Play.GameController.instance.gameUIDisabled} current={menus?.menuController?.currentMenu?.name} listeners={pauseButton.onClick.listenerCount} systems={EventSystem.current?.name}");
+        }
+
+        yield return Click(context, pauseButton);
+        yield return WaitFor(() => menus?.menuController?.currentMenu == menus?.pauseMenu, 5);
+        context.Check(menus?.pauseMenu != null && menus.menuController!.currentMenu == menus.pauseMenu, "the pause button opens the pause menu");
+        yield return context.Screenshot("paused.png");
+        yield return Click(context, menus?.pauseMenu == null ? null : FindButton(menus.pauseMenu.sceneObject, "Quit"));
         yield return WaitFor(() => MenuController.instanceExists && MenuController.instance.isLoaded && !transitions.isTransitioning, 30);
         context.Check(MenuController.instanceExists && GameSession.current == null, "quitting the level returns to the menu scene");
         context.Check(SaveManager.instance.currentRecordID == secondRecord, "the record stays the switched one after a level");
