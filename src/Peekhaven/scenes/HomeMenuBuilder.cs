@@ -110,7 +110,7 @@ public static class HomeMenuBuilder
 
         var title = TitleBoard(frame);
         var play = Button(frame, PlayButtonName, new Vector2(380, 124), "button_green", "Light/Play", null, 54, menu.Play, error, click);
-        var daily = Button(frame, "Daily Button", new Vector2(250, 96), "button", "Light/Daily", "icon_daily", 34, menu.DailyChallenge, error, click);
+        var daily = Button(frame, "Daily Button", new Vector2(250, 96), "button_red", "Light/Daily", "icon_daily", 34, menu.DailyChallenge, error, click);
         var zen = Button(frame, "Zen Button", new Vector2(250, 96), "button_blue", "Light/Zen", "icon_zen", 34, menu.ZenMode, error, click);
 
         var icons = new (string Name, string Skin, string Icon, string Term, Action Click)[]
@@ -121,10 +121,12 @@ public static class HomeMenuBuilder
             ("Leaderboards", "button_blue", "icon_leaderboard", "Light/Leaderboards", menu.Leaderboards),
             ("Settings", "panel", "icon_settings", "Light/Settings", menu.Settings),
         };
+        // The shortcuts pop up together, so the hub is ready to use soon after it appears.
+        var row = Box(frame, "Shortcuts", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 150));
         var iconButtons = new List<HomeButton>();
         foreach (var (name, skin, icon, term, action) in icons)
         {
-            iconButtons.Add(IconButton(frame, name + " Button", skin, icon, term, action, error, click));
+            iconButtons.Add(IconButton(row, name + " Button", skin, icon, term, action, error, click));
         }
 
         // Pinned to the top-right corner; the holder pops, the button inside shrinks with the layout.
@@ -139,10 +141,10 @@ public static class HomeMenuBuilder
         var layout = root.sceneObject.AddComponent<HomeMenuLayout>()!;
         layout.canvas = root;
         layout.frame = frame;
-        layout.elements.AddRange(new[] { title, play.rectTransform!, daily.rectTransform!, zen.rectTransform! });
+        layout.elements.AddRange(new[] { title, play.rectTransform!, daily.rectTransform!, zen.rectTransform!, row });
         layout.elements.AddRange(iconButtons.Select(b => b.rectTransform!));
-        layout.wide.AddRange(new Vector2[] { new(0, 200), new(0, 30), new(-140, -100), new(140, -100), new(-300, -250), new(-150, -250), new(0, -250), new(150, -250), new(300, -250) });
-        layout.tall.AddRange(new Vector2[] { new(0, 330), new(0, 130), new(-135, -10), new(135, -10), new(-200, -190), new(0, -190), new(200, -190), new(-100, -360), new(100, -360) });
+        layout.wide.AddRange(new Vector2[] { new(0, 200), new(0, 30), new(-140, -100), new(140, -100), new(0, -250), new(-300, 0), new(-150, 0), new(0, 0), new(150, 0), new(300, 0) });
+        layout.tall.AddRange(new Vector2[] { new(0, 330), new(0, 130), new(-135, -10), new(135, -10), new(0, -275), new(-200, 85), new(0, 85), new(200, 85), new(-100, -85), new(100, -85) });
         layout.tallDesignSize = new Vector2(660, 960);
         layout.scaledWithFrame.Add(followButtonRt);
         layout.Apply(true);
@@ -150,7 +152,7 @@ public static class HomeMenuBuilder
         menu.backgroundColor = HomeBackdrop;
         menu.canvas = frame;
         menu.swishElements = new RectTransform?[] { play.rectTransform, daily.rectTransform, zen.rectTransform };
-        menu.popElements = new RectTransform?[] { title }.Concat(iconButtons.Select(b => b.rectTransform)).Append(followRt).ToArray();
+        menu.popElements = new RectTransform?[] { title, row, followRt };
         menu.swishOvershoot = SwishOvershoot;
         menu.popOvershoot = PopOvershoot;
         menu.tutorialRequiredElements = new HomeButton?[] { daily, zen }.Concat(iconButtons.Take(4)).ToArray();
@@ -200,7 +202,7 @@ public static class HomeMenuBuilder
         var captionRt = Stretch(container, "Caption");
         if (icon != null)
         {
-            var iconRt = Box(container, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f + 6, 2), new Vector2(size.Y * 0.62f, size.Y * 0.62f));
+            var iconRt = Box(container, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f + 6, 2), new Vector2(size.Y * 0.74f, size.Y * 0.74f));
             var iconImg = Img(iconRt, icon);
             iconImg.preserveAspect = true;
             iconImg.raycastTarget = false;

@@ -121,6 +121,7 @@ public sealed class ShellStartAutoTest : IAutoTest
 
         // Play on a fresh record goes into the first level; then back.
         var home = MenuController.instance.homeMenu!;
+        yield return WaitFor(() => MenuController.instance.menuController?.currentMenu == home, 10);
         var levelButton = home.sceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == HomeMenuBuilder.PlayButtonName);
         context.Check(levelButton != null, "the menu lists levels");
         if (levelButton == null)
