@@ -46,7 +46,8 @@ public sealed partial class GameController
         TargetFoundHandOffs.checkNextLevelUnlocked = () => Live()?.CheckNextLevelUnlocked();
         TargetFoundHandOffs.levelCompleted = c => c.LevelCompleted();
         TargetFoundHandOffs.atLastLevel = () => Live()?.CheckIfAtLastLevel() ?? true;
-        TargetFoundHandOffs.finishFirstTutorial = () => Live()?.FinishTutorial(false);
+        TargetFoundHandOffs.finishFirstTutorial = () => FinishTutorial(PlayRecord.current, false);
+        PlayHandOffs.finishTutorial = skipped => FinishTutorial(PlayRecord.current, skipped);
         TargetFoundHandOffs.shouldRequestAppReview = ShouldRequestAppReview;
         TargetFoundHandOffs.requestAppReview = RequestAppReview;
 
@@ -153,8 +154,6 @@ public sealed partial class GameController
     }
 
     /// <summary>Ends the first-level tutorial once: opens level 1 and leaves the player exactly one card's price.</summary>
-    public void FinishTutorial(bool skipped) => FinishTutorial(PlayRecord.current, skipped);
-
     public static void FinishTutorial(Persistence.SaveData record, bool skipped)
     {
         if (record.tutorialCompleted)

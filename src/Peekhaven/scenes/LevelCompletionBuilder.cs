@@ -27,7 +27,7 @@ public static class LevelCompletionBuilder
     private static readonly Color Ink = Color.FromHex("3A2E28FF");
     private static readonly Color Paper = Color.FromHex("F3E9D2FF");
 
-    public sealed record Screens(LevelCompletionMenu unlocked, LevelCompletionMenu completed, LevelCompletionMenu daily, GameMenuController menus);
+    public sealed record Screens(LevelCompletionMenu unlocked, LevelCompletionMenu completed, LevelCompletionMenu daily);
 
     public static Screens Build(GameController controller)
     {
@@ -39,16 +39,6 @@ public static class LevelCompletionBuilder
         canvasObj.AddComponent<GameCanvasFit>()!.scaler = scaler;
         var root = canvasObj.rectTransform!;
 
-        var menus = GameMenuController.instanceExists ? GameMenuController.instance : null;
-        if (menus == null)
-        {
-            var host = new SceneObject("Game Menus");
-            host.transform.SetParent(controller.transform, false);
-            var stack = host.AddComponent<UIMenuController>()!;
-            menus = host.AddComponent<GameMenuController>()!;
-            menus.menuController = stack;
-        }
-
         // Effects are skeletons drawn in the world: they hang under the map camera so they stay on screen.
         var effects = new SceneObject("Completion Effects");
         effects.transform.SetParent(controller.mapCamera?.transform, false);
@@ -56,23 +46,23 @@ public static class LevelCompletionBuilder
         var sparkles = EffectTemplates("effects/sparkle");
         var fireworks = EffectTemplates("effects/firework");
 
-        var game = menus;
         var unlocked = BuildMenu(root, "Level Unlocked Menu", "Light/Level unlocked", false, true, effects.transform, sparkles, fireworks);
         var completed = BuildMenu(root, "Level Completed Menu", "Light/Level completed", true, true, effects.transform, sparkles, fireworks);
         var daily = BuildMenu(root, "Daily Level Completed Menu", null, false, false, effects.transform, sparkles, fireworks);
-        Bind(unlocked, game.Continue, game.PlayNextUnlockedLevel);
-        Bind(completed, game.Continue, game.PlayNextUnlockedLevel);
+        Bind(unlocked, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
+        Bind(completed, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(daily, () => controller.Quit(), null);
 
-        menus.levelUnlockedMenu = unlocked;
-        menus.levelCompletedMenu = completed;
-        menus.dailyLevelCompletedMenu = daily;
+        var screens = canvasObj.AddComponent<LevelCompletionScreens>()!;
+        screens.unlocked = unlocked;
+        screens.completed = completed;
+        screens.daily = daily;
 
         GameController.ConnectProgression();
         ProgressionHandOffs.showLevelUnlocked = () => Live()?.LevelUnlocked();
         ProgressionHandOffs.showLevelCompleted = () => Live()?.LevelCompleted();
         ProgressionHandOffs.showDailyLevelCompleted = () => Live()?.DailyLevelCompleted();
-        return new Screens(unlocked, completed, daily, menus);
+        return new Screens(unlocked, completed, daily);
     }
 
     private static GameMenuController? Live() => GameMenuController.instanceExists ? GameMenuController.instance : null;

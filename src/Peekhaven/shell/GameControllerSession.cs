@@ -24,8 +24,5 @@ public sealed class GameControllerSession : IGameSession
 
     public void Resume() => controller.Resume();
 
-    // The first-level tutorial brings its own finish; nothing to mark before it exists.
-    public void FinishTutorial(bool skipped)
-    {
-    }
+    public void FinishTutorial(bool skipped) => controller.FinishTutorial(skipped);
 }

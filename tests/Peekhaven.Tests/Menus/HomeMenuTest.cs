@@ -127,8 +127,6 @@ public abstract class HomeMenuTest : HeadlessTest
 
         public LevelData? levelData => Loaded.Count > 0 ? Loaded[^1] : null;
 
-        public bool isGameUIDisabled => false;
-
         public IEnumerator LoadLevel(LevelData levelData)
         {
             Loaded.Add(levelData);
@@ -140,7 +138,7 @@ public abstract class HomeMenuTest : HeadlessTest
             yield break;
         }
 
-        public void DisableGameUI()
+        public void Pause()
         {
         }
 

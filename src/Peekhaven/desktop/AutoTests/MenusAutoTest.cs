@@ -91,7 +91,7 @@ public sealed class MenusAutoTest : IAutoTest
         yield return new WaitForSecondsRealtime(1f);
         yield return context.Screenshot("game.png");
 
-        AutoTestContext.Find<StandInGameSession>()?.Quit();
+        AutoTestContext.Find<Peekhaven.Play.GameController>()?.Quit();
         yield return WaitFor(() => MenuController.instanceExists && MenuController.instance.isLoaded && !TransitionController.instance.isTransitioning, 30);
         if (!MenuController.instanceExists)
         {
