@@ -34,6 +34,9 @@ public sealed class LevelCompletionMenu : UIMenu
     public float swishOvershoot = 1.70158f;
     public float popOvershoot = 1.70158f;
     public bool showMultipleCharacters;
+
+    /// <summary>With several characters shown, they stand this far apart in a row centred on the screen; 0 keeps their own places.</summary>
+    public float rowSpacing;
     public SkeletalEffectGenerator? effectGenerator;
     public SkeletalEffectGenerator? fireworksGenerator;
     public RectTransform? dailyRewardContainer;
@@ -138,6 +141,12 @@ public sealed class LevelCompletionMenu : UIMenu
             {
                 var holder = characters[i];
                 holder.sceneObject.SetActive(true);
+                if (rowSpacing > 0f && holder.character != null)
+                {
+                    var at = holder.character.anchoredPosition;
+                    holder.character.anchoredPosition = new Vector2((i - (_characterIndex / 2f)) * rowSpacing, at.Y);
+                }
+
                 holder.text?.sceneObject.SetActive(false);
                 holder.textLine?.sceneObject.SetActive(false);
                 if (holder.character != null)

@@ -22,6 +22,7 @@ public static class LevelCompletionBuilder
     public const float SwishOvershoot = 1.4f;
     public const float PopOvershoot = 2.2f;
     public const float EffectDelay = 0.12f;
+    public const float RowSpacing = 200f;
 
     private const string Skin = "ui/skin#";
     private static readonly Color Ink = Color.FromHex("3A2E28FF");
@@ -85,12 +86,13 @@ public static class LevelCompletionBuilder
 
         // The dimmer takes every click, so the map cannot be moved under the screen.
         var dim = rt.sceneObject.AddComponent<Image>()!;
-        dim.color = Ink.WithAlpha(0.45f);
+        dim.color = Ink.WithAlpha(0.62f);
         dim.raycastTarget = true;
 
         var menu = rt.sceneObject.AddComponent<LevelCompletionMenu>()!;
         menu.canvas = canvas;
         menu.showMultipleCharacters = multiple;
+        menu.rowSpacing = multiple ? RowSpacing : 0f;
         menu.swishOvershoot = SwishOvershoot;
         menu.popOvershoot = PopOvershoot;
         menu.effects = effects;
@@ -156,8 +158,8 @@ public static class LevelCompletionBuilder
         holder.text = caption;
 
         // The effects' areas, in map units around where the character stands on screen.
-        var centre = new Vector2(at.X, at.Y) / 100f;
-        holder.sparklesRect = EffectArea(effects, "Sparkles " + i, centre, row ? new Vector2(3f, 3f) : new Vector2(5f, 4.5f));
+        var centre = new Vector2(row ? 0f : at.X, at.Y) / 100f;
+        holder.sparklesRect = EffectArea(effects, "Sparkles " + i, centre, row ? new Vector2(7f, 3f) : new Vector2(5f, 4.5f));
         holder.fireworksRect = EffectArea(effects, "Fireworks " + i, new Vector2(0, 1.5f), new Vector2(15f, 6f));
         return holder;
     }

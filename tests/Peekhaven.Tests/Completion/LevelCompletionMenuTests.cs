@@ -87,6 +87,10 @@ public sealed class LevelCompletionMenuTests : ProgressionTest
         Assert.Equal(new[] { true, true, true, true, false }, menu.characters.Take(5).Select(c => c.sceneObject.activeSelf));
         Assert.Equal(new[] { false, false, false, true }, menu.characters.Take(4).Select(c => c.text!.sceneObject.activeSelf));
         Assert.All(menu.characters.Take(4), c => Assert.Equal(1f, c.character!.localScale.X, 3));
+
+        // The row is centred on the characters shown.
+        Assert.Equal(-menu.characters[3].character!.anchoredPosition.X, menu.characters[0].character!.anchoredPosition.X, 1);
+        Assert.True(menu.characters[0].character!.anchoredPosition.X < menu.characters[1].character!.anchoredPosition.X);
     }
 
     [Fact]
