@@ -173,7 +173,7 @@ public sealed class CompletionRestartAutoTest : IAutoTest
         var levels = (LevelsMenu)menus.levelsMenu!;
         menus.menuController!.SetCurrentMenu(levels, null);
         yield return CompletionSteps.WaitFor(() => menus.menuController.currentMenu == levels, 10);
-        yield return context.Frames(10);
+        yield return new WaitForSecondsRealtime(1f);
         var rows = levels.levelButtons;
         context.Check(rows.Count > 2 && rows[2].state == LevelButton.State.Unlocked, "the levels menu shows the second story level open");
         yield return context.Screenshot("levels-after-restart.png");
