@@ -93,7 +93,8 @@ public sealed class LevelCompletionMenu : UIMenu
             return false;
         }
 
-        var i = catalogue!.LevelIndexForIdentifier(identifier);
+        // By array position, as the play-next button travels: a hidden entry earlier on must not shift it.
+        var i = GameController.ArrayPosition(levels, identifier);
         return i >= 0 && i + 1 < levels.Length && levels[i + 1] is { hidden: false };
     }
 

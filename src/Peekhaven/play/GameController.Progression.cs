@@ -65,8 +65,11 @@ public sealed partial class GameController
             return;
         }
 
+        // The level index counts visible entries only; the entry that follows is found by array position,
+        // so a hidden entry earlier in the catalogue cannot make the check look at the wrong neighbour.
         var i = _levelIndex;
-        if (i + 1 >= levels.Length || levels[i + 1] == null || levels[i + 1].hidden)
+        var p = ArrayPosition(levels, _levelData?.identifier ?? _level.identifier);
+        if (p < 0 || p + 1 >= levels.Length || levels[p + 1] == null || levels[p + 1].hidden)
         {
             return;
         }
@@ -91,9 +94,10 @@ public sealed partial class GameController
 
         var n = PlayableLevelCount(levelsData);
         var unlocked = record.highestUnlockedLevel;
-        if (unlocked < n && levelsData != null && unlocked < levelsData.levels.Length)
+        var entry = VisibleEntry(levelsData, unlocked);
+        if (unlocked < n && entry != null)
         {
-            PlayHandOffs.analytics?.Invoke("LevelUnlocked", new object[] { levelsData.levels[unlocked].identifier, levelDuration });
+            PlayHandOffs.analytics?.Invoke("LevelUnlocked", new object[] { entry.identifier, levelDuration });
             ProgressionHandOffs.showLevelUnlocked?.Invoke();
         }
     }
@@ -102,8 +106,7 @@ public sealed partial class GameController
     public bool CheckIfAtLastLevel()
     {
         var levels = levelsData?.levels ?? Array.Empty<LevelData>();
-        var id = _levelData?.identifier ?? _level?.identifier;
-        var p = id == null ? -1 : Array.FindIndex(levels, l => l != null && l.identifier == id);
+        var p = ArrayPosition(levels, _levelData?.identifier ?? _level?.identifier);
         if (p < 0)
         {
             p = 0;
@@ -195,6 +198,25 @@ public sealed partial class GameController
         {
             Log.Info("review request: no review service on this platform");
         }
+    }
+
+    /// <summary>Position of the entry in the catalogue array, hidden entries included; −1 when absent.</summary>
+    public static int ArrayPosition(LevelData[] levels, string? identifier)
+        => identifier == null ? -1 : Array.FindIndex(levels, l => l != null && l.identifier == identifier);
+
+    /// <summary>The entry at a level index (visible entries counted), or null past the end.</summary>
+    public static LevelData? VisibleEntry(LevelsData? catalogue, int levelIndex)
+    {
+        var seen = 0;
+        foreach (var entry in catalogue?.levels ?? Array.Empty<LevelData>())
+        {
+            if (entry is { hidden: false } && seen++ == levelIndex)
+            {
+                return entry;
+            }
+        }
+
+        return null;
     }
 
     private static GameController? Live() => instanceExists ? instance : null;

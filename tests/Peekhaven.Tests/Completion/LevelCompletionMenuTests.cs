@@ -42,6 +42,8 @@ public sealed class LevelCompletionMenuTests : ProgressionTest
         { "unlocked", "l2", "zen", 100, 0, true },
         { "unlocked", "l1", "story", 99900, 300, true },
         { "daily", "l1", "daily", 100, 50, false },
+        { "completed", "l3", "hidden first", 100, 700, true },
+        { "completed", "l4", "hidden first", 100, 700, false },
     };
 
     [Theory]
@@ -50,7 +52,12 @@ public sealed class LevelCompletionMenuTests : ProgressionTest
         bool playNext)
     {
         Record.gold = gold;
-        var catalogue = kind == "next hidden" ? Catalogue(5, (2, true, false)) : Catalogue(5);
+        var catalogue = kind switch
+        {
+            "next hidden" => Catalogue(5, (2, true, false)),
+            "hidden first" => Catalogue(5, (0, true, false)),
+            _ => Catalogue(5),
+        };
         Open(catalogue, playing, configure: l =>
         {
             l.tutorial = kind == "tutorial";

@@ -17,12 +17,16 @@ public sealed class ProgressionTests : ProgressionTest
         { "next hidden", 3, 3, 14, 3, 0 },
         { "coming soon", 4, 4, 14, 5, 0 },
         { "plain", 3, 3, 11, 3, 0 },
+        { "hidden first", 3, 3, 14, 4, 1 },
     };
 
     private static LevelsData CatalogueFor(string kind) => kind switch
     {
         "next hidden" => Catalogue(6, (4, true, false), (5, true, false)),
         "coming soon" => Catalogue(6, (5, false, true)),
+
+        // Entry 0 hidden: "l4" is level index 3 and "l5" the one it opens.
+        "hidden first" => Catalogue(8, (0, true, false)),
         _ => Catalogue(8),
     };
 
@@ -32,7 +36,9 @@ public sealed class ProgressionTests : ProgressionTest
         int highestAfter, int screens)
     {
         Record.highestUnlockedLevel = highest;
-        Open(CatalogueFor(kind), "l" + index, targets: 14, nextLevelUnlock: 12);
+        var catalogue = CatalogueFor(kind);
+        var playing = GameController.VisibleEntry(catalogue, index)!.identifier;
+        Open(catalogue, playing, targets: 14, nextLevelUnlock: 12);
         CountUnlockScreens();
         var unlockedAt = -1;
         for (var i = 1; i <= finds; i++)
@@ -51,7 +57,7 @@ public sealed class ProgressionTests : ProgressionTest
         Assert.Equal(screens, Events.Count(e => e.StartsWith("LevelUnlocked(", StringComparison.Ordinal)));
         if (screens == 1)
         {
-            Assert.Contains($"LevelUnlocked(l{index + 1}, ", string.Join("|", Events));
+            Assert.Contains($"LevelUnlocked({GameController.VisibleEntry(catalogue, index + 1)!.identifier}, ", string.Join("|", Events));
         }
     }
 
@@ -116,12 +122,21 @@ public sealed class ProgressionTests : ProgressionTest
         ProgressionHandOffs.showDailyLevelCompleted = () => shown++;
         ProgressionHandOffs.showLevelCompleted = () => Assert.Fail("not the story screen");
         Ctl.levelDuration = 83.5f;
+        Host.Step();
+        Ctl.levelDuration = 83.5f;
         Ctl.LevelCompleted();
 
         Assert.Equal(new[] { ("Daily Mode", 2147483647 - 83500) }, posted);
         Assert.Equal(1, shown);
         Assert.True(Ctl.dailyModeCompleted);
         Assert.Contains("DailyLevelCompleted(83.5)", Events);
+
+        // The on-screen clock stays at the posted time while the player looks at the results.
+        var clock = Ctl.sceneObject.scene!.GetRootObjects().Select(r => r.GetComponentInChildren<TimerClock>(true)).First(c => c != null)!;
+        var onScreen = clock.timer!.text!.text;
+        Host.RunFor(3f);
+        Assert.Equal(onScreen, clock.timer.text.text);
+        Assert.Equal("01:23", onScreen);
     }
 
     [Theory]
