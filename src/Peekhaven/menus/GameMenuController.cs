@@ -1,6 +1,7 @@
 using Peekhaven.Engine;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
+using Peekhaven.Play;
 using Peekhaven.Shell;
 
 namespace Peekhaven.Menus;
@@ -82,7 +83,8 @@ public sealed class GameMenuController : Singleton<GameMenuController>
 
     public void DailyLevelCompleted() => menuController?.PushMenu(dailyLevelCompletedMenu, null, addToPending: false);
 
-    public void CategoryCompletedMenu() => menuController?.PushMenu(categoryCompletedMenu, null, addToPending: true);
+    /// <summary>The category completion overlay for the target that completed it; waits behind an open overlay.</summary>
+    public void CategoryCompletedMenu(Target target) => menuController?.PushMenu(categoryCompletedMenu, null, addToPending: true);
 
     /// <summary>The catalogue entry after the playing one, unless it is hidden or there is none; then the screen just closes.</summary>
     public void PlayNextUnlockedLevel()

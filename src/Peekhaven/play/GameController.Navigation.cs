@@ -69,6 +69,15 @@ public sealed partial class GameController
         }
 
         FadeForFinger(false);
+
+        // With play input off (a found sequence, a menu) taps neither work doors nor zoom.
+        if (_gameUIDisabled)
+        {
+            _tapDoor = null;
+            CancelDoubleTap();
+            return;
+        }
+
         var max = scrollView?.maxZoom ?? 1f;
         var min = scrollView?.minZoom ?? 0.25f;
         if (_zoomRoutine == null && max - _zoom < 0.1f && !MathUtil.Approximately(max, _zoom))

@@ -3,6 +3,7 @@ using Peekhaven.Engine;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
 using Peekhaven.Play;
+using Peekhaven.Presentation;
 using Peekhaven.Scenes;
 
 namespace Peekhaven.Shell;
@@ -49,7 +50,8 @@ public static class GameSceneShell
         dimmer.sceneObject.SetActive(false);
 
         menus.pauseMenu = GamePauseMenu.Build(canvas.transform, menus, controller);
-        menusObject.AddComponent<GamePauseKey>()!.menus = menus;
+        RouteLevelMusic(scene);
+
         if (controller.pauseButton != null)
         {
             controller.pauseButton.onClick.AddListener(menus.Pause);
@@ -58,6 +60,29 @@ public static class GameSceneShell
             if (controller.pauseButton.targetGraphic != null)
             {
                 controller.pauseButton.targetGraphic.raycastTarget = true;
+            }
+        }
+    }
+
+    // The level's music belongs under the music switch, and still follows the zoom with the level's sounds.
+    private static void RouteLevelMusic(Scene scene)
+    {
+        if (!AudioManager.instanceExists || AudioManager.instance.mixer.FindGroup(AudioManager.LevelMusicGroup) == null)
+        {
+            return;
+        }
+
+        foreach (var root in scene.GetRootObjects())
+        {
+            if (root.GetComponent<LevelMusic>() is { } music)
+            {
+                foreach (var track in new[] { music.musicTrack, music.additiveTrack })
+                {
+                    if (track != null)
+                    {
+                        track.outputGroupName = AudioManager.LevelMusicGroup;
+                    }
+                }
             }
         }
     }

@@ -2,7 +2,6 @@ using Peekhaven.Desktop.Overlay;
 using Peekhaven.Desktop.Platform;
 using Peekhaven.Engine;
 using Peekhaven.Platform;
-using Peekhaven.Play;
 using Peekhaven.Scenes;
 
 namespace Peekhaven.Shell;
@@ -19,10 +18,6 @@ public static class GameStart
         SplashScene.Register();
         MenuScene.Register();
         GameSceneShell.Register();
-        // Leaving a level goes through the transitions: daily and zen to the home menu, story levels to the levels menu.
-        PlayHandOffs.quitToMenus = home => TransitionController.instance.TransitionToMenu(home ? MenuState.Home : MenuState.Levels, checkUserAuth: true);
-        PlayHandOffs.quitToLeaderboards = () => TransitionController.instance.TransitionToMenu(MenuState.Leaderboards, checkUserAuth: true);
-        PlayHandOffs.zenMapChange = () => TransitionController.instance.TransitionZenModeChangeMap();
         if (!options.EditorPlatform)
         {
             SdkProvider.implementationOverride = () => new OverlayPlatform(options, AppFolders.configPath, AppFolders.persistentDataPath);

@@ -48,6 +48,23 @@ public class AudioTests : HeadlessTest
         Assert.Equal(0.5f, audio.masterVolume);
     }
 
+    [Fact]
+    public void Level_music_is_silenced_by_the_music_switch_and_follows_the_zoom()
+    {
+        var obj = new SceneObject("Audio");
+        obj.SetActive(false);
+        var audio = obj.AddComponent<AudioManager>()!;
+        audio.mixer = AudioMixer.CreateDefault();
+        obj.SetActive(true);
+        var levelMusic = audio.mixer.FindGroup(AudioManager.LevelMusicGroup)!;
+
+        audio.SetLevelVolume(0.5f);
+        Assert.Equal(0.5f, levelMusic.effectiveGain, 3);
+        Assert.Equal(0.5f, audio.mixer.FindGroup("Level")!.effectiveGain, 3);
+        audio.SetBackgroundVolume(0f);
+        Assert.Equal(0f, levelMusic.effectiveGain);
+    }
+
     [Theory]
     [InlineData(1f / 30f, 1f)]
     [InlineData(1f / 60f, 1f)]

@@ -357,4 +357,20 @@ public sealed class GameControllerTests : PlayTest
         Host.RunFor(0.3f);
         Assert.Equal(0f, Game.targetArrowIndicator.alpha, 3);
     }
+
+    [Fact]
+    public void With_play_input_off_taps_neither_open_doors_nor_zoom()
+    {
+        var doorA = Map.targets[2].door!;
+        var at = ScreenOf(new Vector2(doorA.transform.position.X, doorA.transform.position.Y));
+        Game.DisableGameUI();
+
+        Tap(at);
+        Tap(new Vector2(300, 300));
+        Tap(new Vector2(300, 300));
+        Host.RunFor(0.5f);
+
+        Assert.False(doorA.open);
+        Assert.Equal(1f, Game.zoom);
+    }
 }

@@ -80,4 +80,22 @@ public class TextEffectTests : WidgetTest
         Assert.All(shifts, d => Assert.InRange(d.Length(), 0f, 4.001f));
         Assert.Contains(shifts, d => d.Length() > 0.5f);
     }
+
+    [Fact]
+    public void Sizing_helpers_fit_one_side_to_the_text_and_keep_the_other()
+    {
+        var label = Label("Coins", "1");
+        TextLabelHelpers.SetTextSizingWidth(label, "12 345");
+        Assert.Equal("12 345", label.text);
+        Assert.Equal(label.preferredWidth, label.rectTransform!.rect.width, 1);
+        Assert.Equal(80f, label.rectTransform.rect.height);
+        Assert.True(label.rectTransform.rect.width > 60f);
+
+        label.enableWordWrapping = true;
+        label.rectTransform.SetSizeWithCurrentAnchors(Peekhaven.Engine.RectAxis.Horizontal, 120f);
+        TextLabelHelpers.SetTextSizingHeight(label, "a long line that has to wrap");
+        Assert.Equal(120f, label.rectTransform.rect.width);
+        Assert.True(label.rectTransform.rect.height > 80f);
+        Assert.Equal(label.preferredHeight, label.rectTransform.rect.height, 1);
+    }
 }

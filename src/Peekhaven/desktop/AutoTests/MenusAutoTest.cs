@@ -91,7 +91,12 @@ public sealed class MenusAutoTest : IAutoTest
         yield return new WaitForSecondsRealtime(1f);
         yield return context.Screenshot("game.png");
 
-        AutoTestContext.Find<Peekhaven.Play.GameController>()?.Quit();
+        // Leave as a player would: pause, then quit.
+        var gameMenus = AutoTestContext.Find<GameMenuController>();
+        yield return Click(context, Play.GameController.instanceExists ? Play.GameController.instance.pauseButton : null);
+        yield return WaitFor(() => gameMenus?.menuController?.currentMenu != null && gameMenus.menuController.currentMenu == gameMenus.pauseMenu, 5);
+        context.Check(gameMenus?.pauseMenu != null && gameMenus.menuController!.currentMenu == gameMenus.pauseMenu, "the pause button opens the pause menu");
+        yield return Click(context, gameMenus?.pauseMenu == null ? null : Find<Button>(gameMenus.pauseMenu.sceneObject, "Quit"));
         yield return WaitFor(() => MenuController.instanceExists && MenuController.instance.isLoaded && !TransitionController.instance.isTransitioning, 30);
         if (!MenuController.instanceExists)
         {

@@ -13,11 +13,34 @@ public sealed class AudioManager : Singleton<AudioManager>
     public const string SFXVolume = "SFXVolume";
     public const string LevelVolume = "LevelVolume";
 
+    /// <summary>Level music sits under the music group, so the music switch silences it, and follows the zoom like the level's sounds.</summary>
+    public const string LevelMusicGroup = "LevelMusic";
+    public const string LevelMusicVolume = "LevelMusicVolume";
+
     public AudioMixer mixer = AudioSystem.mixer;
 
     private float _masterVolume = 1f;
 
     public float masterVolume => _masterVolume;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (isRegisteredInstance)
+        {
+            EnsureLevelMusicGroup();
+        }
+    }
+
+    /// <summary>Adds the level music group under the music group if the mixer lacks it.</summary>
+    public void EnsureLevelMusicGroup()
+    {
+        var background = mixer.FindGroup("Background");
+        if (background != null && mixer.FindGroup(LevelMusicGroup) == null)
+        {
+            mixer.Expose(LevelMusicVolume, mixer.AddGroup(LevelMusicGroup, background));
+        }
+    }
 
     /// <summary>Linear factor to decibels; anything at or below 0.0001 is the mixer's silence.</summary>
     public static float ValueToVolume(float value) => 20f * MathF.Log10(Math.Clamp(value, 0.0001f, 1f));
@@ -35,7 +58,15 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public void SetSFXVolume(float volume) => mixer.SetFloat(SFXVolume, ValueToVolume(volume));
 
-    public void SetLevelVolume(float volume) => mixer.SetFloat(LevelVolume, ValueToVolume(volume));
+    public void SetLevelVolume(float volume)
+    {
+        var db = ValueToVolume(volume);
+        mixer.SetFloat(LevelVolume, db);
+        if (mixer.FindGroup(LevelMusicGroup) != null)
+        {
+            mixer.SetFloat(LevelMusicVolume, db);
+        }
+    }
 
     private IEnumerator MasterRamp(float volume, float duration)
     {
