@@ -153,6 +153,29 @@ public sealed class ProgressionTests : ProgressionTest
     }
 
     [Fact]
+    public void A_finished_zen_map_rolls_on_to_another_map_and_shows_nothing()
+    {
+        var changes = 0;
+        Open(Catalogue(2), "zen", configure: l => l.zen = true);
+        PlayHandOffs.zenMapChange = () => changes++;
+        ProgressionHandOffs.showLevelCompleted = () => Assert.Fail("no screen in zen");
+        ProgressionHandOffs.showDailyLevelCompleted = () => Assert.Fail("no screen in zen");
+        Ctl.LevelCompleted();
+        Assert.Equal(1, changes);
+        Assert.DoesNotContain(Events, e => e.Contains("Completed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_play_session_finishes_the_tutorial_in_the_record()
+    {
+        Open(Catalogue(2), "l0", configure: l => l.tutorial = true);
+        TargetFoundHandOffs.collectiblePrice = () => 250;
+        ((Peekhaven.Shell.IGameSession)Ctl).FinishTutorial(true);
+        Assert.True(Record.tutorialCompleted);
+        Assert.Equal(250, Record.gold);
+    }
+
+    [Fact]
     public void Finishing_the_tutorial_opens_level_one_with_a_card_price_once()
     {
         TargetFoundHandOffs.collectiblePrice = () => 250;
