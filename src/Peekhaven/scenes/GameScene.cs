@@ -100,6 +100,7 @@ public static class GameScene
         controller.doorCloseSound = Sound(root, "audio/sfx/door_close", "SFX", loop: false, volume: 1f);
 
         BuildInterface(controller);
+        LevelCompletionBuilder.Build(controller);
     }
 
     private static AudioSource Sound(SceneObject owner, string clip, string group, bool loop, float volume)
