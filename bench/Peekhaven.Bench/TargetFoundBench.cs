@@ -32,7 +32,7 @@ public sealed class TargetFoundBench : IBench
         GameScene.Register();
         SceneManager.LoadScene(GameScene.Path);
         var game = GameController.instance!;
-        var template = Template.Build("bench/found-map", () => BuildLevel(warm + measured + 1).sceneObject);
+        var template = Template.Build("bench/found-map", () => BuildLevel(warm + (2 * measured) + 1).sceneObject);
         var entry = new LevelData { identifier = "bench_found", path = new AssetPath("bench/found-map") };
         var load = game.StartRoutine(game.LoadLevel(entry, template));
         host.RunUntil(() => !load.isRunning, 5f);
@@ -48,27 +48,43 @@ public sealed class TargetFoundBench : IBench
         host.Step(300);
         var idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleStart;
 
+        // Every find also writes the preferences file (the finds counter); measure with and without that write.
         var stats = new Stats();
         for (var i = 0; i < measured; i++)
         {
             Find(host, game, stats);
         }
 
+        var quiet = new Stats();
+        Prefs.autoSave = false;
+        try
+        {
+            for (var i = 0; i < measured; i++)
+            {
+                Find(host, game, quiet);
+            }
+        }
+        finally
+        {
+            Prefs.autoSave = true;
+        }
+
         stats.frameMs.Sort();
         stats.frameBytes.Sort();
         var idlePerFrame = idleBytes / 300;
         var zero = stats.frameBytes.Count(b => b == 0);
-        var noMoreThanIdle = stats.frameBytes.Count(b => b <= idlePerFrame);
+        var quietZero = quiet.frameBytes.Count(b => b == 0);
         EngineLoop.Reset();
         AppFolders.Reset();
         Directory.Delete(config, true);
 
         yield return $"finds measured: {measured} (20 coins each), frames per find: {stats.frameMs.Count / measured}";
-        yield return $"bytes per whole find: {(double)stats.findBytes / measured:0}";
-        yield return $"frames allocating nothing: {zero} of {stats.frameBytes.Count}; median bytes/frame {stats.frameBytes[stats.frameBytes.Count / 2]}, p95 {stats.frameBytes[(int)(stats.frameBytes.Count * 0.95)]}";
-        yield return $"ms/frame during the celebration: mean {stats.frameMs.Average():0.000}, p99 {stats.frameMs[(int)(stats.frameMs.Count * 0.99)]:0.000}, max {stats.frameMs[^1]:0.000}";
+        yield return $"bytes per whole find, preferences file write included: {(double)stats.findBytes / measured:0}";
+        yield return $"bytes per whole find, preferences file write left out: {(double)quiet.findBytes / measured:0}";
+        yield return $"bytes of the preferences file write per find: {(double)(stats.findBytes - quiet.findBytes) / measured:0}";
+        yield return $"frames allocating nothing: {zero} of {stats.frameBytes.Count} ({quietZero} of {quiet.frameBytes.Count} without the file write); median bytes/frame {stats.frameBytes[stats.frameBytes.Count / 2]}, p95 {stats.frameBytes[(int)(stats.frameBytes.Count * 0.95)]}, max {stats.frameBytes[^1]}";
+        yield return $"ms/frame during the celebration: mean {stats.frameMs.Average():0.000}, p95 {stats.frameMs[(int)(stats.frameMs.Count * 0.95)]:0.000}, p99 {stats.frameMs[(int)(stats.frameMs.Count * 0.99)]:0.000}, max {stats.frameMs[^1]:0.000}";
         yield return $"bytes per idle frame between finds (the cameras' own drawing): {idleBytes / 300.0:0.##}";
-        yield return $"frames of the sequence allocating no more than an idle frame: {noMoreThanIdle} of {stats.frameBytes.Count}";
         yield return $"bytes per find above idle frames: {((double)stats.findBytes / measured) - (idlePerFrame * (stats.frameBytes.Count / (double)measured)):0}";
         yield return $"finds completed: {game.targetFoundCount}";
     }
@@ -86,18 +102,31 @@ public sealed class TargetFoundBench : IBench
         var loupe = game.targetLoupe!.transform.localPosition;
         var p = new Vector2(target.pivot!.position.X, target.pivot.position.Y);
         game.content!.anchoredPosition = new Vector2(loupe.X, loupe.Y) - (p * game.pixelsPerUnit * game.zoom);
-        game.OnScroll(Vector2.Zero);
-        host.RunUntil(() => game.isTargetFoundRunning, 5f);
         var watch = new Stopwatch();
+
+        // From the frame that notices the find: its start (the sequence's first phase) allocates too.
         var start = GC.GetAllocatedBytesForCurrentThread();
-        while (game.isTargetFoundRunning)
+        game.OnScroll(Vector2.Zero);
+        var frames = 0;
+        var started = false;
+        while (!started || game.isTargetFoundRunning)
         {
+            if (frames++ > 1200)
+            {
+                throw new InvalidOperationException("the find never started or never ended");
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Step();
             watch.Stop();
-            stats?.frameMs.Add(watch.Elapsed.TotalMilliseconds);
-            stats?.frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            started |= game.isTargetFoundRunning;
+            if (started)
+            {
+                stats?.frameMs.Add(watch.Elapsed.TotalMilliseconds);
+                stats?.frameBytes.Add(bytes);
+            }
         }
 
         if (stats != null)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -130,11 +131,20 @@ public static class Prefs
         }
 
         // Per process, so two copies of the game saving at once can't trip over one temporary file.
-        var temp = $"{path}.{Environment.ProcessId}.tmp";
+        if (_tempFor != path)
+        {
+            _tempFor = path;
+            _temp = $"{path}.{Environment.ProcessId}.tmp";
+            _folder = Path.GetDirectoryName(path)!;
+        }
+
+        var temp = _temp!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(_folder!);
+
+            // Unbuffered: the bytes are already in one block, so the stream needs no buffer of its own.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
@@ -267,46 +277,59 @@ public static class Prefs
         }
     }
 
-    private static byte[] Serialize()
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("entries");
-            var keys = new List<string>(Entries.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var key in keys)
-            {
-                var e = Entries[key];
-                w.WriteStartObject(key);
-                switch (e.kind)
-                {
-                    case Kind.Int:
-                        w.WriteNumber("int", e.i);
-                        break;
-                    case Kind.Float when float.IsFinite(e.f):
-                        w.WriteNumber("float", e.f);
-                        break;
-                    case Kind.Float:
-                        // JSON has no NaN or infinity; keep them as text rather than failing the save.
-                        w.WriteString("float", e.f.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("string", e.s);
-                        break;
-                }
+    // Saves happen on every change (a find counts one), so the writer, its buffer and the key list are kept.
+    private static readonly ArrayBufferWriter<byte> Buffer = new(1024);
+    private static readonly List<string> Keys = new();
+    private static Utf8JsonWriter? _writer;
+    private static string? _tempFor;
+    private static string? _temp;
+    private static string? _folder;
 
-                w.WriteEndObject();
+    private static ReadOnlySpan<byte> Serialize()
+    {
+        Buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(Buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(Buffer);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("entries");
+        Keys.Clear();
+        foreach (var key in Entries.Keys)
+        {
+            Keys.Add(key);
+        }
+
+        Keys.Sort(StringComparer.Ordinal);
+        foreach (var key in Keys)
+        {
+            var e = Entries[key];
+            w.WriteStartObject(key);
+            switch (e.kind)
+            {
+                case Kind.Int:
+                    w.WriteNumber("int", e.i);
+                    break;
+                case Kind.Float when float.IsFinite(e.f):
+                    w.WriteNumber("float", e.f);
+                    break;
+                case Kind.Float:
+                    // JSON has no NaN or infinity; keep them as text rather than failing the save.
+                    w.WriteString("float", e.f.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString("string", e.s);
+                    break;
             }
 
             w.WriteEndObject();
-            w.WriteEndObject();
         }
 
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        Buffer.GetSpan(1)[0] = (byte)'\n';
+        Buffer.Advance(1);
+        return Buffer.WrittenSpan;
     }
 
     private static void TryDelete(string path)
