@@ -305,7 +305,7 @@ public sealed partial class GameController
             }
             else
             {
-                yield return new WaitForSeconds(2f);
+                yield return ShowWait;
             }
 
             // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
@@ -316,7 +316,7 @@ public sealed partial class GameController
         }
         else if (!level.zen)
         {
-            yield return new WaitForSeconds(2f);
+            yield return ShowWait;
         }
 
         // Phase 5: return the target.
@@ -520,7 +520,14 @@ public sealed partial class GameController
 
         var normal = targetCamera.desiredSize / targetCamera.pixelsPerUnit * 0.5f;
         Tweens.Kill(camera);
-        Tween.To(() => camera.orthographicSize, v => camera.orthographicSize = v, normal * factor, 0.3f).SetEase(ease, 2f).SetTarget(camera);
+        if (!ReferenceEquals(_zoomCamera, camera))
+        {
+            _zoomCamera = camera;
+            _zoomGet = () => camera.orthographicSize;
+            _zoomSet = v => camera.orthographicSize = v;
+        }
+
+        Tween.To(_zoomGet!, _zoomSet!, normal * factor, 0.3f).SetEase(ease, 2f).SetTarget(camera);
     }
 
     /// <summary>World position of the loupe when it stands at anchored (0, 0) during the show.</summary>
@@ -605,8 +612,28 @@ public sealed partial class GameController
         return shadow;
     }
 
-    private static void FadeRenderer(SpriteRenderer r, float alpha, float duration)
-        => Tween.To(() => r.color.a, a => r.color = r.color.WithAlpha(a), alpha, duration).SetTarget(r);
+    // Only the blocker fades this way; its getter and setter are made once per blocker rather than per fade.
+    private void FadeRenderer(SpriteRenderer r, float alpha, float duration)
+    {
+        if (!ReferenceEquals(_fadeRenderer, r))
+        {
+            _fadeRenderer = r;
+            _fadeGet = () => r.color.a;
+            _fadeSet = a => r.color = r.color.WithAlpha(a);
+        }
+
+        Tween.To(_fadeGet!, _fadeSet!, alpha, duration).SetTarget(r);
+    }
+
+    // A find that pays nothing still holds the show this long; read-only, so shared.
+    private static readonly WaitForSeconds ShowWait = new(2f);
+
+    private SpriteRenderer? _fadeRenderer;
+    private Func<float>? _fadeGet;
+    private Action<float>? _fadeSet;
+    private Camera? _zoomCamera;
+    private Func<float>? _zoomGet;
+    private Action<float>? _zoomSet;
 
     /// <summary>The target's picture height in map units, from the same measure the fit uses.</summary>
     private static float TargetHeight(Target target)

@@ -135,10 +135,14 @@ public sealed class TargetBar : Component
             yield return _cells[_selectedIndex].SetFound();
         }
 
-        yield return new WaitForSeconds(0.2f);
+        yield return SettleWait;
         UpdateLayout(true);
-        yield return new WaitForSeconds(0.3f);
+        yield return SlideWait;
     }
+
+    // Waits are read-only; one of each serves every find.
+    private static readonly WaitForSeconds SettleWait = new(0.2f);
+    private static readonly WaitForSeconds SlideWait = new(0.3f);
 
     public void TargetTapped(int index)
     {

@@ -78,9 +78,10 @@ public sealed class TargetLoupe : Component
         var sequence = Tween.Sequence();
         if (material != null)
         {
-            sequence.Join(Tween.To(() => material.GetFloat(RadiusId), v => material.SetFloat(RadiusId, v), 0.5f - (defaultOutlineThickness / k), duration).SetEase(ease, 2f));
-            sequence.Join(Tween.To(() => material.GetFloat(ThicknessId), v => material.SetFloat(ThicknessId, v), defaultOutlineThickness / k, duration).SetEase(ease, 2f));
-            sequence.Join(Tween.To(() => material.GetFloat(AntialiasingId), v => material.SetFloat(AntialiasingId, v), defaultOutlineAntialiasing / k, duration).SetEase(ease, 2f));
+            var o = OutlineAccess(material);
+            sequence.Join(Tween.To(o.getRadius, o.setRadius, 0.5f - (defaultOutlineThickness / k), duration).SetEase(ease, 2f));
+            sequence.Join(Tween.To(o.getThickness, o.setThickness, defaultOutlineThickness / k, duration).SetEase(ease, 2f));
+            sequence.Join(Tween.To(o.getAntialiasing, o.setAntialiasing, defaultOutlineAntialiasing / k, duration).SetEase(ease, 2f));
         }
 
         if (rectTransform != null)
@@ -89,6 +90,41 @@ public sealed class TargetLoupe : Component
         }
 
         yield return sequence.WaitForCompletion();
+    }
+
+    // The loupe grows and shrinks on every find: its outline's getters and setters are made once per material.
+    private sealed class OutlineTweenAccess
+    {
+        public readonly Peekhaven.Engine.Rendering.Material material;
+        public readonly Func<float> getRadius;
+        public readonly Action<float> setRadius;
+        public readonly Func<float> getThickness;
+        public readonly Action<float> setThickness;
+        public readonly Func<float> getAntialiasing;
+        public readonly Action<float> setAntialiasing;
+
+        public OutlineTweenAccess(Peekhaven.Engine.Rendering.Material m)
+        {
+            material = m;
+            getRadius = () => m.GetFloat(RadiusId);
+            setRadius = v => m.SetFloat(RadiusId, v);
+            getThickness = () => m.GetFloat(ThicknessId);
+            setThickness = v => m.SetFloat(ThicknessId, v);
+            getAntialiasing = () => m.GetFloat(AntialiasingId);
+            setAntialiasing = v => m.SetFloat(AntialiasingId, v);
+        }
+    }
+
+    private OutlineTweenAccess? _outlineAccess;
+
+    private OutlineTweenAccess OutlineAccess(Peekhaven.Engine.Rendering.Material material)
+    {
+        if (_outlineAccess == null || !ReferenceEquals(_outlineAccess.material, material))
+        {
+            _outlineAccess = new OutlineTweenAccess(material);
+        }
+
+        return _outlineAccess;
     }
 
     public Peekhaven.Engine.Rendering.Material? outlineMaterial => targetMask?.outlineImage?.material;

@@ -32,6 +32,7 @@ public class SkeletalEffectGenerator : Component
     private readonly List<Vector2> _gridPoints = new();
     private readonly Vector3[] _worldCorners = new Vector3[4];
     private Routine? _generateRoutine;
+    private WaitForSeconds? _wait;
 
     public IReadOnlyList<Vector2> gridPoints => _gridPoints;
 
@@ -74,8 +75,19 @@ public class SkeletalEffectGenerator : Component
             }
 
             index = (index + 1) % _gridPoints.Count;
-            yield return new WaitForSeconds(delay);
+            yield return Wait();
         }
+    }
+
+    // One wait per delay value: the rhythm runs for a whole celebration, a new wait per spawn adds up.
+    private WaitForSeconds Wait()
+    {
+        if (_wait == null || _wait.seconds != delay)
+        {
+            _wait = new WaitForSeconds(delay);
+        }
+
+        return _wait;
     }
 
     private void BuildGrid(Transform space, RectTransform area)
