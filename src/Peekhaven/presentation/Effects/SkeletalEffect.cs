@@ -16,7 +16,22 @@ public class SkeletalEffect : Component
 
     public bool isPlaying => _isPlaying;
 
-    public void Play() => StartRoutine(PlayRoutine());
+    // Effects are spawned all through a celebration; the usual play reuses one stepper instead of a new routine body.
+    private PlaySteps? _steps;
+    private Routine? _stepsRoutine;
+
+    public void Play()
+    {
+        if (_stepsRoutine is { isRunning: true })
+        {
+            StartRoutine(PlayRoutine());
+            return;
+        }
+
+        _steps ??= new PlaySteps(this);
+        _steps.Begin();
+        _stepsRoutine = StartRoutine(_steps);
+    }
 
     protected override void Awake()
     {
@@ -39,20 +54,76 @@ public class SkeletalEffect : Component
         }
     }
 
-    private IEnumerator PlayRoutine()
+    /// <summary>The same steps as <see cref="PlayRoutine"/>, as an enumerator that can run again.</summary>
+    private sealed class PlaySteps : IEnumerator
+    {
+        private readonly SkeletalEffect _owner;
+        private int _step;
+
+        public PlaySteps(SkeletalEffect owner) => _owner = owner;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    var entry = _owner.StartPlaying();
+                    if (entry != null)
+                    {
+                        Current = entry;
+                        return true;
+                    }
+
+                    goto case 1;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    _owner.FinishPlaying();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin();
+    }
+
+    private TrackEntry? StartPlaying()
     {
         _isPlaying = true;
         var state = animator != null ? animator.state : null;
         if (state == null || state.data.FindAnimation(AnimationName) == null)
         {
             Log.Warning(name + " has no \"" + AnimationName + "\" animation to play");
-        }
-        else
-        {
-            yield return state.SetAnimation(0, AnimationName, false);
+            return null;
         }
 
+        return state.SetAnimation(0, AnimationName, false);
+    }
+
+    private void FinishPlaying()
+    {
         _isPlaying = false;
         PoolManagerExtensions.Recycle(sceneObject);
+    }
+
+    private IEnumerator PlayRoutine()
+    {
+        var entry = StartPlaying();
+        if (entry != null)
+        {
+            yield return entry;
+        }
+
+        FinishPlaying();
     }
 }
