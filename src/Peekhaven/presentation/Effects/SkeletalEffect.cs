@@ -1,4 +1,3 @@
-using System.Collections;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Skeletal;
 using Peekhaven.Pooling;
@@ -16,21 +15,33 @@ public class SkeletalEffect : Component
 
     public bool isPlaying => _isPlaying;
 
-    // Effects are spawned all through a celebration; the usual play reuses one stepper instead of a new routine body.
-    private PlaySteps? _steps;
-    private Routine? _stepsRoutine;
+    // Effects are spawned all through a celebration: the play is watched from LateUpdate (after the
+    // skeleton has stepped, as a routine would see it) rather than by a new routine per play.
+    private TrackEntry? _entry;
 
     public void Play()
     {
-        if (_stepsRoutine is { isRunning: true })
+        if (_isPlaying && _entry != null)
         {
-            StartRoutine(PlayRoutine());
+            // Played again mid-play: the new entry ends the old one, and that end sends the copy home once.
+            StartPlaying();
             return;
         }
 
-        _steps ??= new PlaySteps(this);
-        _steps.Begin();
-        _stepsRoutine = StartRoutine(_steps);
+        _entry = StartPlaying();
+        if (_entry == null)
+        {
+            FinishPlaying();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_isPlaying && _entry != null && !_entry.KeepWaiting)
+        {
+            _entry = null;
+            FinishPlaying();
+        }
     }
 
     protected override void Awake()
@@ -46,55 +57,13 @@ public class SkeletalEffect : Component
 
     protected override void OnDisable()
     {
-        // Switched off mid-play (its screen closed): the routine is gone, so hand the copy back once.
+        // Switched off mid-play (its screen closed): LateUpdate no longer runs, so hand the copy back once.
         if (_isPlaying)
         {
             _isPlaying = false;
+            _entry = null;
             PoolManagerExtensions.RecycleEndOfFrame(sceneObject);
         }
-    }
-
-    /// <summary>The same steps as <see cref="PlayRoutine"/>, as an enumerator that can run again.</summary>
-    private sealed class PlaySteps : IEnumerator
-    {
-        private readonly SkeletalEffect _owner;
-        private int _step;
-
-        public PlaySteps(SkeletalEffect owner) => _owner = owner;
-
-        public object? Current { get; private set; }
-
-        public void Begin()
-        {
-            _step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    var entry = _owner.StartPlaying();
-                    if (entry != null)
-                    {
-                        Current = entry;
-                        return true;
-                    }
-
-                    goto case 1;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    _owner.FinishPlaying();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Begin();
     }
 
     private TrackEntry? StartPlaying()
@@ -114,16 +83,5 @@ public class SkeletalEffect : Component
     {
         _isPlaying = false;
         PoolManagerExtensions.Recycle(sceneObject);
-    }
-
-    private IEnumerator PlayRoutine()
-    {
-        var entry = StartPlaying();
-        if (entry != null)
-        {
-            yield return entry;
-        }
-
-        FinishPlaying();
     }
 }
