@@ -143,7 +143,8 @@ public sealed partial class GameController
         {
             var to = -(_currentTargetPosition + (loupe2 / _zoom)) / pixelsPerUnit;
             var z = mapCamera.transform.localPosition.Z;
-            yield return mapCamera.transform.TweenLocalMove(new Vector3(to.X, to.Y, z), 0.1f).WaitForCompletion();
+            var cam = Handles(ref _cameraHandles, mapCamera.transform);
+            yield return Tween.To(cam.getLocalPosition, cam.setLocalPosition, new Vector3(to.X, to.Y, z), 0.1f).SetTarget(mapCamera.transform).WaitForCompletion();
         }
 
         // Phase 2: decide.
@@ -244,8 +245,9 @@ public sealed partial class GameController
                 sorting.sortingOrder = BlockerOrder + 1;
             }
 
-            targetTransform.TweenMove(new Vector3(pivotWorld.X, pivotWorld.Y, targetPosition.Z), 0.3f);
-            targetTransform.TweenScale(new Vector3(scale, scale, targetScale.Z), 0.3f);
+            var moved = Handles(ref _targetHandles, targetTransform);
+            Tween.To(moved.getPosition, moved.setPosition, new Vector3(pivotWorld.X, pivotWorld.Y, targetPosition.Z), 0.3f).SetTarget(targetTransform);
+            Tween.To(moved.getScale, moved.setScale, new Vector3(scale, scale, targetScale.Z), 0.3f).SetTarget(targetTransform);
             if (shadow != null)
             {
                 shadow.sceneObject.SetActive(true);
@@ -254,8 +256,12 @@ public sealed partial class GameController
 
             if (loupe != null)
             {
-                loupe.transform.TweenScale(1f, 0.15f);
-                loupe.rectTransform?.TweenAnchorPos(Vector2.Zero, 0.15f);
+                var lens = Handles(ref _loupeHandles, loupe.transform);
+                Tween.To(lens.getScale, lens.setScale, Vector3.One, 0.15f).SetTarget(loupe.transform);
+                if (loupe.rectTransform != null)
+                {
+                    Tween.To(lens.getAnchoredPosition, lens.setAnchoredPosition, Vector2.Zero, 0.15f).SetTarget(loupe.rectTransform);
+                }
             }
 
             if (effectGenerator != null)
@@ -332,10 +338,11 @@ public sealed partial class GameController
                 FadeRenderer(_blocker, 0f, 0.3f);
             }
 
-            targetTransform.TweenMove(targetPosition, 0.3f);
+            var back = Handles(ref _targetHandles, targetTransform);
+            Tween.To(back.getPosition, back.setPosition, targetPosition, 0.3f).SetTarget(targetTransform);
 
             // Back to its own size: the map's targets are not all drawn at scale 1.
-            targetTransform.TweenScale(targetScale, 0.3f);
+            Tween.To(back.getScale, back.setScale, targetScale, 0.3f).SetTarget(targetTransform);
             shadow?.Fade(0f, 0.3f);
             loupe?.canvasGroup?.TweenFade(0f, 0.3f);
             effectGenerator?.StopGenerating();
@@ -471,7 +478,8 @@ public sealed partial class GameController
 
             if (loupe != null)
             {
-                yield return loupe.transform.TweenScale(_zoom, 0.3f).SetEase(Ease.OutBack, 3f).WaitForCompletion();
+                var lens = Handles(ref _loupeHandles, loupe.transform);
+                yield return Tween.To(lens.getScale, lens.setScale, new Vector3(_zoom), 0.3f).SetTarget(loupe.transform).SetEase(Ease.OutBack, 3f).WaitForCompletion();
             }
 
             EnableGameUI();
@@ -623,6 +631,51 @@ public sealed partial class GameController
         }
 
         Tween.To(_fadeGet!, _fadeSet!, alpha, duration).SetTarget(r);
+    }
+
+    /// <summary>
+    /// Getters and setters for tweening one transform, made once and pointed at whichever transform a find
+    /// moves. Re-pointed only when nothing still tweens the old one, so a running tween never changes hands.
+    /// </summary>
+    private sealed class TransformTweenHandles
+    {
+        public Transform transform;
+        public readonly Func<Vector3> getPosition;
+        public readonly Action<Vector3> setPosition;
+        public readonly Func<Vector3> getLocalPosition;
+        public readonly Action<Vector3> setLocalPosition;
+        public readonly Func<Vector3> getScale;
+        public readonly Action<Vector3> setScale;
+        public readonly Func<Vector2> getAnchoredPosition;
+        public readonly Action<Vector2> setAnchoredPosition;
+
+        public TransformTweenHandles(Transform t)
+        {
+            transform = t;
+            getPosition = () => transform.position;
+            setPosition = v => transform.position = v;
+            getLocalPosition = () => transform.localPosition;
+            setLocalPosition = v => transform.localPosition = v;
+            getScale = () => transform.localScale;
+            setScale = v => transform.localScale = v;
+            getAnchoredPosition = () => ((RectTransform)transform).anchoredPosition;
+            setAnchoredPosition = v => ((RectTransform)transform).anchoredPosition = v;
+        }
+    }
+
+    private TransformTweenHandles? _cameraHandles;
+    private TransformTweenHandles? _targetHandles;
+    private TransformTweenHandles? _loupeHandles;
+
+    private static TransformTweenHandles Handles(ref TransformTweenHandles? handles, Transform t)
+    {
+        if (handles == null || (!ReferenceEquals(handles.transform, t) && Tweens.IsTweening(handles.transform)))
+        {
+            handles = new TransformTweenHandles(t);
+        }
+
+        handles.transform = t;
+        return handles;
     }
 
     // A find that pays nothing still holds the show this long; read-only, so shared.
