@@ -1,4 +1,6 @@
 using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.Tweening;
 
 namespace Peekhaven.Play;
 
@@ -13,5 +15,34 @@ public sealed class TargetShadow : Component
     [Serialized]
     private float _alpha = 0f;
 
+    private Tween? _fade;
+
     public float alpha => _alpha;
+
+    /// <summary>Fades the shadow's darkness; a newer fade replaces a running one.</summary>
+    public Tween Fade(float alpha, float duration)
+    {
+        _fade?.Kill();
+        _fade = Tween.To(() => _alpha, a => _alpha = a, alpha, duration).SetTarget(this);
+        return _fade;
+    }
+
+    /// <summary>After every update: follow the target's current picture and draw it black at the shadow's alpha.</summary>
+    protected override void LateUpdate()
+    {
+        if (meshRenderer is not SpriteRenderer own)
+        {
+            return;
+        }
+
+        if (targetRenderer is SpriteRenderer source && source.sprite != null)
+        {
+            own.sprite = source.sprite;
+            own.flipX = source.flipX;
+        }
+
+        own.color = new Color(0f, 0f, 0f, _alpha);
+    }
+
+    protected override void OnDestroy() => _fade?.Kill();
 }

@@ -161,6 +161,7 @@ public static class GameScene
         var controls = Stretch(gameUI, "Controls");
         controller.gameCanvasGroup = controls.sceneObject.AddComponent<FadeGroup>();
         BuildGoldCounter(controller, controls);
+        TargetFoundBuilder.Build(controller, controls);
 
         controller.pauseButton = IconButton(controls, "Pause Button", new Vector2(1, 1), new Vector2(-80, -70), "icon_pause");
         controller.powerupMenuButton = IconButton(controls, "Powerup Menu Button", new Vector2(1, 1), new Vector2(-200, -70), "icon_arrow");

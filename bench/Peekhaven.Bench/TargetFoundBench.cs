@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Persistence;
+using Peekhaven.Play;
+using Peekhaven.Scenes;
+
+namespace Peekhaven.Bench;
+
+/// <summary>Whole found sequences in the real game scene, each paying 20 coins: bytes per find and per frame, ms per frame.</summary>
+public sealed class TargetFoundBench : IBench
+{
+    public string Name => "target-found";
+
+    public string Description => "whole found sequences (20-coin bursts) in the headless game scene from warm pools: bytes per find and per frame; ms/frame";
+
+    public IEnumerable<string> Run(string[] args)
+    {
+        const int warm = 5;
+        const int measured = 25;
+        EngineLoop.Reset();
+        Graphics.Reset();
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost();
+        PlayRecord.UseInMemory(SaveManager.NewRecord());
+        ComponentRegistry.RegisterAssembly(typeof(Level).Assembly);
+        GameScene.Register();
+        SceneManager.LoadScene(GameScene.Path);
+        var game = GameController.instance!;
+        var template = Template.Build("bench/found-map", () => BuildLevel(warm + measured + 1).sceneObject);
+        var entry = new LevelData { identifier = "bench_found", path = new AssetPath("bench/found-map") };
+        var load = game.StartRoutine(game.LoadLevel(entry, template));
+        host.RunUntil(() => !load.isRunning, 5f);
+        host.Step(3);
+
+        for (var i = 0; i < warm; i++)
+        {
+            Find(host, game, null);
+        }
+
+        // Steady play between finds, for comparison: the same scene with nothing happening.
+        var idleStart = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        var idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleStart;
+
+        if (args.Contains("--bisect"))
+        {
+            foreach (var c in new Component?[] { game.targetBarView, game.progressBarView, game.coinRewards, game.effectGenerator, game })
+            {
+                if (c != null)
+                {
+                    c.enabled = false;
+                }
+
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(100);
+                Console.WriteLine($"without {c?.GetType().Name}: {(GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0:0.#}");
+            }
+
+            var roots = SceneManager.GetActiveScene().GetRootObjects().ToList();
+            roots.Sort((a, b) => a.name == "Bar Cameras" ? -1 : b.name == "Bar Cameras" ? 1 : 0);
+            foreach (var obj in roots)
+            {
+                obj.SetActive(false);
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(100);
+                Console.WriteLine($"without root {obj.name}: {(GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0:0.#}");
+            }
+        }
+
+        var stats = new Stats();
+        for (var i = 0; i < measured; i++)
+        {
+            Find(host, game, stats);
+        }
+
+        stats.frameMs.Sort();
+        stats.frameBytes.Sort();
+        var idlePerFrame = idleBytes / 300;
+        var zero = stats.frameBytes.Count(b => b == 0);
+        var noMoreThanIdle = stats.frameBytes.Count(b => b <= idlePerFrame);
+        EngineLoop.Reset();
+
+        yield return $"finds measured: {measured} (20 coins each), frames per find: {stats.frameMs.Count / measured}";
+        yield return $"bytes per whole find: {(double)stats.findBytes / measured:0}";
+        yield return $"frames allocating nothing: {zero} of {stats.frameBytes.Count}; median bytes/frame {stats.frameBytes[stats.frameBytes.Count / 2]}, p95 {stats.frameBytes[(int)(stats.frameBytes.Count * 0.95)]}";
+        yield return $"ms/frame during the celebration: mean {stats.frameMs.Average():0.000}, p99 {stats.frameMs[(int)(stats.frameMs.Count * 0.99)]:0.000}, max {stats.frameMs[^1]:0.000}";
+        yield return $"bytes per idle frame between finds (the cameras' own drawing): {idleBytes / 300.0:0.##}";
+        yield return $"frames of the sequence allocating no more than an idle frame: {noMoreThanIdle} of {stats.frameBytes.Count}";
+        yield return $"bytes per find above idle frames: {((double)stats.findBytes / measured) - (idlePerFrame * (stats.frameBytes.Count / (double)measured)):0}";
+        yield return $"finds completed: {game.targetFoundCount}";
+    }
+
+    private sealed class Stats
+    {
+        public long findBytes;
+        public readonly List<double> frameMs = new();
+        public readonly List<long> frameBytes = new();
+    }
+
+    private static void Find(HeadlessHost host, GameController game, Stats? stats)
+    {
+        var target = game.currentTarget!.target;
+        var loupe = game.targetLoupe!.transform.localPosition;
+        var p = new Vector2(target.pivot!.position.X, target.pivot.position.Y);
+        game.content!.anchoredPosition = new Vector2(loupe.X, loupe.Y) - (p * game.pixelsPerUnit * game.zoom);
+        game.OnScroll(Vector2.Zero);
+        host.RunUntil(() => game.isTargetFoundRunning, 5f);
+        var watch = new Stopwatch();
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        while (game.isTargetFoundRunning)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Step();
+            watch.Stop();
+            stats?.frameMs.Add(watch.Elapsed.TotalMilliseconds);
+            stats?.frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        if (stats != null)
+        {
+            stats.findBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        host.Step(2);
+    }
+
+    private static Level BuildLevel(int targets)
+    {
+        var root = new SceneObject("Level_bench");
+        var level = root.AddComponent<Level>()!;
+        level.identifier = "bench_found";
+        level.nextLevelUnlock = targets;
+        var picture = Texture.FromImage(new PixelImage(8, 6));
+        level.background = new Sprite(picture, "bg", 0, 0, 8, 6, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 0.2f);
+        root.AddComponent<SpriteRenderer>()!.sprite = level.background;
+        var blocker = new SceneObject("Blocker");
+        blocker.transform.SetParent(root.transform, false);
+        var above = new SceneObject("AboveBlocker");
+        above.transform.SetParent(root.transform, false);
+        level.targetBlockerContainer = blocker.transform;
+        level.aboveBlocker = above.transform;
+        level.targetBlocker = new Sprite(Texture.white, "blocker", 0, 0, 1, 1);
+        for (var i = 0; i < targets; i++)
+        {
+            var t = new SceneObject($"{i:00}_Target");
+            t.transform.SetParent(root.transform, false);
+            t.transform.localPosition = new Vector3(((i % 6) * 3f) - 8f, ((i / 6) * 2.5f) - 6f, 0);
+            var target = t.AddComponent<Target>()!;
+            target.gold = 20;
+            var pivot = new SceneObject("Pivot");
+            pivot.transform.SetParent(t.transform, false);
+            pivot.transform.localPosition = new Vector3(0, 0.5f, 0);
+            target.pivot = pivot.transform;
+            level.targets.Add(target);
+        }
+
+        return level;
+    }
+}

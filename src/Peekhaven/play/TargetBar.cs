@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Tweening;
+using Peekhaven.Engine.UI;
+using Peekhaven.Helpers;
+
+namespace Peekhaven.Play;
+
+/// <summary>
+/// The row of target cells along the bottom of the play screen: unfound cells first in level order, found
+/// ones after them. Only cells on screen hold a target camera; cameras move between cells through a pool.
+/// </summary>
+public sealed class TargetBar : Component
+{
+    public const float LayoutDuration = 0.5f;
+
+    public GameController? gameManager;
+    public FadeGroup? canvasGroup;
+    public ScrollRect? scrollRect;
+    public RectTransform? cellsContainer;
+    public TargetCell? cellTemplate;
+    public Transform? cameraContainer;
+    public TargetCamera? cameraTemplate;
+    public float cellPadding;
+    public float cellSpacing;
+    public float cellWidth;
+
+    private LevelState? _levelState;
+    private readonly List<TargetCell> _cells = new();
+    private readonly List<TargetCell> _hiddenCells = new();
+    private readonly List<TargetCell> _foundCells = new();
+    private readonly List<TargetCamera> _cameraPool = new();
+    private int _numCells;
+    private int _selectedIndex = -1;
+    private int _camerasCreated;
+
+    public IReadOnlyList<TargetCell> cells => _cells;
+
+    public int selectedIndex => _selectedIndex;
+
+    public int pooledCameraCount => _cameraPool.Count;
+
+    /// <summary>How many cameras the bar has ever made; the pool keeps this from growing while scrolling.</summary>
+    public int camerasCreated => _camerasCreated;
+
+    /// <summary>Builds one cell per target of the level, in level order.</summary>
+    public void Setup(LevelState levelState)
+    {
+        _levelState = levelState;
+        _selectedIndex = -1;
+        foreach (var cell in _cells)
+        {
+            // The camera outlives the cell: back to the pool before the cell goes.
+            if (cell.targetCamera != null)
+            {
+                _cameraPool.Add(cell.targetCamera);
+                cell.ClearCamera();
+            }
+
+            SceneObject.Destroy(cell.sceneObject);
+
+            // Destroy is deferred; leave the container's children to the new cells now.
+            cell.transform.SetParent(null, false);
+        }
+
+        _cells.Clear();
+        for (var i = 0; i < levelState.targetStates.Count; i++)
+        {
+            if (cellTemplate == null)
+            {
+                break;
+            }
+
+            var cell = SceneObject.Instantiate(cellTemplate, cellsContainer);
+            cell.sceneObject.SetActive(true);
+            cell.name = $"Cell {i}";
+            var index = i;
+            cell.button?.onClick.AddListener(() => TargetTapped(index));
+            cell.SetTargetState(levelState.targetStates[i]);
+            _cells.Add(cell);
+        }
+
+        _numCells = _cells.Count;
+        UpdateLayout(false);
+    }
+
+    public void SetSelectedTarget(TargetState? targetState, bool animated)
+    {
+        var index = targetState == null || _levelState == null ? -1 : _levelState.targetStates.IndexOf(targetState);
+        if (_selectedIndex >= 0 && _selectedIndex < _cells.Count)
+        {
+            _cells[_selectedIndex].SetSelected(false);
+        }
+
+        _selectedIndex = index;
+        if (index < 0 || index >= _cells.Count)
+        {
+            _selectedIndex = -1;
+            return;
+        }
+
+        _cells[index].SetSelected(true);
+        ScrollToSelectedIndex(animated);
+    }
+
+    public void ScrollToSelectedIndex(bool animated)
+    {
+        if (scrollRect != null && _selectedIndex >= 0)
+        {
+            scrollRect.ScrollToIndex(_selectedIndex, animated);
+        }
+    }
+
+    /// <summary>Marks the selected cell found at once and moves it to the end; not waited for.</summary>
+    public void TargetFound()
+    {
+        if (_selectedIndex >= 0 && _selectedIndex < _cells.Count)
+        {
+            var cell = _cells[_selectedIndex];
+            if (cell.targetState != null)
+            {
+                cell.SetTargetState(cell.targetState);
+            }
+        }
+
+        UpdateLayout(true);
+    }
+
+    /// <summary>The found animation of the selected cell, then the cell slides to the end of the row.</summary>
+    public IEnumerator TargetFoundRoutine()
+    {
+        if (_selectedIndex >= 0 && _selectedIndex < _cells.Count)
+        {
+            yield return _cells[_selectedIndex].SetFound();
+        }
+
+        yield return new WaitForSeconds(0.2f);
+        UpdateLayout(true);
+        yield return new WaitForSeconds(0.3f);
+    }
+
+    public void TargetTapped(int index)
+    {
+        if (gameManager != null && _levelState != null && index >= 0 && index < _levelState.targetStates.Count)
+        {
+            gameManager.ChangeTarget(_levelState.targetStates[index]);
+        }
+    }
+
+    /// <summary>Places unfound cells first and found ones after, each in level order; moves on screen are animated.</summary>
+    public void UpdateLayout(bool animated)
+    {
+        _hiddenCells.Clear();
+        _foundCells.Clear();
+        foreach (var cell in _cells)
+        {
+            (cell.targetState?.state == TargetState.State.Found ? _foundCells : _hiddenCells).Add(cell);
+        }
+
+        var (left, right) = VisibleWindow();
+        var x = cellPadding;
+        x = Place(_hiddenCells, x, left, right, animated);
+        x = Place(_foundCells, x, left, right, animated);
+        if (cellsContainer != null)
+        {
+            cellsContainer.sizeDelta = new Vector2(x + cellPadding - cellSpacing, cellsContainer.sizeDelta.Y);
+        }
+    }
+
+    /// <summary>Gives on-screen cells a camera and takes it back from the others.</summary>
+    public void UpdateVisibleCells()
+    {
+        // Hand cameras back before handing them out, so a scroll reuses them instead of making new ones.
+        foreach (var cell in _cells)
+        {
+            if (!IsOnScreen(cell))
+            {
+                UnloadCell(cell);
+            }
+        }
+
+        foreach (var cell in _cells)
+        {
+            if (IsOnScreen(cell))
+            {
+                LoadCell(cell);
+            }
+        }
+    }
+
+    private bool IsOnScreen(TargetCell cell)
+    {
+        var (left, right) = VisibleWindow();
+        var half = cellWidth * 0.5f;
+        var x = cell.rectTransform?.anchoredPosition.X ?? 0f;
+        var min = x - half;
+        var max = x + half;
+        return (min >= left && min <= right) || (max >= left && max <= right);
+    }
+
+    public void LoadCell(TargetCell cell)
+    {
+        if (cell.targetCamera == null)
+        {
+            var camera = GetPooledCamera();
+            if (camera != null)
+            {
+                cell.SetCamera(camera);
+            }
+        }
+    }
+
+    public void UnloadCell(TargetCell cell)
+    {
+        if (cell.targetCamera != null)
+        {
+            _cameraPool.Add(cell.targetCamera);
+            cell.ClearCamera();
+        }
+    }
+
+    public TargetCamera? GetPooledCamera()
+    {
+        TargetCamera? camera;
+        if (_cameraPool.Count == 0)
+        {
+            if (cameraTemplate == null)
+            {
+                return null;
+            }
+
+            camera = SceneObject.Instantiate(cameraTemplate, cameraContainer);
+            _camerasCreated++;
+        }
+        else
+        {
+            camera = _cameraPool[^1];
+            _cameraPool.RemoveAt(_cameraPool.Count - 1);
+        }
+
+        camera.level = _levelState?.level;
+        return camera;
+    }
+
+    protected override void LateUpdate() => UpdateVisibleCells();
+
+    protected override void OnEnable()
+    {
+        PlayHandOffs.levelPrepared += OnLevelPrepared;
+        PlayHandOffs.currentTargetChanged += OnCurrentTargetChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayHandOffs.levelPrepared -= OnLevelPrepared;
+        PlayHandOffs.currentTargetChanged -= OnCurrentTargetChanged;
+
+        // A hidden bar (zen) must not keep its cameras drawing every frame.
+        foreach (var cell in _cells)
+        {
+            if (!cell.IsDestroyed)
+            {
+                UnloadCell(cell);
+            }
+        }
+    }
+
+    private void OnLevelPrepared(GameController controller)
+    {
+        if (IsDestroyed || controller != gameManager || controller.levelState == null)
+        {
+            return;
+        }
+
+        Setup(controller.levelState);
+        SetSelectedTarget(controller.currentTarget, false);
+        controller.UpdateProgressBar();
+    }
+
+    private void OnCurrentTargetChanged(TargetState? targetState, bool animated)
+    {
+        // Before the first level is set up there is nothing to select.
+        if (!IsDestroyed && _levelState != null)
+        {
+            SetSelectedTarget(targetState, animated);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var camera in _cameraPool)
+        {
+            if (!camera.IsDestroyed)
+            {
+                SceneObject.Destroy(camera.sceneObject);
+            }
+        }
+
+        _cameraPool.Clear();
+    }
+
+    private float Place(List<TargetCell> cells, float x, float left, float right, bool animated)
+    {
+        var half = cellWidth * 0.5f;
+        foreach (var cell in cells)
+        {
+            var rt = cell.rectTransform;
+            if (rt == null)
+            {
+                continue;
+            }
+
+            var target = new Vector2(x + half, -half);
+            var from = rt.anchoredPosition.X;
+            var min = Math.Min(from, target.X) - half;
+            var max = Math.Max(from, target.X) + half;
+            var onScreen = (min >= left && min <= right) || (max >= left && max <= right) || (min <= left && max >= right);
+            cell.layoutTween?.Kill();
+            cell.layoutTween = null;
+            if (animated && onScreen)
+            {
+                cell.layoutTween = rt.TweenAnchorPos(target, LayoutDuration);
+            }
+            else
+            {
+                rt.anchoredPosition = target;
+            }
+
+            x += cellWidth + cellSpacing;
+        }
+
+        return x;
+    }
+
+    private (float left, float right) VisibleWindow()
+    {
+        var contentX = cellsContainer?.anchoredPosition.X ?? 0f;
+        var view = scrollRect?.viewRect?.rect.width ?? 0f;
+        return (-contentX, view - contentX);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.Text;
+using Peekhaven.Engine.UI;
+
+namespace Peekhaven.Play;
+
+/// <summary>Builds the target bar, the progress bar and the daily timer into the play interface.</summary>
+public static class TargetBarBuilder
+{
+    // Cells 130 units wide with 20 between them, 24 of padding; the bar runs from the photo button to just
+    // short of the loupe's lower-right place so a raised cell never hides the loupe.
+    public const float CellWidth = 130f;
+    public const float CellSpacing = 20f;
+    public const float CellPadding = 24f;
+    public const float BarHeight = 300f;
+
+    // Cell centres this far above the screen's bottom edge; a raised, enlarged cell still fits the bar.
+    public const float CellCentreY = 110f;
+    public const float BarLeft = 170f;
+    public const float BarRight = 470f;
+    public const float MinBarWidth = 36f;
+
+    // Cell pictures: 256 px square at 128 px per unit, two map units around the target like the loupe.
+    public const int CellTextureSize = 256;
+    public const float CellPixelsPerUnit = 128f;
+
+    private static readonly Color Ink = Color.FromHex("3A2E28FF");
+
+    public static TargetBar Build(GameController controller, RectTransform parent)
+    {
+        var barRt = Rect(parent, "Target Bar", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0));
+        barRt.offsetMin = new Vector2(BarLeft, 0);
+        barRt.offsetMax = new Vector2(-BarRight, BarHeight);
+        var bar = barRt.sceneObject.AddComponent<TargetBar>()!;
+        bar.gameManager = controller;
+        bar.canvasGroup = barRt.sceneObject.AddComponent<FadeGroup>();
+        bar.cellPadding = CellPadding;
+        bar.cellSpacing = CellSpacing;
+        bar.cellWidth = CellWidth;
+
+        var viewport = Stretch(barRt, "Viewport");
+
+        // Invisible, but it takes the drags between cells.
+        viewport.sceneObject.AddComponent<Image>()!.color = new Color(1, 1, 1, 0);
+        viewport.sceneObject.AddComponent<RectMask>();
+        var content = Rect(viewport, "Cells", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
+        content.sizeDelta = new Vector2(0, BarHeight);
+        content.anchoredPosition = new Vector2(0, -(BarHeight - CellCentreY - (CellWidth * 0.5f)));
+        var scroll = barRt.sceneObject.AddComponent<ScrollRect>()!;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.movementType = ScrollMovementType.Elastic;
+        bar.scrollRect = scroll;
+        bar.cellsContainer = content;
+
+        bar.cellTemplate = BuildCellTemplate(barRt);
+        var cameras = new SceneObject("Bar Cameras");
+        bar.cameraContainer = cameras.transform;
+        bar.cameraTemplate = BuildCameraTemplate(cameras.transform);
+        controller.targetBar = barRt.sceneObject;
+        return bar;
+    }
+
+    public static ProgressBar BuildProgressBar(GameController controller, RectTransform parent)
+    {
+        var root = Rect(parent, "Progress Bar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
+        root.sizeDelta = new Vector2(560, 80);
+        root.anchoredPosition = new Vector2(0, -60);
+        var progress = root.sceneObject.AddComponent<ProgressBar>()!;
+        progress.canvasGroup = root.sceneObject.AddComponent<FadeGroup>();
+        progress.minBarWidth = MinBarWidth;
+
+        var track = Rect(root, "Track", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        track.sizeDelta = new Vector2(400, 40);
+        var trackImage = Picture(track, "ui/skin#progress_track");
+        trackImage.type = ImageType.Sliced;
+        progress.barContainer = track;
+
+        var fill = Rect(track, "Fill", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        fill.sizeDelta = new Vector2(MinBarWidth, 40);
+        Picture(fill, "ui/skin#progress_fill").type = ImageType.Sliced;
+        progress.bar = fill;
+
+        var marker = Rect(track, "Marker", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
+        marker.sizeDelta = new Vector2(54, 54);
+        marker.anchoredPosition = new Vector2(0, 34);
+        progress.marker = Picture(marker, "ui/skin#marker_locked");
+        progress.marker.preserveAspect = true;
+        progress.markerLockedSprite = Resources.Load<Sprite>("ui/skin#marker_locked");
+        progress.markerUnlockedSprite = Resources.Load<Sprite>("ui/skin#marker_unlocked");
+
+        progress.currentText = Text(root, "Current", new Vector2(-240, 0), TextAlignment.MiddleRight);
+        progress.targetText = Text(root, "Total", new Vector2(240, 0), TextAlignment.MiddleLeft);
+        controller.progressBar = root.sceneObject;
+        return progress;
+    }
+
+    public static Timer BuildTimer(GameController controller, RectTransform parent)
+    {
+        var rt = Rect(parent, "Timer", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = new Vector2(260, 70);
+        rt.anchoredPosition = new Vector2(0, -140);
+        var timer = rt.sceneObject.AddComponent<Timer>()!;
+        timer.text = Text(rt, "Time", Vector2.Zero, TextAlignment.MiddleCenter);
+        var clock = rt.sceneObject.AddComponent<TimerClock>()!;
+        clock.timer = timer;
+        clock.controller = controller;
+        return timer;
+    }
+
+    private static TargetCell BuildCellTemplate(RectTransform parent)
+    {
+        var rt = Rect(parent, "Cell Template", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = new Vector2(CellWidth, CellWidth);
+        var cell = rt.sceneObject.AddComponent<TargetCell>()!;
+        var hit = rt.sceneObject.AddComponent<Image>()!;
+        hit.color = new Color(1, 1, 1, 0);
+        var button = rt.sceneObject.AddComponent<TargetCellButton>()!;
+        button.transition = Selectable.Transition.None;
+        cell.button = button;
+
+        var pivot = Stretch(rt, "Pivot");
+        cell.pivot = pivot;
+        var face = Stretch(pivot, "Face");
+        button.container = face;
+
+        var maskRt = Stretch(face, "Mask", new Vector2(7, 7), new Vector2(-7, -7));
+        var mask = Picture(maskRt, "ui/skin#cell_mask");
+        maskRt.sceneObject.AddComponent<ShapeMask>()!.showMaskGraphic = true;
+        var picture = Stretch(maskRt, "Target Picture").sceneObject.AddComponent<RawImage>()!;
+        picture.raycastTarget = false;
+        cell.targetImage = picture;
+
+        cell.outlineLockImage = Picture(Stretch(face, "Outline Lock"), "ui/skin#cell_outline_lock");
+        cell.outlineFoundImage = Picture(Stretch(face, "Outline Found"), "ui/skin#cell_outline_found");
+
+        // The lock and tick badges sit on the cell's lower-right rim.
+        cell.lockImage = Picture(Badge(face, "Lock"), "ui/skin#icon_lock");
+        cell.lockImage.preserveAspect = true;
+        cell.foundImage = Picture(Badge(face, "Found"), "ui/skin#cell_found");
+
+        var targetMask = rt.sceneObject.AddComponent<TargetMask>()!;
+        targetMask.maskImage = mask;
+        targetMask.outlineImage = cell.outlineLockImage;
+        cell.targetMask = targetMask;
+        rt.sceneObject.SetActive(false);
+        return cell;
+    }
+
+    private static TargetCamera BuildCameraTemplate(Transform parent)
+    {
+        var obj = new SceneObject("Bar Camera Template");
+        obj.transform.SetParent(parent, false);
+        obj.transform.position = new Vector3(0, 0, -10);
+        obj.SetActive(false);
+        var camera = obj.AddComponent<Camera>()!;
+        camera.depth = -2;
+        var targetCamera = obj.AddComponent<TargetCamera>()!;
+        targetCamera.camera = camera;
+        targetCamera.desiredSize = CellTextureSize;
+        targetCamera.pixelsPerUnit = CellPixelsPerUnit;
+        return targetCamera;
+    }
+
+    private static RectTransform Badge(RectTransform parent, string name)
+    {
+        var rt = Rect(parent, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = new Vector2(CellWidth * 0.42f, CellWidth * 0.42f);
+        rt.anchoredPosition = new Vector2(-CellWidth * 0.14f, CellWidth * 0.14f);
+        return rt;
+    }
+
+    private static Label Text(RectTransform parent, string name, Vector2 at, TextAlignment alignment)
+    {
+        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = new Vector2(90, 60);
+        rt.anchoredPosition = at;
+        var label = rt.sceneObject.AddComponent<Label>()!;
+        label.font = Resources.Load<Font>("fonts/NotoSans-Bold");
+        label.fontSize = 40f;
+        label.alignment = alignment;
+        label.color = Ink;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static Image Picture(RectTransform rt, string sprite)
+    {
+        var image = rt.sceneObject.AddComponent<Image>()!;
+        image.sprite = Resources.Load<Sprite>(sprite);
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private static RectTransform Stretch(RectTransform parent, string name) => Stretch(parent, name, Vector2.Zero, Vector2.Zero);
+
+    private static RectTransform Stretch(RectTransform parent, string name, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var rt = Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rt.offsetMin = offsetMin;
+        rt.offsetMax = offsetMax;
+        return rt;
+    }
+
+    private static RectTransform Rect(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
+    {
+        var rt = new SceneObject(name, true).rectTransform!;
+        rt.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
+        return rt;
+    }
+}

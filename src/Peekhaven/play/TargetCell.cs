@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Tweening;
+using Peekhaven.Engine.UI;
+
+namespace Peekhaven.Play;
+
+/// <summary>One cell of the target bar: the target's live picture with a lock look until it is found.</summary>
+public sealed class TargetCell : Component
+{
+    public const float SelectedPivotY = 80f;
+    public const float SelectedScale = 1.25f;
+
+    public TargetCellButton? button;
+    public RectTransform? pivot;
+    public RawImage? targetImage;
+    public TargetMask? targetMask;
+    public Image? outlineLockImage;
+    public Image? outlineFoundImage;
+    public Image? lockImage;
+    public Image? foundImage;
+
+    private TargetCamera? _targetCamera;
+    private TargetState? _targetState;
+    private Tween? _pivotTween;
+    private Tween? _scaleTween;
+    private Sequence? _foundSequence;
+
+    /// <summary>The layout's move of this cell, killed when a newer layout replaces it.</summary>
+    internal Tween? layoutTween;
+
+    public TargetCamera? targetCamera => _targetCamera;
+
+    public TargetState? targetState => _targetState;
+
+    public void SetTargetState(TargetState targetState)
+    {
+        _targetState = targetState;
+        targetMask?.SetTargetShape(targetState.target.shape);
+        if (targetState.state == TargetState.State.Found)
+        {
+            Show(outlineLockImage, false);
+            Show(lockImage, false);
+            Show(outlineFoundImage, true);
+            Show(foundImage, true);
+        }
+        else
+        {
+            if (button != null)
+            {
+                button.interactable = true;
+            }
+
+            Show(outlineLockImage, true);
+            Show(lockImage, true);
+            Show(outlineFoundImage, false);
+            Show(foundImage, false);
+        }
+    }
+
+    /// <summary>Raises and enlarges the current target's cell; the selected cell cannot be tapped again.</summary>
+    public void SetSelected(bool selected)
+    {
+        if (button != null)
+        {
+            button.interactable = !selected;
+        }
+
+        _pivotTween?.Kill();
+        _scaleTween?.Kill();
+        if (pivot != null)
+        {
+            _pivotTween = pivot.TweenAnchorPosY(selected ? SelectedPivotY : 0f, 0.3f).SetEase(Ease.OutBack, 3f);
+        }
+
+        _scaleTween = transform.TweenScale(selected ? SelectedScale : 1f, 0.3f).SetEase(Ease.OutBack, 3f);
+    }
+
+    /// <summary>The found animation: the lock look gives way to the found look. The caller waits for it.</summary>
+    public IEnumerator SetFound()
+    {
+        Show(outlineFoundImage, true);
+        Show(foundImage, true);
+        _foundSequence?.Kill();
+        var s = Tween.Sequence();
+        if (outlineLockImage != null)
+        {
+            s.Join(outlineLockImage.TweenFade(0f, 0.3f));
+        }
+
+        var camera = _targetCamera;
+        if (camera != null)
+        {
+            s.Join(Tween.To(() => camera.backgroundGrayscalePower, v => camera.backgroundGrayscalePower = v, 0f, 0.3f));
+        }
+
+        if (outlineFoundImage != null)
+        {
+            s.Join(outlineFoundImage.TweenFade(1f, 0.3f).From(0f));
+        }
+
+        if (lockImage != null)
+        {
+            s.Join(lockImage.transform.TweenScale(0f, 0.3f).SetEase(Ease.InBack, 3f));
+        }
+
+        if (foundImage != null)
+        {
+            foundImage.transform.localScale = Vector3.Zero;
+            s.Append(foundImage.transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f));
+        }
+
+        _foundSequence = s;
+        yield return s.WaitForCompletion();
+        Show(outlineLockImage, false);
+        Show(lockImage, false);
+
+        // The lock look is hidden now; put it back as it was so a later refresh shows it whole.
+        if (outlineLockImage != null)
+        {
+            outlineLockImage.color = outlineLockImage.color.WithAlpha(1f);
+        }
+
+        if (lockImage != null)
+        {
+            lockImage.transform.localScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Takes a camera from the bar's pool and points it at this cell's target.</summary>
+    public void SetCamera(TargetCamera camera)
+    {
+        _targetCamera = camera;
+        camera.backgroundGrayscalePower = _targetState?.state == TargetState.State.Found ? 0f : 1f;
+        camera.sceneObject.SetActive(true);
+        camera.SetTarget(_targetState?.target);
+        if (targetImage != null)
+        {
+            targetImage.texture = camera.renderTexture;
+        }
+    }
+
+    public void ClearCamera()
+    {
+        _targetCamera?.sceneObject.SetActive(false);
+        _targetCamera = null;
+        if (targetImage != null)
+        {
+            targetImage.texture = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _pivotTween?.Kill();
+        _scaleTween?.Kill();
+        _foundSequence?.Kill();
+        layoutTween?.Kill();
+    }
+
+    private static void Show(Graphic? graphic, bool shown) => graphic?.sceneObject.SetActive(shown);
+}
