@@ -57,6 +57,30 @@ public sealed class RestoreWindowTests
         }
     }
 
+    [Fact]
+    public void PlayTimeIsKeptWhenTheAppQuitsWithTheLevelStillOpen()
+    {
+        var folders = Directory.CreateTempSubdirectory("peekhaven-restore").FullName;
+        try
+        {
+            var quit = Run(folders, "restore-quit-in-level", "carol");
+            quit.AssertPassed();
+            var atQuit = Seconds(quit.values["durationAtQuit"]);
+            Assert.True(atQuit > 1f, quit.Describe());
+
+            var again = Run(folders, "restore-check", "carol");
+            again.AssertPassed();
+            Assert.True(Seconds(again.values["loadedDuration"]) >= atQuit, again.Describe());
+        }
+        finally
+        {
+            if (Environment.GetEnvironmentVariable("PEEKHAVEN_KEEP_SCREENSHOTS") != "1")
+            {
+                Directory.Delete(folders, true);
+            }
+        }
+    }
+
     /// <summary>One run of the game with its folders under <paramref name="folders"/>, signed in as <paramref name="profile"/>.</summary>
     private AutoTestRun Run(string folders, string scenario, string profile)
     {
