@@ -23,6 +23,10 @@ public sealed class TargetFoundBench : IBench
         Graphics.Reset();
         Log.EchoToConsole = false;
         using var host = new HeadlessHost();
+
+        // Finds count into the stored preferences; keep the bench's out of the real config folder.
+        var config = Directory.CreateTempSubdirectory("peekhaven-bench-found-").FullName;
+        AppFolders.configPath = config;
         PlayRecord.UseInMemory(SaveManager.NewRecord());
         ComponentRegistry.RegisterAssembly(typeof(Level).Assembly);
         GameScene.Register();
@@ -44,31 +48,6 @@ public sealed class TargetFoundBench : IBench
         host.Step(300);
         var idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleStart;
 
-        if (args.Contains("--bisect"))
-        {
-            foreach (var c in new Component?[] { game.targetBarView, game.progressBarView, game.coinRewards, game.effectGenerator, game })
-            {
-                if (c != null)
-                {
-                    c.enabled = false;
-                }
-
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step(100);
-                Console.WriteLine($"without {c?.GetType().Name}: {(GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0:0.#}");
-            }
-
-            var roots = SceneManager.GetActiveScene().GetRootObjects().ToList();
-            roots.Sort((a, b) => a.name == "Bar Cameras" ? -1 : b.name == "Bar Cameras" ? 1 : 0);
-            foreach (var obj in roots)
-            {
-                obj.SetActive(false);
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step(100);
-                Console.WriteLine($"without root {obj.name}: {(GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0:0.#}");
-            }
-        }
-
         var stats = new Stats();
         for (var i = 0; i < measured; i++)
         {
@@ -81,6 +60,8 @@ public sealed class TargetFoundBench : IBench
         var zero = stats.frameBytes.Count(b => b == 0);
         var noMoreThanIdle = stats.frameBytes.Count(b => b <= idlePerFrame);
         EngineLoop.Reset();
+        AppFolders.Reset();
+        Directory.Delete(config, true);
 
         yield return $"finds measured: {measured} (20 coins each), frames per find: {stats.frameMs.Count / measured}";
         yield return $"bytes per whole find: {(double)stats.findBytes / measured:0}";
@@ -95,8 +76,8 @@ public sealed class TargetFoundBench : IBench
     private sealed class Stats
     {
         public long findBytes;
-        public readonly List<double> frameMs = new();
-        public readonly List<long> frameBytes = new();
+        public readonly List<double> frameMs = new(20000);
+        public readonly List<long> frameBytes = new(20000);
     }
 
     private static void Find(HeadlessHost host, GameController game, Stats? stats)

@@ -33,7 +33,7 @@ public class HomeMenu : UIMenu
 
     public void Reload()
     {
-        var done = SaveManager.instanceExists && SaveManager.instance.currentRecordData.tutorialCompleted;
+        var done = CurrentRecord()?.tutorialCompleted == true;
         foreach (var b in tutorialRequiredElements)
         {
             b?.SetState(done ? HomeButton.State.Enabled : HomeButton.State.Disabled);
@@ -42,7 +42,7 @@ public class HomeMenu : UIMenu
 
     public void Play()
     {
-        var done = SaveManager.instanceExists && SaveManager.instance.currentRecordData.tutorialCompleted;
+        var done = CurrentRecord()?.tutorialCompleted == true;
         if (done)
         {
             Swap(Menus()?.levelsMenu, "levels");
@@ -67,6 +67,7 @@ public class HomeMenu : UIMenu
             return;
         }
 
+        GameController.RandomizeZenMode();
         TransitionToGame(zenLevelData);
     }
 
@@ -183,6 +184,18 @@ public class HomeMenu : UIMenu
         {
             e.localScale = s;
         }
+    }
+
+    /// <summary>The player's record, or null before a profile's record is loaded.</summary>
+    internal static SaveData? CurrentRecord()
+    {
+        if (!SaveManager.instanceExists || !Tarnwick.TarnwickCode.Serialization.PlayerModel<SaveData>.instanceExists)
+        {
+            return null;
+        }
+
+        SaveData? record = SaveManager.instance.currentRecordData;
+        return record;
     }
 
     internal static MenuController? Menus() => MenuController.instanceExists ? MenuController.instance : null;

@@ -103,7 +103,7 @@ public class LevelsMenu : UIMenu
 
     public void ReloadUnlockedLevels()
     {
-        var record = SaveManager.instanceExists ? SaveManager.instance.currentRecordData : null;
+        var record = HomeMenu.CurrentRecord();
         _selectedLevel = record?.lastPlayedLevel ?? 0;
         for (var k = 0; k < _levels.Count && k < levelButtons.Count; k++)
         {
@@ -129,13 +129,13 @@ public class LevelsMenu : UIMenu
 
     public void LevelSelected(LevelData level)
     {
-        if (!level.tutorial && SaveManager.instanceExists)
+        if (!level.tutorial && HomeMenu.CurrentRecord() is { } record)
         {
             var catalogue = Catalogue;
             var position = catalogue != null ? Array.IndexOf(catalogue.levels, level) : -1;
             if (position >= 0)
             {
-                SaveManager.instance.currentRecordData.lastPlayedLevel = position;
+                record.lastPlayedLevel = position;
                 SaveManager.instance.Save();
             }
         }

@@ -278,7 +278,6 @@ public sealed partial class GameController
         }
 
         // Phase 4: record.
-        var currentUnlockCount = levelState.currentUnlockCount;
         levelState.TargetFound(current, levelDuration);
         if (!level.daily && !level.zen)
         {
@@ -500,7 +499,6 @@ public sealed partial class GameController
             TargetFoundHandOffs.startPowerUpMenuTutorial?.Invoke();
         }
 
-        _ = currentUnlockCount;
         PlayHandOffs.stopActivePowerUp?.Invoke();
         targetFoundCount++;
     }

@@ -316,15 +316,13 @@ public sealed class TargetBar : Component
             var min = Math.Min(from, target.X) - half;
             var max = Math.Max(from, target.X) + half;
             var onScreen = (min >= left && min <= right) || (max >= left && max <= right) || (min <= left && max >= right);
-            cell.layoutTween?.Kill();
-            cell.layoutTween = null;
             if (animated && onScreen)
             {
-                cell.layoutTween = rt.TweenAnchorPos(target, LayoutDuration);
+                cell.SlideTo(target, LayoutDuration);
             }
             else
             {
-                rt.anchoredPosition = target;
+                cell.PlaceAt(target);
             }
 
             x += cellWidth + cellSpacing;

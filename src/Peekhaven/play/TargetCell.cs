@@ -27,12 +27,65 @@ public sealed class TargetCell : Component
     private Tween? _scaleTween;
     private Sequence? _foundSequence;
 
-    /// <summary>The layout's move of this cell, killed when a newer layout replaces it.</summary>
-    internal Tween? layoutTween;
+    // The layout's slide, driven here rather than by a new tween per cell per layout: a find re-lays
+    // out the whole row, and this keeps it from allocating.
+    private Vector2 _slideFrom;
+    private Vector2 _slideTo;
+    private float _slideTime;
+    private float _slideDuration;
 
     public TargetCamera? targetCamera => _targetCamera;
 
     public TargetState? targetState => _targetState;
+
+    public bool isSliding => _slideDuration > 0f;
+
+    /// <summary>Slides the cell to an anchored position (out-quad ease); a newer slide replaces this one.</summary>
+    public void SlideTo(Vector2 anchoredPosition, float duration)
+    {
+        var rt = rectTransform;
+        if (rt == null)
+        {
+            return;
+        }
+
+        if (duration <= 0f)
+        {
+            PlaceAt(anchoredPosition);
+            return;
+        }
+
+        _slideFrom = rt.anchoredPosition;
+        _slideTo = anchoredPosition;
+        _slideTime = 0f;
+        _slideDuration = duration;
+    }
+
+    /// <summary>Puts the cell at an anchored position at once, ending any slide.</summary>
+    public void PlaceAt(Vector2 anchoredPosition)
+    {
+        _slideDuration = 0f;
+        if (rectTransform != null)
+        {
+            rectTransform.anchoredPosition = anchoredPosition;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_slideDuration <= 0f || rectTransform == null)
+        {
+            return;
+        }
+
+        _slideTime += Time.deltaTime;
+        var t = Math.Min(_slideTime / _slideDuration, 1f);
+        rectTransform.anchoredPosition = Vector2.Lerp(_slideFrom, _slideTo, EaseFunctions.Evaluate(Ease.OutQuad, t));
+        if (t >= 1f)
+        {
+            _slideDuration = 0f;
+        }
+    }
 
     public void SetTargetState(TargetState targetState)
     {
@@ -156,7 +209,6 @@ public sealed class TargetCell : Component
         _pivotTween?.Kill();
         _scaleTween?.Kill();
         _foundSequence?.Kill();
-        layoutTween?.Kill();
     }
 
     private static void Show(Graphic? graphic, bool shown) => graphic?.sceneObject.SetActive(shown);

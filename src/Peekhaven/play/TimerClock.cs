@@ -22,6 +22,10 @@ public sealed class TimerClock : Component
             return;
         }
 
-        timer.SetTime(controller!.levelDuration);
+        // Once the daily is finished the clock shows the time that was posted, not the time spent on the screen after it.
+        if (!controller!.dailyModeCompleted)
+        {
+            timer.SetTime(controller.levelDuration);
+        }
     }
 }

@@ -100,6 +100,7 @@ public static class GameScene
         controller.doorCloseSound = Sound(root, "audio/sfx/door_close", "SFX", loop: false, volume: 1f);
 
         BuildInterface(controller);
+        LevelCompletionBuilder.Build(controller);
     }
 
     private static AudioSource Sound(SceneObject owner, string clip, string group, bool loop, float volume)
@@ -249,6 +250,7 @@ public static class GameScene
         label.font = Resources.Load<Font>("fonts/NotoSans-Bold");
         label.fontSize = 46f;
         label.alignment = TextAlignment.MiddleLeft;
+        label.enableWordWrapping = false;
         label.color = Ink;
         label.raycastTarget = false;
         controller.goldText = label;

@@ -34,14 +34,13 @@ public static class MenuScene
 
         var controllerObject = new SceneObject("Menu Controller");
         var stack = controllerObject.AddComponent<UIMenuController>()!;
-        var home = MenuDevLevelsMenu.Build(canvas.transform);
+        var menuSet = HomeMenuBuilder.Build(canvas.transform, AppController.instanceExists ? AppController.instance.levelsData : null);
         var prompt = BuildNotificationsPrompt(canvas.transform);
 
         var menus = controllerObject.AddComponent<MenuController>()!;
         menus.menuController = stack;
         menus.background = background;
-        menus.homeMenu = home;
-        menus.levelsMenu = home;
+        HomeMenuBuilder.Wire(menus, menuSet);
         menus.notificationsPopupMenu = prompt;
     }
 

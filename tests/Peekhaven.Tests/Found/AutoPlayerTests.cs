@@ -7,6 +7,17 @@ namespace Peekhaven.Tests.Found;
 
 public sealed class AutoPlayerTests : PlayTest
 {
+    private readonly string _config = Directory.CreateTempSubdirectory("peekhaven-autoplay-").FullName;
+
+    public AutoPlayerTests() => AppFolders.configPath = _config;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        AppFolders.Reset();
+        Directory.Delete(_config, true);
+    }
+
     [Fact]
     public void It_finds_every_target_through_the_pointer_alone_and_puts_the_clock_back()
     {

@@ -10,12 +10,22 @@ public sealed class TargetFoundTests : PlayTest
 {
     private readonly List<string> _calls = new();
 
-    public TargetFoundTests() => TargetFoundHandOffs.Clear();
+    private readonly string _config = Directory.CreateTempSubdirectory("peekhaven-found-").FullName;
+
+    public TargetFoundTests()
+    {
+        TargetFoundHandOffs.Clear();
+
+        // Finds count into the stored preferences; keep them out of the real config folder.
+        AppFolders.configPath = _config;
+    }
 
     public override void Dispose()
     {
         TargetFoundHandOffs.Clear();
         base.Dispose();
+        AppFolders.Reset();
+        Directory.Delete(_config, true);
     }
 
     private void Configure(Level level, int gold = 10)
@@ -103,6 +113,7 @@ public sealed class TargetFoundTests : PlayTest
         Assert.False(Game.gameUIDisabled);
         Assert.Equal(Game.zoom, Game.targetLoupe!.transform.localScale.X, 3);
         Assert.Equal("1", Game.progressBarView!.currentText!.text);
+        Assert.Equal(1, Prefs.GetInt(GameController.targetsFoundKey));
         Assert.False(Game.effectGenerator!.isGenerating);
         Assert.False(Game.targetNearby);
     }
@@ -168,6 +179,7 @@ public sealed class TargetFoundTests : PlayTest
 
         Assert.Equal(0, Record.gold);
         Assert.Equal(0, spawned);
+        Assert.False(Prefs.HasKey(GameController.targetsFoundKey));
 
         // Centring 0.1 s and the show 0.3 s, then two seconds on show before the blocker fades.
         Assert.NotNull(heldUntil);
@@ -264,5 +276,25 @@ public sealed class TargetFoundTests : PlayTest
         FindCurrent();
         FindCurrent();
         Assert.Equal(2 % Game.levelMatchSounds.Length, Game.levelMatchSoundIndex);
+    }
+
+    [Fact]
+    public void Tapping_an_unfound_cell_switches_the_target_and_a_found_one_pans_to_it()
+    {
+        StartLevel(l => Configure(l));
+        FindCurrent();
+        var bar = Game.targetBarView!;
+        bar.cells[2].button!.onClick.Invoke();
+        Host.RunFor(0.8f);
+        Assert.Same(Map.targets[2], Game.currentTarget!.target);
+        Assert.Equal(2, bar.selectedIndex);
+        Assert.False(bar.cells[2].button!.interactable);
+
+        // The found cell stays tappable: the map pans to its target, the search stays where it is.
+        Assert.True(bar.cells[0].button!.interactable);
+        bar.cells[0].button!.onClick.Invoke();
+        Host.RunFor(2f);
+        Assert.Same(Map.targets[2], Game.currentTarget!.target);
+        Assert.True(Vector2.Distance(-PivotOf(Map.targets[0]) * Game.pixelsPerUnit * Game.zoom, Game.content!.anchoredPosition) < 1f);
     }
 }

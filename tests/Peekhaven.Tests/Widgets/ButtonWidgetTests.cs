@@ -166,4 +166,27 @@ public class ButtonWidgetTests : WidgetTest
         Assert.False(shake.isShaking);
         Assert.Equal(new Vector2(600, 300), target.anchoredPosition);
     }
+
+    [Fact]
+    public void Shake_on_press_only_answers_a_button_that_cannot_be_used()
+    {
+        var rt = Box(Root, "Locked", At, new Vector2(200, 80));
+        rt.sceneObject.AddComponent<Image>();
+        var button = rt.sceneObject.AddComponent<Button>()!;
+        var target = Box(Root, "Card", new Vector2(700, 300), new Vector2(60, 60));
+        var shake = rt.sceneObject.AddComponent<UIShakeButton>()!;
+        shake.button = button;
+        shake.target = target;
+
+        Tap(At);
+        Assert.False(shake.isShaking);
+        button.interactable = false;
+        Tap(At);
+        Assert.True(shake.isShaking);
+        Host.RunFor(0.1f);
+        Assert.NotEqual(700f, target.anchoredPosition.X);
+        Host.RunFor(0.5f);
+        Assert.False(shake.isShaking);
+        Assert.Equal(new Vector2(700, 300), target.anchoredPosition);
+    }
 }

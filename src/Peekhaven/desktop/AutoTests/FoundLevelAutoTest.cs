@@ -23,6 +23,9 @@ public sealed class FoundLevelAutoTest : IAutoTest
         SceneManager.LoadScene(GameScene.Path, LoadSceneMode.Additive);
         yield return null;
         var game = GameController.instance;
+
+        // Only the finds are under test here: no celebration screens over the map, no screen rewards.
+        ProgressionHandOffs.Clear();
         var entry = game?.levelsData?.LevelDataForIdentifier(LevelIdentifier);
         context.Check(game != null && entry != null, "the game scene and the catalogue entry exist");
         if (game == null || entry == null)

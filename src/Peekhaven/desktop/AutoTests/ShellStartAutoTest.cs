@@ -119,9 +119,10 @@ public sealed class ShellStartAutoTest : IAutoTest
         context.Check(OverlayPlatform.current?.profileName != "default", "the platform signed in as the new profile");
         yield return context.Screenshot("menu-after-switch.png");
 
-        // A level from the developer list, then back.
+        // Play on a fresh record goes into the first level; then back.
         var home = MenuController.instance.homeMenu!;
-        var levelButton = home.sceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name.StartsWith("Level ", StringComparison.Ordinal));
+        yield return WaitFor(() => MenuController.instance.menuController?.currentMenu == home, 10);
+        var levelButton = home.sceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == HomeMenuBuilder.PlayButtonName);
         context.Check(levelButton != null, "the menu lists levels");
         if (levelButton == null)
         {

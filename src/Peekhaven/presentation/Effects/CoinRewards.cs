@@ -333,6 +333,9 @@ public class CoinRewards : Component
         if (!buffer[..written].SequenceEqual(goldText.text))
         {
             goldText.text = new string(buffer[..written]);
+
+            // Same rule as the controller's counter: the label is as wide as its text, or "13" wraps onto two lines.
+            goldText.rectTransform?.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);
         }
     }
 
