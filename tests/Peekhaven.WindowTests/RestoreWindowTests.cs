@@ -30,6 +30,7 @@ public sealed class RestoreWindowTests
             Assert.Equal(play.values["savedRecord"], again.values["loadedRecord"]);
             Assert.Equal(play.values["foundPlayed"], again.values["found"]);
             Assert.Equal("2", again.values["marked"]);
+            Assert.Equal("True", again.values["tutorialWasDone"]);
 
             // Play time comes back too: the level's clock carries on from where the first run left it.
             var savedDuration = Seconds(play.values["savedDuration"]);
@@ -43,6 +44,7 @@ public sealed class RestoreWindowTests
             Assert.NotEqual(play.values["savedRecord"], other.values["loadedRecord"]);
             Assert.Equal("", other.values["found"]);
             Assert.Equal("0", other.values["marked"]);
+            Assert.Equal("False", other.values["tutorialWasDone"]);
             Assert.Equal(0f, Seconds(other.values["loadedDuration"]));
 
             // The bars differ where the two restored finds sit in the found look.

@@ -34,7 +34,7 @@ public sealed class RestoreCheckAutoTest : IAutoTest
         context.Record("targets", game.levelState!.totalUnlockCount);
         context.Record("restoredDuration", game.levelDuration.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         yield return RestoreFlow.ShowFoundCells(game);
-        yield return context.Frames(10);
+        yield return context.Frames(40);
         yield return context.Screenshot("check-level.png");
         yield return RestoreFlow.QuitToMenu(context);
     }

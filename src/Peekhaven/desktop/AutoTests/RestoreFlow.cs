@@ -43,16 +43,46 @@ internal static class RestoreFlow
         }
     }
 
-    /// <summary>Clicks the level's button in the menu and waits until the level is playable.</summary>
+    /// <summary>
+    /// Home menu, Play, the level's row in the levels menu, as a player goes; waits until the level is playable.
+    /// A fresh record is first given a finished tutorial, so Play leads to the levels menu rather than the tutorial.
+    /// </summary>
     public static IEnumerator OpenLevel(AutoTestContext context, LevelData level)
     {
-        var home = MenuController.instanceExists ? MenuController.instance.homeMenu : null;
-        var button = home == null ? null : FindButton(home.sceneObject, "Level " + level.identifier);
-        context.Check(button != null, $"the menu lists {level.identifier}");
+        var menus = MenuController.instanceExists ? MenuController.instance : null;
+        var stack = menus?.menuController;
+        var home = menus?.homeMenu as HomeMenu;
+        var levels = menus?.levelsMenu as LevelsMenu;
+        context.Check(stack != null && home != null && levels != null, "the menu scene has the home and levels menus");
+        if (stack == null || home == null || levels == null)
+        {
+            yield break;
+        }
+
+        var record = SaveManager.instance.currentRecordData;
+        context.Record("tutorialWasDone", record.tutorialCompleted);
+        var index = AppController.instance.levelsData?.LevelIndexForIdentifier(level.identifier) ?? -1;
+        if (!record.tutorialCompleted || record.highestUnlockedLevel < index)
+        {
+            record.tutorialCompleted = true;
+            record.collectibleTutorialCompleted = true;
+            record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, index);
+            home.Reload();
+        }
+
+        yield return WaitFor(() => stack.currentMenu == home, 10);
+        yield return Click(context, home.sceneObject.GetComponentsInChildren<HomeButton>(true).FirstOrDefault(b => b.name == HomeMenuBuilder.PlayButtonName));
+        yield return WaitFor(() => stack.currentMenu == levels, 10);
+        context.Check(stack.currentMenu == levels, "Play opens the levels menu");
+        yield return context.Frames(10);
+
+        var row = levels.levels.ToList().FindIndex(l => l.identifier == level.identifier);
+        var button = row >= 0 && row < levels.levelButtons.Count ? levels.levelButtons[row].button : null;
+        context.Check(button != null, $"the levels menu lists {level.identifier}");
         yield return Click(context, button);
         yield return WaitFor(() => GameSession.current?.levelData?.identifier == level.identifier && GameController.instanceExists
             && GameController.instance.levelState != null && !TransitionController.instance.isTransitioning, 40);
-        context.Check(GameController.instanceExists && GameController.instance.levelState != null, $"{level.identifier} opened from the menu");
+        context.Check(GameController.instanceExists && GameController.instance.levelState != null, $"{level.identifier} opened from the levels menu");
         yield return context.Frames(10);
     }
 
@@ -136,7 +166,7 @@ internal static class RestoreFlow
         root.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.name == name);
 
     /// <summary>A real click through the input system at the button's centre.</summary>
-    private static IEnumerator Click(AutoTestContext context, Button? button)
+    private static IEnumerator Click(AutoTestContext context, Component? button)
     {
         if (button?.rectTransform == null)
         {

@@ -48,7 +48,7 @@ public sealed class RestorePlayAutoTest : IAutoTest
         context.Record("markedPlayed", RestoreFlow.MarkedCells(game));
         context.Check(player.found == Finds, $"the autoplayer found {Finds} targets ({player.found})");
         yield return RestoreFlow.ShowFoundCells(game);
-        yield return context.Frames(10);
+        yield return context.Frames(40);
         yield return context.Screenshot("play-two-found.png");
 
         yield return RestoreFlow.QuitToMenu(context);
