@@ -13,6 +13,16 @@ public sealed class OrvanaSdkDesktopImpl : OrvanaSdkImpl, ISlotRecovery
     private Task _tail = Task.CompletedTask;
     private OrvanaProfile? _lastSent;
 
+    // Slot writes still running, across every profile's device; the process waits for them as it exits.
+    private static readonly HashSet<Task> Pending = new();
+
+    static OrvanaSdkDesktopImpl()
+    {
+        // Thread-pool work dies with the process: a save asked for while quitting (the level's play time)
+        // would otherwise be lost whenever the window closes faster than the file is written.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForPendingWork(TimeSpan.FromSeconds(5));
+    }
+
     public OrvanaSdkDesktopImpl(DesktopPlatformOptions options, string configDir, string dataDir)
     {
         ProfileName = options.ProfileName;
@@ -100,7 +110,41 @@ public sealed class OrvanaSdkDesktopImpl : OrvanaSdkImpl, ISlotRecovery
         {
             var next = _tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.RunContinuationsAsynchronously, TaskScheduler.Default);
             _tail = next;
+            lock (Pending)
+            {
+                Pending.Add(next);
+            }
+
+            next.ContinueWith(
+                done =>
+                {
+                    lock (Pending)
+                    {
+                        Pending.Remove(done);
+                    }
+                },
+                TaskScheduler.Default);
             return next;
+        }
+    }
+
+    /// <summary>Waits until every slot request asked for so far has finished; false when the time ran out first.</summary>
+    public static bool WaitForPendingWork(TimeSpan timeout)
+    {
+        Task[] tasks;
+        lock (Pending)
+        {
+            tasks = Pending.ToArray();
+        }
+
+        try
+        {
+            return Task.WaitAll(tasks, timeout);
+        }
+        catch (AggregateException)
+        {
+            // A failed request has finished too; its caller already heard about the failure.
+            return tasks.All(t => t.IsCompleted);
         }
     }
 }
