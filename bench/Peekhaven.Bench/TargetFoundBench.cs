@@ -13,7 +13,7 @@ public sealed class TargetFoundBench : IBench
 {
     public string Name => "target-found";
 
-    public string Description => "whole found sequences (20-coin bursts) in the headless game scene from warm pools: bytes per find and per frame; ms/frame";
+    public string Description => "whole found sequences (20-coin bursts) in the headless game scene from warm pools: bytes per find with and without the preferences file write, bytes per frame; ms/frame mean/p95";
 
     public IEnumerable<string> Run(string[] args)
     {
