@@ -189,7 +189,7 @@ public sealed class TextLayout
         }
 
         height = total;
-        var (hx, vy) = Factors(s.alignment);
+        var (hx, vy) = s.alignment.Factors();
         var top = -(s.height - total) * vy;
         for (var li = 0; li < _lines.Count; li++)
         {
@@ -237,18 +237,6 @@ public sealed class TextLayout
         }
     }
 
-    private static (float H, float V) Factors(TextAlignment a) => a switch
-    {
-        TextAlignment.UpperLeft => (0f, 0f),
-        TextAlignment.UpperCenter => (0.5f, 0f),
-        TextAlignment.UpperRight => (1f, 0f),
-        TextAlignment.MiddleLeft => (0f, 0.5f),
-        TextAlignment.MiddleCenter => (0.5f, 0.5f),
-        TextAlignment.MiddleRight => (1f, 0.5f),
-        TextAlignment.LowerLeft => (0f, 1f),
-        TextAlignment.LowerCenter => (0.5f, 1f),
-        _ => (1f, 1f),
-    };
 
     private struct Line
     {

@@ -61,7 +61,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component
         var across = 1 - along;
         var inner = new Vector2(rect.width - padding.horizontal, rect.height - padding.vertical);
         var content = GetPreferredSize(along) - (along == 0 ? padding.horizontal : padding.vertical);
-        var (hx, vy) = Factors(childAlignment);
+        var (hx, vy) = childAlignment.Factors();
         var start = along == 0 ? padding.left + ((inner.X - content) * hx) : padding.top + ((inner.Y - content) * vy);
         var pos = start;
         for (var i = 0; i < transform.childCount; i++)
@@ -134,16 +134,4 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component
         return controlled ? LayoutRebuilder.GetPreferredSize(child, axis) : (axis == 0 ? child.rect.width : child.rect.height);
     }
 
-    private static (float H, float V) Factors(TextAlignment a) => a switch
-    {
-        TextAlignment.UpperCenter => (0.5f, 0f),
-        TextAlignment.UpperRight => (1f, 0f),
-        TextAlignment.MiddleLeft => (0f, 0.5f),
-        TextAlignment.MiddleCenter => (0.5f, 0.5f),
-        TextAlignment.MiddleRight => (1f, 0.5f),
-        TextAlignment.LowerLeft => (0f, 1f),
-        TextAlignment.LowerCenter => (0.5f, 1f),
-        TextAlignment.LowerRight => (1f, 1f),
-        _ => (0f, 0f),
-    };
 }

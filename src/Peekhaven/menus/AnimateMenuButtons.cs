@@ -102,7 +102,16 @@ public class AnimateMenuButtons : Component
             t += Stagger;
         }
 
-        foreach (var e in popElements)
+        t = InsertPopOutAll(seq, t, popElements, popOvershoot, scales);
+        appendToSequence?.Invoke(t, seq);
+        yield return seq.WaitForCompletion();
+        RestoreAfterOut(positions, scales);
+    }
+
+    /// <summary>Pops the elements out one stagger apart from <paramref name="at"/>, remembering their scales; returns the time after the last.</summary>
+    public static float InsertPopOutAll(Sequence seq, float at, RectTransform?[] elements, float overshoot, List<(RectTransform, Vector3)> scales)
+    {
+        foreach (var e in elements)
         {
             if (e == null)
             {
@@ -110,12 +119,16 @@ public class AnimateMenuButtons : Component
             }
 
             scales.Add((e, e.localScale));
-            InsertPopOut(seq, t, e, popOvershoot);
-            t += Stagger;
+            InsertPopOut(seq, at, e, overshoot);
+            at += Stagger;
         }
 
-        appendToSequence?.Invoke(t, seq);
-        yield return seq.WaitForCompletion();
+        return at;
+    }
+
+    /// <summary>A menu that animated out is put back as it was, so its next entry starts from the real layout.</summary>
+    public static void RestoreAfterOut(List<(RectTransform, Vector3)> positions, List<(RectTransform, Vector3)> scales)
+    {
         foreach (var (e, p) in positions)
         {
             e.localPosition = p;

@@ -162,28 +162,9 @@ public class HomeMenu : UIMenu
             t += AnimateMenuButtons.Stagger;
         }
 
-        foreach (var e in popElements)
-        {
-            if (e == null)
-            {
-                continue;
-            }
-
-            scales.Add((e, e.localScale));
-            AnimateMenuButtons.InsertPopOut(seq, t, e, popOvershoot);
-            t += AnimateMenuButtons.Stagger;
-        }
-
+        AnimateMenuButtons.InsertPopOutAll(seq, t, popElements, popOvershoot, scales);
         yield return seq.WaitForCompletion();
-        foreach (var (e, p) in positions)
-        {
-            e.localPosition = p;
-        }
-
-        foreach (var (e, s) in scales)
-        {
-            e.localScale = s;
-        }
+        AnimateMenuButtons.RestoreAfterOut(positions, scales);
     }
 
     /// <summary>The player's record, or null before a profile's record is loaded.</summary>

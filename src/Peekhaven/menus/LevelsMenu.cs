@@ -234,28 +234,9 @@ public class LevelsMenu : UIMenu
             t += ButtonStagger;
         }
 
-        foreach (var e in popElements)
-        {
-            if (e == null)
-            {
-                continue;
-            }
-
-            scales.Add((e, e.localScale));
-            AnimateMenuButtons.InsertPopOut(seq, t, e, popOvershoot);
-            t += AnimateMenuButtons.Stagger;
-        }
-
+        AnimateMenuButtons.InsertPopOutAll(seq, t, popElements, popOvershoot, scales);
         yield return seq.WaitForCompletion();
-        foreach (var (e, p) in positions)
-        {
-            e.localPosition = p;
-        }
-
-        foreach (var (e, s) in scales)
-        {
-            e.localScale = s;
-        }
+        AnimateMenuButtons.RestoreAfterOut(positions, scales);
     }
 
     /// <summary>Buttons whose top or bottom edge, measured down from the content's top, lies in the visible band.</summary>
