@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
@@ -11,6 +12,10 @@ public static class ScrollRectHelpers
     public const float Margin = 50f;
 
     public const float AnimationDuration = 0.3f;
+
+    // One re-enable callback per scroll view, made the first time it scrolls: a closure per scroll would be garbage.
+    private static readonly ConditionalWeakTable<ScrollRect, Action> ReEnable = new();
+    private static readonly ConditionalWeakTable<ScrollRect, Action>.CreateValueCallback MakeReEnable = static s => () => s.enabled = true;
 
     /// <summary>
     /// Scrolls the least distance that shows the content child at <paramref name="index"/> with its margin;
@@ -64,9 +69,10 @@ public static class ScrollRectHelpers
 
         scrollView.StopMovement();
         scrollView.enabled = false;
+        // Nobody keeps the tween (a newer scroll finds it by its target), so its object can go back to the engine.
         content.TweenAnchorPos(target, AnimationDuration)
-            .SetTarget(content)
-            .OnKill(() => scrollView.enabled = true);
+            .SetRecyclable()
+            .OnKill(ReEnable.GetValue(scrollView, MakeReEnable));
     }
 
     private static float Shift(float itemStart, float itemEnd, float viewStart, float viewEnd)

@@ -35,6 +35,24 @@ public sealed class TargetBar : Component
     private int _selectedIndex = -1;
     private int _camerasCreated;
 
+    // What the found animation runs on; the bar's own, never copied with it.
+    [NonSerialized]
+    private readonly RoutineSignal _foundSignal = new();
+    [NonSerialized]
+    private readonly Queue<TargetCell?> _foundQueue = new(2);
+    [NonSerialized]
+    private readonly FoundWait _foundWait;
+    [NonSerialized]
+    private Routine? _foundLoop;
+    [NonSerialized]
+    private TargetCell? _foundCell;
+    private bool _foundBusy;
+    private bool _foundSliding;
+    private int _slideEndsFrame;
+    private double _slideEndsAt;
+
+    public TargetBar() => _foundWait = new FoundWait(this);
+
     public IReadOnlyList<TargetCell> cells => _cells;
 
     public int selectedIndex => _selectedIndex;
@@ -82,6 +100,11 @@ public sealed class TargetBar : Component
         }
 
         _numCells = _cells.Count;
+
+        // Room for every cell up front, so re-laying out and handing cameras back never grows a list.
+        _hiddenCells.EnsureCapacity(_numCells);
+        _foundCells.EnsureCapacity(_numCells);
+        _cameraPool.EnsureCapacity(Math.Max(_numCells, _camerasCreated));
         UpdateLayout(false);
     }
 
@@ -130,19 +153,132 @@ public sealed class TargetBar : Component
     /// <summary>The found animation of the selected cell, then the cell slides to the end of the row.</summary>
     public IEnumerator TargetFoundRoutine()
     {
-        if (_selectedIndex >= 0 && _selectedIndex < _cells.Count)
+        yield return PlayTargetFound();
+    }
+
+    /// <summary>
+    /// The found animation of the selected cell, a short pause, then the row re-lays out with the cell sliding
+    /// to the end. Yield the result to wait for all of it. Runs on one long-lived routine woken per find, so a
+    /// find makes no garbage once the bar has played one.
+    /// </summary>
+    public IYieldInstruction PlayTargetFound()
+    {
+        var cell = _selectedIndex >= 0 && _selectedIndex < _cells.Count ? _cells[_selectedIndex] : null;
+        if (!EnsureFoundLoop())
         {
-            yield return _cells[_selectedIndex].SetFound();
+            // An inactive bar can run no routine, and nobody sees it: show the end at once.
+            TargetFound();
+            return _foundWait;
         }
 
-        yield return SettleWait;
-        UpdateLayout(true);
-        yield return SlideWait;
+        _foundQueue.Enqueue(cell);
+        _foundSignal.Set();
+        return _foundWait;
     }
 
     // Waits are read-only; one of each serves every find.
-    private static readonly WaitForSeconds SettleWait = new(0.2f);
-    private static readonly WaitForSeconds SlideWait = new(0.3f);
+    private const float SettleSeconds = 0.2f;
+    private const float SlideSeconds = 0.3f;
+    private static readonly WaitForSeconds SettleWait = new(SettleSeconds);
+    private static readonly WaitForSeconds SlideWait = new(SlideSeconds);
+
+    private IEnumerator FoundLoop()
+    {
+        while (true)
+        {
+            _foundSliding = false;
+            if (_foundQueue.Count == 0)
+            {
+                _foundCell = null;
+                _foundBusy = false;
+                yield return _foundSignal;
+                continue;
+            }
+
+            _foundBusy = true;
+            _foundCell = _foundQueue.Dequeue();
+            if (_foundCell != null && !_foundCell.IsDestroyed)
+            {
+                yield return _foundCell.SetFound();
+            }
+
+            _foundCell = null;
+            yield return SettleWait;
+            UpdateLayout(true);
+
+            // What the slide wait below will check; lets a waiter ahead of this routine in the frame see the end too.
+            _slideEndsFrame = Time.frameCount + 1;
+            _slideEndsAt = Time.timeAsDouble + SlideSeconds;
+            _foundSliding = true;
+            yield return SlideWait;
+        }
+    }
+
+    private bool EnsureFoundLoop()
+    {
+        if (_foundLoop is { isRunning: true })
+        {
+            return true;
+        }
+
+        // The routine was stopped with the bar (deactivated) mid-find: finish that find's look at once.
+        AbandonFound();
+        if (IsDestroyed || !sceneObject.activeInHierarchy)
+        {
+            return false;
+        }
+
+        _foundLoop = StartRoutine(FoundLoop());
+        return _foundLoop.isRunning;
+    }
+
+    private void AbandonFound()
+    {
+        if (!_foundBusy && _foundQueue.Count == 0)
+        {
+            return;
+        }
+
+        _foundCell?.CompleteFound();
+        _foundCell = null;
+        while (_foundQueue.Count > 0)
+        {
+            _foundQueue.Dequeue()?.CompleteFound();
+        }
+
+        _foundBusy = false;
+        _foundSliding = false;
+        UpdateLayout(false);
+    }
+
+    private bool foundKeepsWaiting
+    {
+        get
+        {
+            if (!_foundBusy && _foundQueue.Count == 0)
+            {
+                return false;
+            }
+
+            if (_foundLoop is not { isRunning: true })
+            {
+                AbandonFound();
+                return false;
+            }
+
+            var slideOver = _foundSliding && Time.frameCount >= _slideEndsFrame && Time.timeAsDouble >= _slideEndsAt;
+            return !(slideOver && _foundQueue.Count == 0);
+        }
+    }
+
+    private sealed class FoundWait : IYieldInstruction
+    {
+        private readonly TargetBar _bar;
+
+        public FoundWait(TargetBar bar) => _bar = bar;
+
+        public bool KeepWaiting => _bar.foundKeepsWaiting;
+    }
 
     public void TargetTapped(int index)
     {
@@ -236,6 +372,7 @@ public sealed class TargetBar : Component
 
             camera = SceneObject.Instantiate(cameraTemplate, cameraContainer);
             _camerasCreated++;
+            _cameraPool.EnsureCapacity(_camerasCreated);
         }
         else
         {
@@ -253,6 +390,9 @@ public sealed class TargetBar : Component
     {
         PlayHandOffs.levelPrepared += OnLevelPrepared;
         PlayHandOffs.currentTargetChanged += OnCurrentTargetChanged;
+
+        // Started now rather than at the first find, so it steps ahead of the routines that wait on it.
+        EnsureFoundLoop();
     }
 
     protected override void OnDisable()

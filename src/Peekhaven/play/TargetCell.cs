@@ -27,12 +27,18 @@ public sealed class TargetCell : Component
     private Tween? _scaleTween;
     private Sequence? _foundSequence;
 
+    // Made with the cell, not at its first find: every find is some cell's first.
+    [NonSerialized]
+    private readonly FoundAnimation _found;
+
     // The layout's slide, driven here rather than by a new tween per cell per layout: a find re-lays
     // out the whole row, and this keeps it from allocating.
     private Vector2 _slideFrom;
     private Vector2 _slideTo;
     private float _slideTime;
     private float _slideDuration;
+
+    public TargetCell() => _found = new FoundAnimation(this);
 
     public TargetCamera? targetCamera => _targetCamera;
 
@@ -120,23 +126,35 @@ public sealed class TargetCell : Component
             button.interactable = !selected;
         }
 
-        _pivotTween?.Kill();
-        _scaleTween?.Kill();
+        KillOwn(ref _pivotTween);
+        KillOwn(ref _scaleTween);
         if (pivot != null)
         {
-            _pivotTween = pivot.TweenAnchorPosY(selected ? SelectedPivotY : 0f, 0.3f).SetEase(Ease.OutBack, 3f);
+            _pivotTween = pivot.TweenAnchorPosY(selected ? SelectedPivotY : 0f, 0.3f).SetEase(Ease.OutBack, 3f).SetId(this).SetRecyclable();
         }
 
-        _scaleTween = transform.TweenScale(selected ? SelectedScale : 1f, 0.3f).SetEase(Ease.OutBack, 3f);
+        _scaleTween = transform.TweenScale(selected ? SelectedScale : 1f, 0.3f).SetEase(Ease.OutBack, 3f).SetId(this).SetRecyclable();
     }
 
-    /// <summary>The found animation: the lock look gives way to the found look. The caller waits for it.</summary>
+    /// <summary>
+    /// The found animation: the lock look gives way to the found look. Step it as a routine (or nest it in one);
+    /// the same enumerator serves every call, so one found animation runs per cell at a time.
+    /// </summary>
     public IEnumerator SetFound()
+    {
+        _found.Restart();
+        return _found;
+    }
+
+    /// <summary>Starts the found look's tweens and returns them to wait on; <see cref="FinishFound"/> tidies up after.</summary>
+    internal Sequence PlayFound()
     {
         Show(outlineFoundImage, true);
         Show(foundImage, true);
-        _foundSequence?.Kill();
-        var s = Tween.Sequence();
+        KillOwn(ref _foundSequence);
+
+        // Recyclable: the sequence is only waited on, and kept here only to be stopped while it plays.
+        var s = Tween.Sequence().SetId(this).SetRecyclable();
         if (outlineLockImage != null)
         {
             s.Join(outlineLockImage.TweenFade(0f, 0.3f));
@@ -145,7 +163,7 @@ public sealed class TargetCell : Component
         var camera = _targetCamera;
         if (camera != null)
         {
-            s.Join(Tween.To(() => camera.backgroundGrayscalePower, v => camera.backgroundGrayscalePower = v, 0f, 0.3f));
+            s.Join(Tween.To<float>(camera, static o => ((TargetCamera)o).backgroundGrayscalePower, static (o, v) => ((TargetCamera)o).backgroundGrayscalePower = v, 0f, 0.3f));
         }
 
         if (outlineFoundImage != null)
@@ -165,7 +183,33 @@ public sealed class TargetCell : Component
         }
 
         _foundSequence = s;
-        yield return s.WaitForCompletion();
+        return s;
+    }
+
+    /// <summary>Jumps the found animation to its end and tidies up, for a find nobody is left to wait on.</summary>
+    internal void CompleteFound()
+    {
+        if (_foundSequence != null && _foundSequence.IsActive() && ReferenceEquals(_foundSequence.id, this))
+        {
+            _foundSequence.Kill(true);
+        }
+
+        FinishFound();
+
+        // A find that never got to play its tweens still ends in the found look.
+        if (_targetState != null)
+        {
+            SetTargetState(_targetState);
+            if (_targetState.state == TargetState.State.Found && _targetCamera != null)
+            {
+                _targetCamera.backgroundGrayscalePower = 0f;
+            }
+        }
+    }
+
+    internal void FinishFound()
+    {
+        _foundSequence = null;
         Show(outlineLockImage, false);
         Show(lockImage, false);
 
@@ -206,10 +250,61 @@ public sealed class TargetCell : Component
 
     protected override void OnDestroy()
     {
-        _pivotTween?.Kill();
-        _scaleTween?.Kill();
-        _foundSequence?.Kill();
+        KillOwn(ref _pivotTween);
+        KillOwn(ref _scaleTween);
+        KillOwn(ref _foundSequence);
     }
 
     private static void Show(Graphic? graphic, bool shown) => graphic?.sceneObject.SetActive(shown);
+
+    // Our tweens are recyclable: once one has ended, its object may already serve someone else. The id
+    // (this cell) says whether the object is still ours before we stop it.
+    private void KillOwn<T>(ref T? tween)
+        where T : Tween
+    {
+        if (tween != null && tween.IsActive() && ReferenceEquals(tween.id, this))
+        {
+            tween.Kill();
+        }
+
+        tween = null;
+    }
+
+    /// <summary>The found animation as a reusable enumerator: waits for the tweens, then tidies up.</summary>
+    private sealed class FoundAnimation : IEnumerator
+    {
+        private readonly TargetCell _cell;
+        private int _step;
+        private object? _current;
+
+        public FoundAnimation(TargetCell cell) => _cell = cell;
+
+        public object? Current => _current;
+
+        public void Restart()
+        {
+            _step = 0;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    _current = _cell.PlayFound();
+                    return true;
+                case 1:
+                    _step = 2;
+                    _current = null;
+                    _cell.FinishFound();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
 }

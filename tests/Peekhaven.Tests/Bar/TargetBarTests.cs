@@ -157,6 +157,50 @@ public sealed class TargetBarTests : BarTest
     }
 
     [Fact]
+    public void A_warm_selection_change_and_find_allocate_nothing()
+    {
+        // A narrow view, so each selection also scrolls the row.
+        var bar = MakeBar(20, 10, 100, 300);
+        var state = new LevelState(MakeLevel(8));
+        bar.Setup(state);
+        Host.Step();
+
+        long FindBytes(int index)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+
+            // As in play: the next target is selected, searched for a while (the row scrolls to it), then found.
+            bar.SetSelectedTarget(state.targetStates[index], true);
+            Host.Step(30);
+            var recording = GC.GetAllocatedBytesForCurrentThread();
+            state.TargetFound(state.targetStates[index], 1f);
+            var recorded = GC.GetAllocatedBytesForCurrentThread();
+            var wait = bar.PlayTargetFound();
+            var frames = 0;
+            while (wait.KeepWaiting && frames++ < 300)
+            {
+                Host.Step();
+            }
+
+            // Recycled tweens come back two frames after they end.
+            Host.Step(3);
+            Assert.False(wait.KeepWaiting);
+
+            // Recording the find is the level's work, not the bar's.
+            return GC.GetAllocatedBytesForCurrentThread() - start - (recorded - recording);
+        }
+
+        // The first finds fill the engine's free lists and the bar's own.
+        FindBytes(0);
+        FindBytes(5);
+        FindBytes(2);
+        Assert.Equal(0, FindBytes(6));
+        Assert.Equal(0, FindBytes(3));
+        Assert.False(bar.cells[3].lockImage!.sceneObject.activeSelf);
+        Assert.Equal(1f, bar.cells[3].foundImage!.transform.localScale.X, 3);
+    }
+
+    [Fact]
     public void Setup_again_replaces_the_cells_and_keeps_the_cameras()
     {
         var bar = MakeBar(20, 10, 100, 1000);
