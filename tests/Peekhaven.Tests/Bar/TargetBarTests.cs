@@ -157,6 +157,42 @@ public sealed class TargetBarTests : BarTest
     }
 
     [Fact]
+    public void A_bar_hidden_mid_find_lets_its_waiter_go_and_ends_in_the_found_look()
+    {
+        var bar = MakeBar(20, 10, 100, 1000);
+        var state = new LevelState(MakeLevel(3));
+        bar.Setup(state);
+        bar.SetSelectedTarget(state.targetStates[0], false);
+        state.TargetFound(state.targetStates[0], 1f);
+        var wait = bar.PlayTargetFound();
+        Host.RunFor(0.2f);
+        Assert.True(wait.KeepWaiting);
+
+        bar.sceneObject.SetActive(false);
+        Assert.False(wait.KeepWaiting);
+        var cell = bar.cells[0];
+        Assert.False(cell.lockImage!.sceneObject.activeSelf);
+        Assert.True(cell.foundImage!.sceneObject.activeSelf);
+        Assert.Equal(1f, cell.foundImage.transform.localScale.X, 3);
+        Assert.Equal(1f, cell.outlineFoundImage!.color.a, 3);
+        Assert.Equal(290f, CellXs(bar)[0]);
+
+        // While hidden a find shows its end at once; shown again, finds animate as before.
+        state.TargetFound(state.targetStates[1], 1f);
+        bar.SetSelectedTarget(state.targetStates[1], false);
+        Assert.False(bar.PlayTargetFound().KeepWaiting);
+        Assert.False(bar.cells[1].lockImage!.sceneObject.activeSelf);
+
+        bar.sceneObject.SetActive(true);
+        state.TargetFound(state.targetStates[2], 1f);
+        bar.SetSelectedTarget(state.targetStates[2], false);
+        wait = bar.PlayTargetFound();
+        Assert.True(wait.KeepWaiting);
+        Assert.True(Host.RunUntil(() => !wait.KeepWaiting, 3f));
+        Assert.False(bar.cells[2].lockImage!.sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void A_warm_selection_change_and_find_allocate_nothing()
     {
         // A narrow view, so each selection also scrolls the row.
