@@ -67,6 +67,7 @@ public sealed class TargetBar : Component
     {
         _levelState = levelState;
         _selectedIndex = -1;
+        DropFound();
         foreach (var cell in _cells)
         {
             // The camera outlives the cell: back to the pool before the cell goes.
@@ -100,6 +101,7 @@ public sealed class TargetBar : Component
         }
 
         _numCells = _cells.Count;
+        EnsureFoundLoop();
 
         // Room for every cell up front, so re-laying out and handing cameras back never grows a list.
         _hiddenCells.EnsureCapacity(_numCells);
@@ -239,16 +241,43 @@ public sealed class TargetBar : Component
             return;
         }
 
-        _foundCell?.CompleteFound();
+        Complete(_foundCell);
         _foundCell = null;
         while (_foundQueue.Count > 0)
         {
-            _foundQueue.Dequeue()?.CompleteFound();
+            Complete(_foundQueue.Dequeue());
         }
 
         _foundBusy = false;
         _foundSliding = false;
-        UpdateLayout(false);
+        if (!IsDestroyed)
+        {
+            UpdateLayout(false);
+        }
+
+        static void Complete(TargetCell? cell)
+        {
+            if (cell != null && !cell.IsDestroyed)
+            {
+                cell.CompleteFound();
+            }
+        }
+    }
+
+    // A new level's cells replace the old ones: a find still playing on those has nothing left to show.
+    private void DropFound()
+    {
+        if (!_foundBusy && _foundQueue.Count == 0)
+        {
+            return;
+        }
+
+        _foundLoop?.Stop();
+        _foundLoop = null;
+        _foundQueue.Clear();
+        _foundCell = null;
+        _foundBusy = false;
+        _foundSliding = false;
     }
 
     private bool foundKeepsWaiting

@@ -193,6 +193,31 @@ public sealed class TargetBarTests : BarTest
     }
 
     [Fact]
+    public void A_new_level_mid_find_drops_the_old_find_and_the_next_one_plays()
+    {
+        var bar = MakeBar(20, 10, 100, 1000);
+        var state = new LevelState(MakeLevel(3));
+        bar.Setup(state);
+        bar.SetSelectedTarget(state.targetStates[0], false);
+        state.TargetFound(state.targetStates[0], 1f);
+        var wait = bar.PlayTargetFound();
+        Host.RunFor(0.7f);
+
+        var next = new LevelState(MakeLevel(2, "level_other"));
+        bar.Setup(next);
+        Assert.False(wait.KeepWaiting);
+        Host.RunFor(1f);
+        Assert.Equal(new[] { 70f, 180f }, CellXs(bar));
+
+        bar.SetSelectedTarget(next.targetStates[0], false);
+        next.TargetFound(next.targetStates[0], 1f);
+        wait = bar.PlayTargetFound();
+        Assert.True(Host.RunUntil(() => !wait.KeepWaiting, 3f));
+        Host.RunFor(0.3f);
+        Assert.Equal(new[] { 180f, 70f }, CellXs(bar));
+    }
+
+    [Fact]
     public void A_warm_selection_change_and_find_allocate_nothing()
     {
         // A narrow view, so each selection also scrolls the row.
