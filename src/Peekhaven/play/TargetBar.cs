@@ -43,6 +43,8 @@ public sealed class TargetBar : Component
     [NonSerialized]
     private readonly FoundWait _foundWait;
     [NonSerialized]
+    private readonly FoundRoutine _foundRoutine;
+    [NonSerialized]
     private Routine? _foundLoop;
     [NonSerialized]
     private TargetCell? _foundCell;
@@ -51,7 +53,11 @@ public sealed class TargetBar : Component
     private int _slideEndsFrame;
     private double _slideEndsAt;
 
-    public TargetBar() => _foundWait = new FoundWait(this);
+    public TargetBar()
+    {
+        _foundWait = new FoundWait(this);
+        _foundRoutine = new FoundRoutine(this);
+    }
 
     public IReadOnlyList<TargetCell> cells => _cells;
 
@@ -155,6 +161,18 @@ public sealed class TargetBar : Component
     /// <summary>The found animation of the selected cell, then the cell slides to the end of the row.</summary>
     public IEnumerator TargetFoundRoutine()
     {
+        // The bar's own enumerator serves each call; only a call while another is still being stepped gets a new one.
+        if (_foundRoutine.inUse)
+        {
+            return FoundRoutineSteps();
+        }
+
+        _foundRoutine.Begin();
+        return _foundRoutine;
+    }
+
+    private IEnumerator FoundRoutineSteps()
+    {
         yield return PlayTargetFound();
     }
 
@@ -201,7 +219,8 @@ public sealed class TargetBar : Component
             _foundCell = _foundQueue.Dequeue();
             if (_foundCell != null && !_foundCell.IsDestroyed)
             {
-                yield return _foundCell.SetFound();
+                yield return _foundCell.PlayFound();
+                _foundCell.FinishFound();
             }
 
             _foundCell = null;
@@ -307,6 +326,45 @@ public sealed class TargetBar : Component
         public FoundWait(TargetBar bar) => _bar = bar;
 
         public bool KeepWaiting => _bar.foundKeepsWaiting;
+    }
+
+    /// <summary><see cref="TargetFoundRoutine"/> as a reusable enumerator: plays the find and waits for it.</summary>
+    private sealed class FoundRoutine : IEnumerator
+    {
+        private readonly TargetBar _bar;
+        private int _step;
+        private object? _current;
+
+        public FoundRoutine(TargetBar bar) => _bar = bar;
+
+        /// <summary>Handed out and not yet stepped to its end (a holder that stops early keeps it taken).</summary>
+        public bool inUse { get; private set; }
+
+        public object? Current => _current;
+
+        public void Begin()
+        {
+            inUse = true;
+            _step = 0;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                _current = _bar.PlayTargetFound();
+                return true;
+            }
+
+            _step = 2;
+            _current = null;
+            inUse = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void TargetTapped(int index)

@@ -136,14 +136,23 @@ public sealed class TargetCell : Component
         _scaleTween = transform.TweenScale(selected ? SelectedScale : 1f, 0.3f).SetEase(Ease.OutBack, 3f).SetId(this).SetRecyclable();
     }
 
-    /// <summary>
-    /// The found animation: the lock look gives way to the found look. Step it as a routine (or nest it in one);
-    /// the same enumerator serves every call, so one found animation runs per cell at a time.
-    /// </summary>
+    /// <summary>The found animation: the lock look gives way to the found look. Step it as a routine (or nest it in one).</summary>
     public IEnumerator SetFound()
     {
-        _found.Restart();
+        // The cell's own enumerator serves each call; only a call while another is still being stepped gets a new one.
+        if (_found.inUse)
+        {
+            return FoundSteps();
+        }
+
+        _found.Begin();
         return _found;
+    }
+
+    private IEnumerator FoundSteps()
+    {
+        yield return PlayFound();
+        FinishFound();
     }
 
     /// <summary>Starts the found look's tweens and returns them to wait on; <see cref="FinishFound"/> tidies up after.</summary>
@@ -189,9 +198,9 @@ public sealed class TargetCell : Component
     /// <summary>Jumps the found animation to its end and tidies up, for a find nobody is left to wait on.</summary>
     internal void CompleteFound()
     {
-        if (_foundSequence != null && _foundSequence.IsActive() && ReferenceEquals(_foundSequence.id, this))
+        if (Owns(_foundSequence))
         {
-            _foundSequence.Kill(true);
+            _foundSequence!.Kill(true);
         }
 
         FinishFound();
@@ -209,7 +218,12 @@ public sealed class TargetCell : Component
 
     internal void FinishFound()
     {
-        _foundSequence = null;
+        // A newer find of this cell may be playing its own sequence; keep that one stoppable.
+        if (!Owns(_foundSequence))
+        {
+            _foundSequence = null;
+        }
+
         Show(outlineLockImage, false);
         Show(lockImage, false);
 
@@ -262,13 +276,15 @@ public sealed class TargetCell : Component
     private void KillOwn<T>(ref T? tween)
         where T : Tween
     {
-        if (tween != null && tween.IsActive() && ReferenceEquals(tween.id, this))
+        if (Owns(tween))
         {
-            tween.Kill();
+            tween!.Kill();
         }
 
         tween = null;
     }
+
+    private bool Owns(Tween? tween) => tween != null && tween.IsActive() && ReferenceEquals(tween.id, this);
 
     /// <summary>The found animation as a reusable enumerator: waits for the tweens, then tidies up.</summary>
     private sealed class FoundAnimation : IEnumerator
@@ -279,10 +295,14 @@ public sealed class TargetCell : Component
 
         public FoundAnimation(TargetCell cell) => _cell = cell;
 
+        /// <summary>Handed out and not yet stepped to its end (a holder that stops early keeps it taken).</summary>
+        public bool inUse { get; private set; }
+
         public object? Current => _current;
 
-        public void Restart()
+        public void Begin()
         {
+            inUse = true;
             _step = 0;
             _current = null;
         }
@@ -298,6 +318,7 @@ public sealed class TargetCell : Component
                 case 1:
                     _step = 2;
                     _current = null;
+                    inUse = false;
                     _cell.FinishFound();
                     return false;
                 default:
@@ -305,6 +326,6 @@ public sealed class TargetCell : Component
             }
         }
 
-        public void Reset() => Restart();
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -226,7 +226,7 @@ public sealed class TargetBarTests : BarTest
         bar.Setup(state);
         Host.Step();
 
-        long FindBytes(int index)
+        long FindBytes(int index, bool asRoutine = false)
         {
             var start = GC.GetAllocatedBytesForCurrentThread();
 
@@ -236,7 +236,8 @@ public sealed class TargetBarTests : BarTest
             var recording = GC.GetAllocatedBytesForCurrentThread();
             state.TargetFound(state.targetStates[index], 1f);
             var recorded = GC.GetAllocatedBytesForCurrentThread();
-            var wait = bar.PlayTargetFound();
+            var routine = asRoutine ? bar.TargetFoundRoutine() : null;
+            var wait = routine == null ? bar.PlayTargetFound() : routine.MoveNext() ? (IYieldInstruction)routine.Current! : null!;
             var frames = 0;
             while (wait.KeepWaiting && frames++ < 300)
             {
@@ -246,6 +247,7 @@ public sealed class TargetBarTests : BarTest
             // Recycled tweens come back two frames after they end.
             Host.Step(3);
             Assert.False(wait.KeepWaiting);
+            Assert.False(routine?.MoveNext() ?? false);
 
             // Recording the find is the level's work, not the bar's.
             return GC.GetAllocatedBytesForCurrentThread() - start - (recorded - recording);
@@ -254,9 +256,9 @@ public sealed class TargetBarTests : BarTest
         // The first finds fill the engine's free lists and the bar's own.
         FindBytes(0);
         FindBytes(5);
-        FindBytes(2);
+        FindBytes(2, asRoutine: true);
         Assert.Equal(0, FindBytes(6));
-        Assert.Equal(0, FindBytes(3));
+        Assert.Equal(0, FindBytes(3, asRoutine: true));
         Assert.False(bar.cells[3].lockImage!.sceneObject.activeSelf);
         Assert.Equal(1f, bar.cells[3].foundImage!.transform.localScale.X, 3);
     }
