@@ -27,6 +27,8 @@ public static class Prefs
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
+    private static string? _pathFolder;
+    private static string? _path;
     private static bool _dirty;
     private static bool _saveWarned;
 
@@ -203,7 +205,16 @@ public static class Prefs
 
     private static void EnsureLoaded()
     {
-        var path = Path.Combine(AppFolders.configPath, FileName);
+        // Every read and write comes through here: the file's path is built again only when the folder
+        // string changes (the folders hand out the same one until they are moved).
+        var folder = AppFolders.configPath;
+        if (!ReferenceEquals(folder, _pathFolder))
+        {
+            _path = Path.Combine(folder, FileName);
+            _pathFolder = folder;
+        }
+
+        var path = _path!;
         if (_loadedFrom == path)
         {
             return;
