@@ -48,7 +48,7 @@ public sealed class AnimationState
     /// </summary>
     public bool IsRunning(int track, int play)
     {
-        for (var e = Current(track); e != null; e = e.nextEntry)
+        for (var e = Current(track); e != null; e = e.next)
         {
             if (e.play == play)
             {
@@ -76,9 +76,9 @@ public sealed class AnimationState
             return entry;
         }
 
-        while (last.nextEntry != null)
+        while (last.next != null)
         {
-            last = last.nextEntry;
+            last = last.next;
         }
 
         var queued = Obtain(track, animation, loop);
@@ -142,7 +142,7 @@ public sealed class AnimationState
             Advance(entry, step);
 
             // Hand over to queued entries whose start time has come, carrying the time left over.
-            while (entry.nextEntry is { } next && entry.trackTime + EndTolerance >= next.startAt)
+            while (entry.next is { } next && entry.trackTime + EndTolerance >= next.startAt)
             {
                 var carry = Math.Max(0, entry.trackTime - next.startAt);
                 entry.next = null;
@@ -263,7 +263,7 @@ public sealed class AnimationState
     {
         for (var x = e; x != null;)
         {
-            var n = x.nextEntry;
+            var n = x.next;
             Release(x);
             x = n;
         }
@@ -290,7 +290,7 @@ public sealed class AnimationState
 
     private void EndChain(TrackEntry e)
     {
-        for (var x = e; x != null; x = x.nextEntry)
+        for (var x = e; x != null; x = x.next)
         {
             x.hasEnded = true;
         }

@@ -7,8 +7,6 @@ namespace Peekhaven.Engine.Skeletal;
 /// </summary>
 public sealed class TrackEntry : IYieldInstruction
 {
-    private TrackEntry? _next;
-
     internal TrackEntry()
     {
         animation = null!;
@@ -30,20 +28,7 @@ public sealed class TrackEntry : IYieldInstruction
     public double startAt { get; internal set; }
 
     /// <summary>The queued entry that follows this one.</summary>
-    public TrackEntry? next
-    {
-        get
-        {
-            if (_next != null)
-            {
-                _next.shared = true;
-            }
-
-            return _next;
-        }
-
-        internal set => _next = value;
-    }
+    public TrackEntry? next { get; internal set; }
 
     /// <summary>Completed runs so far (a looping entry counts every loop).</summary>
     public int completedCount { get; internal set; }
@@ -78,11 +63,8 @@ public sealed class TrackEntry : IYieldInstruction
     /// <summary>Numbers this use of the entry; a reused entry gets a new one.</summary>
     internal int play { get; private set; }
 
-    /// <summary>Somebody outside the state may hold it, so it is never reused.</summary>
+    /// <summary>Somebody outside the state may hold it, so it is never reused. Queued entries always are.</summary>
     internal bool shared { get; set; }
-
-    /// <summary>The next entry without marking it shared, for the state's own walks.</summary>
-    internal TrackEntry? nextEntry => _next;
 
     internal void Begin(int trackIndex, AnimationData animation, bool loop, int play)
     {
@@ -93,7 +75,7 @@ public sealed class TrackEntry : IYieldInstruction
         timeScale = 1f;
         trackTime = 0;
         startAt = 0;
-        _next = null;
+        next = null;
         completedCount = 0;
         hasEnded = false;
         shared = false;
@@ -102,7 +84,7 @@ public sealed class TrackEntry : IYieldInstruction
     // Back in the pool: hold on to nothing.
     internal void Release()
     {
-        _next = null;
+        next = null;
         animation = null!;
         Complete = null;
         End = null;
