@@ -180,4 +180,30 @@ public class SkeletalEffectTests : PoolTest
         Host.RunFor(0.05f);
         Assert.Equal(3, generator.target.childCount);
     }
+
+    [Fact]
+    public void A_warm_rhythm_of_effects_allocates_nothing()
+    {
+        var template = MakeEffect(0.5f);
+        Manager.RegisterPool(template, 10);
+        var generator = MakeGenerator(template, rows: 2, cols: 2);
+        void Celebrate()
+        {
+            generator.StartGenerating();
+            Host.RunFor(1f);
+            generator.StopGenerating();
+
+            // One copy switched off mid-play goes home at the end of the frame.
+            generator.target!.GetChild(0).sceneObject.SetActive(false);
+            Host.RunFor(1f);
+        }
+
+        Celebrate();
+        Celebrate();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Celebrate();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Manager.spawnedCount);
+    }
 }
