@@ -27,6 +27,7 @@ public sealed class Routine : IYieldInstruction
         Instruction,
         Task,
         Routine,
+        Signal,
     }
 
     /// <summary>The component it runs on (null for a routine started without one).</summary>
@@ -43,6 +44,7 @@ public sealed class Routine : IYieldInstruction
     private IYieldInstruction? _instruction;
     private Task? _task;
     private Routine? _waitingOn;
+    private RoutineSignal? _signal;
 
     public void Stop()
     {
@@ -84,6 +86,8 @@ public sealed class Routine : IYieldInstruction
                 return Time.frameCount >= _resumeFrame && _task!.IsCompleted;
             case WaitKind.Routine:
                 return !_waitingOn!.isRunning;
+            case WaitKind.Signal:
+                return false;
             default:
                 return false;
         }
@@ -96,6 +100,7 @@ public sealed class Routine : IYieldInstruction
         _instruction = null;
         _task = null;
         _waitingOn = null;
+        _signal = null;
         while (isRunning)
         {
             var top = _stack[^1];
@@ -171,6 +176,11 @@ public sealed class Routine : IYieldInstruction
                 _waitingOn = child;
                 (child._waiters ??= new List<Routine>(1)).Add(this);
                 return true;
+            case RoutineSignal signal:
+                Wait = WaitKind.Signal;
+                _signal = signal;
+                signal.Add(this);
+                return true;
             case Task task:
                 Wait = WaitKind.Task;
                 _task = task;
@@ -191,6 +201,16 @@ public sealed class Routine : IYieldInstruction
         }
     }
 
+    internal bool IsWaitingOn(RoutineSignal signal) => isRunning && Wait == WaitKind.Signal && ReferenceEquals(_signal, signal);
+
+    internal void WakeFrom(RoutineSignal signal)
+    {
+        if (IsWaitingOn(signal))
+        {
+            Step();
+        }
+    }
+
     private void Finish()
     {
         isRunning = false;
@@ -199,6 +219,7 @@ public sealed class Routine : IYieldInstruction
         _instruction = null;
         _task = null;
         _waitingOn = null;
+        _signal = null;
         owner?._routines?.Remove(this);
         var waiters = _waiters;
         _waiters = null;

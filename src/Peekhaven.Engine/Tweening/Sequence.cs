@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Peekhaven.Engine.Tweening;
 
 /// <summary>
@@ -6,15 +8,50 @@ namespace Peekhaven.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    internal static readonly Stack<Sequence> Free = new();
+
     private readonly List<Item> _items = new();
     private double _lastStart;
     private bool _sorted;
     private int _seqLoop;
     private double _seqPos;
 
-    internal Sequence()
+    private Sequence()
         : base(Ease.Linear)
     {
+    }
+
+    internal static Sequence Get()
+    {
+        if (!Free.TryPop(out var s))
+        {
+            return new Sequence();
+        }
+
+        s.ResetState(Ease.Linear);
+        TweenManager.Add(s);
+        return s;
+    }
+
+    internal override void Release()
+    {
+        // What a sequence holds is its own: it goes back with it.
+        foreach (var item in _items)
+        {
+            if (item.tween != null)
+            {
+                item.tween._active = false;
+                item.tween.Release();
+            }
+        }
+
+        _items.Clear();
+        _lastStart = 0;
+        _sorted = false;
+        _seqLoop = 0;
+        _seqPos = 0;
+        ClearReferences();
+        Free.Push(this);
     }
 
     internal override double LoopLength => _delay + _duration;
@@ -195,9 +232,10 @@ public sealed class Sequence : Tween
         _seqPos = to;
         if (to >= from)
         {
-            for (var i = 0; i < _items.Count && _active; i++)
+            var items = CollectionsMarshal.AsSpan(_items);
+            for (var i = 0; i < items.Length && _active; i++)
             {
-                var item = _items[i];
+                ref var item = ref items[i];
                 if (to < item.start)
                 {
                     continue;
@@ -223,9 +261,10 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (var i = _items.Count - 1; i >= 0 && _active; i--)
+            var items = CollectionsMarshal.AsSpan(_items);
+            for (var i = items.Length - 1; i >= 0 && _active; i--)
             {
-                var item = _items[i];
+                ref var item = ref items[i];
                 if (item.tween != null)
                 {
                     if (item.tween._positioned && !TweenManager.TargetGone(item.tween._target))
@@ -252,7 +291,7 @@ public sealed class Sequence : Tween
             return;
         }
 
-        foreach (var item in _items)
+        foreach (ref var item in CollectionsMarshal.AsSpan(_items))
         {
             item.start += by;
         }
@@ -306,7 +345,8 @@ public sealed class Sequence : Tween
         return true;
     }
 
-    private sealed class Item
+    // A struct, so building a sequence adds no object per item.
+    private struct Item
     {
         public double start;
         public readonly Tween? tween;

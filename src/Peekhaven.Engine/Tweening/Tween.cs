@@ -3,7 +3,9 @@ namespace Peekhaven.Engine.Tweening;
 /// <summary>
 /// A running animation: a tweener of one value or a sequence of them. Tweens start playing as soon as they
 /// are made and are advanced by <see cref="TweenManager"/>. A killed tween is never reused, so an old
-/// reference is always safe to hold: every call on it does nothing.
+/// reference is always safe to hold: every call on it does nothing. The exception is a tween marked
+/// recyclable (<see cref="TweenSettings.SetRecyclable{T}"/>): its object goes back to a free list two frames
+/// after it is killed, so nobody may keep it past its end.
 /// </summary>
 public abstract partial class Tween : IYieldInstruction
 {
@@ -39,10 +41,16 @@ public abstract partial class Tween : IYieldInstruction
     internal bool _complete;
     internal int _completedLoops;
 
-    private protected Tween(Ease defaultEase)
+    internal bool _recyclable;
+    internal int _killedFrame;
+
+    private protected Tween(Ease defaultEase, bool register = true)
     {
         _ease = defaultEase;
-        TweenManager.Add(this);
+        if (register)
+        {
+            TweenManager.Add(this);
+        }
     }
 
     /// <summary>Multiplies the time this tween receives each frame (1 = normal speed).</summary>
@@ -401,6 +409,50 @@ public abstract partial class Tween : IYieldInstruction
 
     /// <summary>Shows the state at <paramref name="local"/> seconds into loop <paramref name="loop"/>.</summary>
     internal abstract void ApplyAt(int loop, double local, bool jump);
+
+    /// <summary>Back to the state of a tween just made, for a recycled object about to be handed out again.</summary>
+    private protected void ResetState(Ease defaultEase)
+    {
+        _duration = 0;
+        _delay = 0;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _ease = defaultEase;
+        _overshoot = EaseFunctions.DefaultOvershoot;
+        _amplitude = EaseFunctions.DefaultAmplitude;
+        _period = EaseFunctions.DefaultPeriod;
+        _unscaled = false;
+        _autoKill = true;
+        _active = true;
+        _playing = true;
+        _locked = false;
+        _elapsed = 0;
+        _positioned = false;
+        _started = false;
+        _complete = false;
+        _completedLoops = 0;
+        _recyclable = false;
+        timeScale = 1f;
+    }
+
+    /// <summary>Drops everything a free tween should not keep alive.</summary>
+    private protected void ClearReferences()
+    {
+        _customEase = null;
+        _id = null;
+        _target = null;
+        _onStart = null;
+        _onUpdate = null;
+        _onStepComplete = null;
+        _onComplete = null;
+        _onKill = null;
+        _parent = null;
+        _active = false;
+        _playing = false;
+    }
+
+    /// <summary>Puts a killed recyclable tween (and, for a sequence, what it holds) on its free list.</summary>
+    internal abstract void Release();
 
     internal static void Invoke(Action? action)
     {

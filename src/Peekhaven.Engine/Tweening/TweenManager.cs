@@ -5,6 +5,10 @@ public static class TweenManager
 {
     private static readonly List<Tween> Running = new(512);
 
+    // Killed recyclable tweens wait here before reuse, so a routine waiting on one sees it end first.
+    private static readonly Queue<Tween> Killed = new(64);
+    private const int ReuseAfterFrames = 2;
+
     // Engine resets (tests, scene teardown) drop every tween with the rest of the engine state.
     static TweenManager() => EngineLoop.ResetCallbacks.Add(Reset);
 
@@ -30,8 +34,16 @@ public static class TweenManager
 
     internal static void Add(Tween tween) => Running.Add(tween);
 
+    /// <summary>Killed recyclable tweens not yet free for reuse.</summary>
+    internal static int WaitingForReuse => Killed.Count;
+
     public static void Update(float deltaTime, float unscaledDeltaTime)
     {
+        while (Killed.Count > 0 && Time.frameCount - Killed.Peek()._killedFrame >= ReuseAfterFrames)
+        {
+            Killed.Dequeue().Release();
+        }
+
         // Tweens made by callbacks during this pass wait for the next frame.
         var count = Running.Count;
         for (var i = 0; i < count; i++)
@@ -79,6 +91,7 @@ public static class TweenManager
         }
 
         Running.Clear();
+        Killed.Clear();
     }
 
     private static void Compact()
@@ -90,6 +103,11 @@ public static class TweenManager
             if (t._active && t._parent == null)
             {
                 Running[write++] = t;
+            }
+            else if (!t._active && t._parent == null && t._recyclable)
+            {
+                t._killedFrame = Time.frameCount;
+                Killed.Enqueue(t);
             }
         }
 

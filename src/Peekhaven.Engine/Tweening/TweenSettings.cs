@@ -116,6 +116,22 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets the engine reuse this tween's object once it is killed (two frames later), so effects that run
+    /// again and again make no garbage. Only for tweens nobody keeps past their end; waiting on one from a
+    /// routine is fine. In a sequence, the sequence's own setting decides for everything it holds.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true)
+        where T : Tween
+    {
+        if (tween._active)
+        {
+            tween._recyclable = recyclable;
+        }
+
+        return tween;
+    }
+
     /// <summary>False keeps a completed tween alive (paused at its end) so it can be restarted.</summary>
     public static T SetAutoKill<T>(this T tween, bool autoKill)
         where T : Tween

@@ -6,8 +6,16 @@ public sealed class Tweener<T> : Tween
 {
     private static readonly IValueOps<T> Ops = ValueOps<T>.Instance;
 
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    // Free tweeners of this value type, refilled by the manager from killed recyclable ones.
+    internal static readonly Stack<Tweener<T>> Free = new();
+
+    // Either plain closures, or delegates that take the target object: the latter are usually static
+    // lambdas, so the shorthands make no closure per tween.
+    private Func<T>? _getter;
+    private Action<T>? _setter;
+    private Func<object, T>? _targetGetter;
+    private Action<object, T>? _targetSetter;
+    private object? _accessed;
     private T _start;
     private T _end;
     private bool _relative;
@@ -15,7 +23,7 @@ public sealed class Tweener<T> : Tween
     private bool _swappedFrom;
 
     // Punch and shake: offsets from the start value, visited one after another over the tween.
-    private readonly T[]? _path;
+    private T[]? _path;
 
     internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, T[]? path = null)
         : base(path == null ? Ease.OutQuad : Ease.Linear)
@@ -27,6 +35,81 @@ public sealed class Tweener<T> : Tween
         _end = end;
         _path = path;
         _duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
+    }
+
+    private Tweener()
+        : base(Ease.OutQuad, false)
+    {
+    }
+
+    /// <summary>A tweener of closures, from the free list when one is waiting there.</summary>
+    internal static Tweener<T> Get(Func<T> getter, Action<T> setter, T end, float duration, T[]? path = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        if (!Free.TryPop(out var t))
+        {
+            return new Tweener<T>(getter, setter, end, duration, path);
+        }
+
+        t.Init(path == null ? Ease.OutQuad : Ease.Linear, end, duration, path);
+        t._getter = getter;
+        t._setter = setter;
+        return t;
+    }
+
+    /// <summary>A tweener that reads and writes through <paramref name="target"/>, which also becomes its target.</summary>
+    internal static Tweener<T> Get(object? target, Func<object, T> getter, Action<object, T> setter, T end, float duration, T[]? path = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var t = Free.TryPop(out var free) ? free : new Tweener<T>();
+        t.Init(path == null ? Ease.OutQuad : Ease.Linear, end, duration, path);
+        t._targetGetter = getter;
+        t._targetSetter = setter;
+        t._accessed = target;
+        t._target = target;
+        return t;
+    }
+
+    private void Init(Ease ease, T end, float duration, T[]? path)
+    {
+        ResetState(ease);
+        _end = end;
+        _path = path;
+        _duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
+        TweenManager.Add(this);
+    }
+
+    internal override void Release()
+    {
+        _getter = null;
+        _setter = null;
+        _targetGetter = null;
+        _targetSetter = null;
+        _accessed = null;
+        _path = null;
+        _start = default;
+        _end = default;
+        _relative = false;
+        _hasFrom = false;
+        _swappedFrom = false;
+        ClearReferences();
+        Free.Push(this);
+    }
+
+    private T Read() => _getter != null ? _getter() : _targetGetter!(_accessed!);
+
+    private void Write(T value)
+    {
+        if (_setter != null)
+        {
+            _setter(value);
+        }
+        else
+        {
+            _targetSetter!(_accessed!, value);
+        }
     }
 
     internal override double LoopLength => _duration;
@@ -49,12 +132,12 @@ public sealed class Tweener<T> : Tween
             return this;
         }
 
-        var current = _getter();
+        var current = Read();
         _start = relative ? Ops.Add(current, _end) : _end;
         _end = current;
         _hasFrom = true;
         _swappedFrom = true;
-        _setter(_start);
+        Write(_start);
         return this;
     }
 
@@ -71,7 +154,7 @@ public sealed class Tweener<T> : Tween
         _swappedFrom = false;
         if (setImmediately)
         {
-            _setter(value);
+            Write(value);
         }
 
         return this;
@@ -100,7 +183,7 @@ public sealed class Tweener<T> : Tween
         _relative = false;
         if (_started)
         {
-            _start = _getter();
+            _start = Read();
             _positioned = false;
             var t = Math.Max(0, _elapsed - StartDelay);
             _duration = Math.Max(0, _duration - t);
@@ -117,13 +200,13 @@ public sealed class Tweener<T> : Tween
     {
         if (_path != null)
         {
-            _start = _getter();
+            _start = Read();
             return;
         }
 
         if (!_hasFrom)
         {
-            _start = _getter();
+            _start = Read();
         }
 
         if (_relative && !_swappedFrom)
@@ -141,7 +224,7 @@ public sealed class Tweener<T> : Tween
         }
 
         var e = EaseValue(frac);
-        _setter(_path != null ? PathValue(e) : Value(loop, e));
+        Write(_path != null ? PathValue(e) : Value(loop, e));
     }
 
     private T Value(int loop, float e)

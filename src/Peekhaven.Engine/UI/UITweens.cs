@@ -9,15 +9,15 @@ namespace Peekhaven.Engine.UI;
 public static class UITweens
 {
     public static Tweener<float> TweenFade(this FadeGroup group, float end, float duration)
-        => Tween.To(() => group.alpha, a => group.alpha = a, end, duration).SetTarget(group);
+        => Tween.To<float>(group, static o => ((FadeGroup)o).alpha, static (o, a) => ((FadeGroup)o).alpha = a, end, duration);
 
     /// <summary>Fades the graphic's colour alpha (no mesh rebuild while only the alpha moves).</summary>
     public static Tweener<float> TweenFade(this Graphic graphic, float end, float duration)
-        => Tween.To(() => graphic.color.a, a => graphic.color = graphic.color.WithAlpha(a), end, duration).SetTarget(graphic);
+        => Tween.To<float>(graphic, static o => ((Graphic)o).color.a, static (o, a) => ((Graphic)o).color = ((Graphic)o).color.WithAlpha(a), end, duration);
 
     public static Tweener<Color> TweenColor(this Graphic graphic, Color end, float duration)
-        => Tween.To(() => graphic.color, c => graphic.color = c, end, duration).SetTarget(graphic);
+        => Tween.To<Color>(graphic, static o => ((Graphic)o).color, static (o, c) => ((Graphic)o).color = c, end, duration);
 
     public static Tweener<float> TweenFillAmount(this Image image, float end, float duration)
-        => Tween.To(() => image.fillAmount, f => image.fillAmount = f, end, duration).SetTarget(image);
+        => Tween.To<float>(image, static o => ((Image)o).fillAmount, static (o, f) => ((Image)o).fillAmount = f, end, duration);
 }

@@ -153,6 +153,41 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void A_signal_wakes_its_sleepers_inside_Set_once_per_call_and_a_stopped_sleeper_stays_stopped()
+    {
+        var r = MakeRunner();
+        var signal = new RoutineSignal();
+        IEnumerator Serve(string label)
+        {
+            while (true)
+            {
+                yield return signal;
+                _log.Add($"{label} woke {Time.frameCount}");
+                yield return null;
+                _log.Add($"{label} done {Time.frameCount}");
+            }
+        }
+
+        r.StartRoutine(Serve("a"));
+        var b = r.StartRoutine(Serve("b"));
+        Host.Step(5);
+        Assert.Empty(_log);
+        Assert.Equal(2, signal.waitingCount);
+
+        signal.Set();
+        Assert.Equal(["a woke 5", "b woke 5"], _log);
+        signal.Set();
+        Assert.Equal(2, _log.Count);
+
+        Host.Step(2);
+        b.Stop();
+        _log.Clear();
+        signal.Set();
+        Assert.Equal(["a woke 7"], _log);
+        Assert.Equal(0, signal.waitingCount);
+    }
+
+    [Fact]
     public void An_exception_ends_only_that_routine_and_is_logged()
     {
         var r = MakeRunner();
