@@ -138,18 +138,27 @@ public static class Prefs
             _tempFor = path;
             _temp = $"{path}.{Environment.ProcessId}.tmp";
             _folder = Path.GetDirectoryName(path)!;
+            _folderMade = false;
         }
 
         var temp = _temp!;
         try
         {
-            Directory.CreateDirectory(_folder!);
-
-            // Unbuffered: the bytes are already in one block, so the stream needs no buffer of its own.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // The folder is made once per place; if it vanished since, it is made again and the write retried.
+            if (!_folderMade)
             {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(_folder!);
+                _folderMade = true;
+            }
+
+            try
+            {
+                WriteToDisk(temp);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(_folder!);
+                WriteToDisk(temp);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -169,6 +178,14 @@ public static class Prefs
             TryDelete(temp);
             return false;
         }
+    }
+
+    // A bare handle: the bytes are already in one block, so no stream or buffer is needed around them.
+    private static void WriteToDisk(string temp)
+    {
+        using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, Serialize(), 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>Forgets what is in memory (unsaved changes too); the next call reads the file again.</summary>
@@ -295,6 +312,8 @@ public static class Prefs
     private static string? _tempFor;
     private static string? _temp;
     private static string? _folder;
+    private static bool _folderMade;
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     private static ReadOnlySpan<byte> Serialize()
     {
@@ -310,7 +329,7 @@ public static class Prefs
             Keys.Add(key);
         }
 
-        Keys.Sort(StringComparer.Ordinal);
+        Keys.Sort(Ordinal);
         foreach (var key in Keys)
         {
             var e = Entries[key];
