@@ -103,6 +103,21 @@ public sealed class AnimationState
         return queued;
     }
 
+    /// <summary>Makes room for plays on the first <paramref name="tracks"/> tracks now, so the first ones allocate nothing.</summary>
+    public void Reserve(int tracks)
+    {
+        if (tracks <= 0)
+        {
+            return;
+        }
+
+        Grow(tracks - 1);
+        while (_free.Count < tracks)
+        {
+            _free.Push(new TrackEntry());
+        }
+    }
+
     public void ClearTrack(int track)
     {
         var e = Current(track);

@@ -199,6 +199,21 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void After_reserving_even_the_first_play_allocates_nothing()
+    {
+        var state = new AnimationState(SkeletonFixture.Load());
+        state.Reserve(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        state.Play(1, "once", false);
+        state.Play(1, "play", true);
+        Run(state, 3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("play", state.GetCurrent(1)!.animation.name);
+    }
+
+    [Fact]
     public void Warm_plays_allocate_nothing()
     {
         var state = new AnimationState(SkeletonFixture.Load());

@@ -272,6 +272,22 @@ public class PoolManagerTests : PoolTest
     }
 
     [Fact]
+    public void Warmable_components_set_up_once_per_copy_while_the_pool_fills()
+    {
+        Template.AddComponent<CountingWarmable>();
+        Manager.RegisterPool(Template, 2);
+        var copies = ChildrenOf(Manager.transform).Select(o => o.GetComponent<CountingWarmable>()!).ToList();
+
+        Assert.Equal(2, copies.Count);
+        Assert.All(copies, w => Assert.Equal((1, false), (w.created, w.activeWhenCreated)));
+
+        var copy = Manager.Spawn(Template)!;
+        Manager.Recycle(copy);
+        Manager.Spawn(Template);
+        Assert.All(copies, w => Assert.Equal(1, w.created));
+    }
+
+    [Fact]
     public void Poolable_components_hear_spawn_and_recycle()
     {
         Template.AddComponent<CountingPoolable>();
@@ -369,5 +385,17 @@ public class PoolManagerTests : PoolTest
         protected override void Update() => copy.RecycleEndOfFrame();
 
         protected override void LateUpdate() => activeInLateUpdate = copy!.activeSelf;
+    }
+
+    private sealed class CountingWarmable : Component, IPoolWarmable
+    {
+        public int created;
+        public bool activeWhenCreated;
+
+        public void OnCreatedInPool()
+        {
+            created++;
+            activeWhenCreated = sceneObject.activeSelf;
+        }
     }
 }

@@ -5,7 +5,7 @@ using Peekhaven.Pooling;
 namespace Peekhaven.Presentation.Effects;
 
 /// <summary>A pooled skeletal effect that plays its "play" animation once and goes back to its pool.</summary>
-public class SkeletalEffect : Component
+public class SkeletalEffect : Component, IPoolWarmable
 {
     public const string AnimationName = "play";
 
@@ -44,6 +44,13 @@ public class SkeletalEffect : Component
             _playState = null;
             FinishPlaying();
         }
+    }
+
+    // The skeleton, its tracks and one entry are built while the pool fills, not on the first play mid-find.
+    public void OnCreatedInPool()
+    {
+        var a = animator != null ? animator : GetComponent<SkeletonAnimation>();
+        a?.state?.Reserve(1);
     }
 
     protected override void Awake()
