@@ -27,6 +27,8 @@ public static class Prefs
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
+    private static string? _pathFolder;
+    private static string? _path;
     private static bool _dirty;
     private static bool _saveWarned;
 
@@ -136,18 +138,27 @@ public static class Prefs
             _tempFor = path;
             _temp = $"{path}.{Environment.ProcessId}.tmp";
             _folder = Path.GetDirectoryName(path)!;
+            _folderMade = false;
         }
 
         var temp = _temp!;
         try
         {
-            Directory.CreateDirectory(_folder!);
-
-            // Unbuffered: the bytes are already in one block, so the stream needs no buffer of its own.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // The folder is made once per place; if it vanished since, it is made again and the write retried.
+            if (!_folderMade)
             {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(_folder!);
+                _folderMade = true;
+            }
+
+            try
+            {
+                WriteToDisk(temp);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(_folder!);
+                WriteToDisk(temp);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -167,6 +178,14 @@ public static class Prefs
             TryDelete(temp);
             return false;
         }
+    }
+
+    // A bare handle: the bytes are already in one block, so no stream or buffer is needed around them.
+    private static void WriteToDisk(string temp)
+    {
+        using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, Serialize(), 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>Forgets what is in memory (unsaved changes too); the next call reads the file again.</summary>
@@ -203,7 +222,16 @@ public static class Prefs
 
     private static void EnsureLoaded()
     {
-        var path = Path.Combine(AppFolders.configPath, FileName);
+        // Every read and write comes through here: the file's path is built again only when the folder
+        // string changes (the folders hand out the same one until they are moved).
+        var folder = AppFolders.configPath;
+        if (!ReferenceEquals(folder, _pathFolder))
+        {
+            _path = Path.Combine(folder, FileName);
+            _pathFolder = folder;
+        }
+
+        var path = _path!;
         if (_loadedFrom == path)
         {
             return;
@@ -284,6 +312,8 @@ public static class Prefs
     private static string? _tempFor;
     private static string? _temp;
     private static string? _folder;
+    private static bool _folderMade;
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     private static ReadOnlySpan<byte> Serialize()
     {
@@ -299,7 +329,7 @@ public static class Prefs
             Keys.Add(key);
         }
 
-        Keys.Sort(StringComparer.Ordinal);
+        Keys.Sort(Ordinal);
         foreach (var key in Keys)
         {
             var e = Entries[key];

@@ -3,6 +3,8 @@ namespace Peekhaven.Engine.Skeletal;
 /// <summary>
 /// Tracks of animations for one skeleton. Higher tracks apply over lower ones. Each track plays one entry
 /// and may have entries queued behind it; completion is told once per non-looping run and once per loop.
+/// Entries that never left the state go back to its pool when they end, so <see cref="Play"/> over and over
+/// allocates nothing once warm.
 /// </summary>
 public sealed class AnimationState
 {
@@ -10,6 +12,8 @@ public sealed class AnimationState
     private const double EndTolerance = 1e-5;
 
     private readonly List<TrackEntry?> _tracks = new();
+    private readonly Stack<TrackEntry> _free = new();
+    private int _lastPlay;
 
     public AnimationState(SkeletonData data) => this.data = data ?? throw new ArgumentNullException(nameof(data));
 
@@ -26,23 +30,33 @@ public sealed class AnimationState
 
     public event Action<TrackEntry>? End;
 
-    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+    public TrackEntry? GetCurrent(int track) => Shared(Current(track));
 
     /// <summary>Plays an animation now on a track, replacing what plays there and anything queued.</summary>
     public TrackEntry SetAnimation(int track, string animationName, bool loop)
+        => Shared(Replace(track, animationName, loop))!;
+
+    /// <summary>
+    /// Plays like <see cref="SetAnimation"/> but keeps the entry to itself, so it is reused once replaced or
+    /// cleared. The number it returns is for <see cref="IsRunning"/>.
+    /// </summary>
+    public int Play(int track, string animationName, bool loop) => Replace(track, animationName, loop).play;
+
+    /// <summary>
+    /// Whether a play from <see cref="Play"/> is still on its track and has not completed a run: what waiting
+    /// on its entry would say.
+    /// </summary>
+    public bool IsRunning(int track, int play)
     {
-        var animation = Find(animationName);
-        Grow(track);
-        var old = _tracks[track];
-        if (old != null)
+        for (var e = Current(track); e != null; e = e.next)
         {
-            EndChain(old);
+            if (e.play == play)
+            {
+                return e.KeepWaiting;
+            }
         }
 
-        var entry = new TrackEntry(track, animation, loop);
-        _tracks[track] = entry;
-        Start?.Invoke(entry);
-        return entry;
+        return false;
     }
 
     /// <summary>
@@ -67,7 +81,8 @@ public sealed class AnimationState
             last = last.next;
         }
 
-        var queued = new TrackEntry(track, animation, loop);
+        var queued = Obtain(track, animation, loop);
+        queued.shared = true;
         if (delay > 0f)
         {
             queued.startAt = delay;
@@ -88,13 +103,29 @@ public sealed class AnimationState
         return queued;
     }
 
+    /// <summary>Makes room for plays on the first <paramref name="tracks"/> tracks now, so the first ones allocate nothing.</summary>
+    public void Reserve(int tracks)
+    {
+        if (tracks <= 0)
+        {
+            return;
+        }
+
+        Grow(tracks - 1);
+        while (_free.Count < tracks)
+        {
+            _free.Push(new TrackEntry());
+        }
+    }
+
     public void ClearTrack(int track)
     {
-        var e = GetCurrent(track);
+        var e = Current(track);
         if (e != null)
         {
             _tracks[track] = null;
             EndChain(e);
+            ReleaseChain(e);
         }
     }
 
@@ -126,16 +157,16 @@ public sealed class AnimationState
             Advance(entry, step);
 
             // Hand over to queued entries whose start time has come, carrying the time left over.
-            while (entry.next != null && entry.trackTime + EndTolerance >= entry.next.startAt)
+            while (entry.next is { } next && entry.trackTime + EndTolerance >= next.startAt)
             {
-                var next = entry.next;
                 var carry = Math.Max(0, entry.trackTime - next.startAt);
                 entry.next = null;
                 _tracks[t] = next;
                 entry.hasEnded = true;
                 entry.RaiseEnd();
-                End?.Invoke(entry);
-                Start?.Invoke(next);
+                RaiseEnd(entry);
+                Release(entry);
+                RaiseStart(next);
                 entry = next;
                 if (carry > 0)
                 {
@@ -189,7 +220,86 @@ public sealed class AnimationState
         {
             entry.completedCount++;
             entry.RaiseComplete();
-            Complete?.Invoke(entry);
+            if (Complete is { } complete)
+            {
+                entry.shared = true;
+                complete(entry);
+            }
+        }
+    }
+
+    private TrackEntry Replace(int track, string animationName, bool loop)
+    {
+        var animation = Find(animationName);
+        Grow(track);
+        var old = _tracks[track];
+        if (old != null)
+        {
+            EndChain(old);
+            ReleaseChain(old);
+        }
+
+        var entry = Obtain(track, animation, loop);
+        _tracks[track] = entry;
+        RaiseStart(entry);
+        return entry;
+    }
+
+    private TrackEntry? Current(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    private static TrackEntry? Shared(TrackEntry? e)
+    {
+        if (e != null)
+        {
+            e.shared = true;
+        }
+
+        return e;
+    }
+
+    private TrackEntry Obtain(int track, AnimationData animation, bool loop)
+    {
+        var e = _free.Count > 0 ? _free.Pop() : new TrackEntry();
+        e.Begin(track, animation, loop, ++_lastPlay);
+        return e;
+    }
+
+    // Only entries nobody outside has seen; a shared one may still be held, waited on or subscribed to.
+    private void Release(TrackEntry e)
+    {
+        if (!e.shared)
+        {
+            e.Release();
+            _free.Push(e);
+        }
+    }
+
+    private void ReleaseChain(TrackEntry e)
+    {
+        for (var x = e; x != null;)
+        {
+            var n = x.next;
+            Release(x);
+            x = n;
+        }
+    }
+
+    // Handlers may keep what they are given, so anything passed to one is shared from then on.
+    private void RaiseStart(TrackEntry e)
+    {
+        if (Start is { } start)
+        {
+            e.shared = true;
+            start(e);
+        }
+    }
+
+    private void RaiseEnd(TrackEntry e)
+    {
+        if (End is { } end)
+        {
+            e.shared = true;
+            end(e);
         }
     }
 
@@ -201,7 +311,7 @@ public sealed class AnimationState
         }
 
         e.RaiseEnd();
-        End?.Invoke(e);
+        RaiseEnd(e);
     }
 
     private AnimationData Find(string animationName)

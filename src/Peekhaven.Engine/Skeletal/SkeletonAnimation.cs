@@ -144,7 +144,7 @@ public sealed class SkeletonAnimation : Component, IWorldRenderable
             return;
         }
 
-        _state.SetAnimation(0, animationName, loop);
+        _state.Play(0, animationName, loop);
     }
 
     protected override void Update()

@@ -2,20 +2,19 @@ namespace Peekhaven.Engine.Skeletal;
 
 /// <summary>
 /// One animation playing (or queued) on a track. As a yield instruction it waits until the animation has
-/// completed once, or until the entry is replaced or cleared.
+/// completed once, or until the entry is replaced or cleared. An entry that was ever handed out (returned,
+/// looked up, passed to a handler) stays this play for good; only entries nobody outside has seen are reused.
 /// </summary>
 public sealed class TrackEntry : IYieldInstruction
 {
-    internal TrackEntry(int trackIndex, AnimationData animation, bool loop)
+    internal TrackEntry()
     {
-        this.trackIndex = trackIndex;
-        this.animation = animation;
-        this.loop = loop;
+        animation = null!;
     }
 
-    public int trackIndex { get; }
+    public int trackIndex { get; private set; }
 
-    public AnimationData animation { get; }
+    public AnimationData animation { get; private set; }
 
     public bool loop { get; set; }
 
@@ -60,6 +59,36 @@ public sealed class TrackEntry : IYieldInstruction
     public event Action<TrackEntry>? Complete;
 
     public event Action<TrackEntry>? End;
+
+    /// <summary>Numbers this use of the entry; a reused entry gets a new one.</summary>
+    internal int play { get; private set; }
+
+    /// <summary>Somebody outside the state may hold it, so it is never reused. Queued entries always are.</summary>
+    internal bool shared { get; set; }
+
+    internal void Begin(int trackIndex, AnimationData animation, bool loop, int play)
+    {
+        this.trackIndex = trackIndex;
+        this.animation = animation;
+        this.loop = loop;
+        this.play = play;
+        timeScale = 1f;
+        trackTime = 0;
+        startAt = 0;
+        next = null;
+        completedCount = 0;
+        hasEnded = false;
+        shared = false;
+    }
+
+    // Back in the pool: hold on to nothing.
+    internal void Release()
+    {
+        next = null;
+        animation = null!;
+        Complete = null;
+        End = null;
+    }
 
     internal void RaiseComplete() => Complete?.Invoke(this);
 

@@ -24,10 +24,10 @@ public static class RichText
     };
 
     /// <summary>Fills <paramref name="output"/> with the visible characters of <paramref name="text"/>.</summary>
-    public static void Parse(string? text, Color color, float size, bool richText, List<StyledChar> output)
+    public static void Parse(ReadOnlySpan<char> text, Color color, float size, bool richText, List<StyledChar> output)
     {
         output.Clear();
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -48,7 +48,7 @@ public static class RichText
                 continue;
             }
 
-            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(text[i..], out var rune, out var used) != System.Buffers.OperationStatus.Done)
             {
                 rune = Rune.ReplacementChar;
                 used = 1;
@@ -77,15 +77,16 @@ public static class RichText
         return sb.ToString();
     }
 
-    private static bool TryTag(string text, int start, ref ParseState state, out int end)
+    private static bool TryTag(ReadOnlySpan<char> text, int start, ref ParseState state, out int end)
     {
-        end = text.IndexOf('>', start + 1);
+        end = text[(start + 1)..].IndexOf('>');
         if (end < 0)
         {
             return false;
         }
 
-        var body = text.AsSpan(start + 1, end - start - 1);
+        end += start + 1;
+        var body = text.Slice(start + 1, end - start - 1);
         end++;
         if (body.Length == 0 || char.IsWhiteSpace(body[0]) || char.IsWhiteSpace(body[^1]))
         {

@@ -23,7 +23,11 @@ public class Label : Graphic
     private readonly TextLayout _measure = new();
     [NonSerialized]
     private int[] _vertexIndex = new int[32];
-    private string _text = "";
+    // The text is a string, or characters copied in by SetText (then the string is made only when asked for).
+    // Both forms are copied with the label, so a copy shows what the original showed.
+    private string? _text = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
     private FontAsset? _font;
     private float _fontSize = 36f;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
@@ -39,7 +43,7 @@ public class Label : Graphic
     private readonly List<StyledChar> _measureChars = new();
     private int _styleVersion;
     [NonSerialized]
-    private string? _prefText;
+    private object? _prefText;
     [NonSerialized]
     private float _prefWidth = float.NaN;
     [NonSerialized]
@@ -59,8 +63,34 @@ public class Label : Graphic
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set => Set(ref _text, value ?? "");
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> textSpan => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>
+    /// Shows <paramref name="value"/> without making a string: counters that change every frame use it.
+    /// The same characters as now change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(textSpan))
+        {
+            return;
+        }
+
+        if (_chars.Length < value.Length)
+        {
+            _chars = new char[Math.Max(value.Length, Math.Max(16, _chars.Length * 2))];
+        }
+
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        _styleVersion++;
+        SetVerticesDirty();
     }
 
     public FontAsset? font
@@ -133,13 +163,18 @@ public class Label : Graphic
     }
 
     /// <summary>Width the text wants on one line per paragraph.</summary>
-    public float preferredWidth => GetPreferredValues(_text, float.PositiveInfinity, 0f).X;
+    public float preferredWidth => Preferred(textSpan, OwnText, float.PositiveInfinity, 0f).X;
 
     /// <summary>Height the text needs at the rect's current width.</summary>
-    public float preferredHeight => GetPreferredValues(_text, GetRect().width, 0f).Y;
+    public float preferredHeight => Preferred(textSpan, OwnText, GetRect().width, 0f).Y;
 
     /// <summary>Preferred width (unwrapped) and height (wrapped at <paramref name="width"/>) of any text in this label's style.</summary>
-    public Vector2 GetPreferredValues(string text, float width, float height)
+    public Vector2 GetPreferredValues(string text, float width, float height) => Preferred(text, text, width, height);
+
+    // Stands for the label's own text in the measure cache (its changes bump the style version).
+    private static readonly object OwnText = new();
+
+    private Vector2 Preferred(ReadOnlySpan<char> text, object key, float width, float height)
     {
         var f = activeFont;
         if (f == null)
@@ -148,7 +183,7 @@ public class Label : Graphic
         }
 
         // Layouts ask every frame; answer from the last measure while nothing changed.
-        if (ReferenceEquals(text, _prefText) && width == _prefWidth && _prefVersion == _styleVersion && _prefFontVersion == f.version)
+        if (ReferenceEquals(key, _prefText) && width == _prefWidth && _prefVersion == _styleVersion && _prefFontVersion == f.version)
         {
             return _prefResult;
         }
@@ -159,7 +194,7 @@ public class Label : Graphic
         var w = _measure.PreferredWidth(chars, f, activeBold, settings);
         settings.wrap = _wrap && float.IsFinite(width);
         var h = _measure.PreferredHeight(chars, f, activeBold, settings);
-        _prefText = text;
+        _prefText = key;
         _prefWidth = width;
         _prefVersion = _styleVersion;
         _prefFontVersion = f.version;
@@ -218,7 +253,7 @@ public class Label : Graphic
     protected override void OnPopulateMesh(UIMesh mesh)
     {
         var f = activeFont;
-        RichText.Parse(_text, color, _fontSize, _richText, _parsed);
+        RichText.Parse(textSpan, color, _fontSize, _richText, _parsed);
         if (f == null)
         {
             _layout.Layout(_parsed, NoGlyphs.Instance, null, Settings(GetRect().width, GetRect().height));

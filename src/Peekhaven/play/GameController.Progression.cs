@@ -202,7 +202,21 @@ public sealed partial class GameController
 
     /// <summary>Position of the entry in the catalogue array, hidden entries included; −1 when absent.</summary>
     public static int ArrayPosition(LevelData[] levels, string? identifier)
-        => identifier == null ? -1 : Array.FindIndex(levels, l => l != null && l.identifier == identifier);
+    {
+        // A plain loop: asked on every find, and a predicate would capture the identifier.
+        if (identifier != null)
+        {
+            for (var i = 0; i < levels.Length; i++)
+            {
+                if (levels[i] != null && levels[i].identifier == identifier)
+                {
+                    return i;
+                }
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>The entry at a level index (visible entries counted), or null past the end.</summary>
     public static LevelData? VisibleEntry(LevelsData? catalogue, int levelIndex)

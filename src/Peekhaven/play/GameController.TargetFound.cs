@@ -29,12 +29,14 @@ public sealed partial class GameController
     private int _levelMatchSoundIndex;
     private int _zenLevelMatchSoundIndex;
     private Routine? _targetFoundRoutine;
+    private readonly RoutineSignal _findRequested = new();
+    private bool _finding;
     private Level? _findsLevel;
     private bool _tutorialCompleted;
     private SpriteRenderer? _blocker;
 
     /// <summary>True while the found sequence runs; play input is off for all of it.</summary>
-    public bool isTargetFoundRunning => _targetFoundRoutine is { isRunning: true };
+    public bool isTargetFoundRunning => _finding && _targetFoundRoutine is { isRunning: true };
 
     /// <summary>Counts finished found sequences (tests and the autoplayer wait on it).</summary>
     public int targetFoundCount { get; private set; }
@@ -51,7 +53,14 @@ public sealed partial class GameController
             return;
         }
 
-        _targetFoundRoutine = StartRoutine(TargetFoundRoutine());
+        // One routine serves every find of the controller's life: it sleeps between finds, so a find starts none.
+        if (_targetFoundRoutine is not { isRunning: true })
+        {
+            _targetFoundRoutine = StartRoutine(TargetFoundRoutine());
+        }
+
+        _finding = true;
+        _findRequested.Set();
     }
 
     /// <summary>Hides the progress bar once everything is found; otherwise shows found/total and the unlock marker.</summary>
@@ -103,412 +112,412 @@ public sealed partial class GameController
 
     private IEnumerator TargetFoundRoutine()
     {
-        var current = _currentTarget;
-        var level = _level;
-        var levelState = _levelState;
-        var loupe = targetLoupe;
-        if (current == null || level == null || levelState == null)
+        while (true)
         {
-            yield break;
-        }
-
-        var target = current.target;
-
-        // Phase 1: lock and centre.
-        DisableGameUI();
-        CancelTargetNearby();
-        _targetNearby = false;
-        _targetFoundTimer = 0f;
-        if (_pointerCount > 0)
-        {
-            _pointerCount = 0;
-            var camera = targetCamera;
-            if (camera != null)
+            yield return _findRequested;
+            var current = _currentTarget;
+            var level = _level;
+            var levelState = _levelState;
+            var loupe = targetLoupe;
+            if (current == null || level == null || levelState == null)
             {
-                Tween.To(() => camera.backgroundAlpha, a => camera.backgroundAlpha = a, 1f, 0.15f);
+                _finding = false;
+                continue;
             }
 
-            loupe?.shadow?.TweenFade(1f, 0.15f);
-            if (PlayHandOffs.currentPowerUp == PowerUps.PowerUpType.HotCold)
+            var target = current.target;
+
+            // Phase 1: lock and centre.
+            DisableGameUI();
+            CancelTargetNearby();
+            _targetNearby = false;
+            _targetFoundTimer = 0f;
+            if (_pointerCount > 0)
             {
-                TargetFoundHandOffs.restoreHotColdShadow?.Invoke();
-            }
-        }
-
-        Haptic.Play(HapticType.HeavyImpact);
-        PlayMatchSound(level.zen);
-        var loupeLocal = loupe?.transform.localPosition ?? Vector3.Zero;
-        var loupe2 = new Vector2(loupeLocal.X, loupeLocal.Y);
-        if (mapCamera != null)
-        {
-            var to = -(_currentTargetPosition + (loupe2 / _zoom)) / pixelsPerUnit;
-            var z = mapCamera.transform.localPosition.Z;
-            var cam = Handles(ref _cameraHandles, mapCamera.transform);
-            yield return Tween.To(cam.getLocalPosition, cam.setLocalPosition, new Vector3(to.X, to.Y, z), 0.1f).SetTarget(mapCamera.transform).WaitForCompletion();
-        }
-
-        // Phase 2: decide.
-        SetContentOffset((_currentTargetPosition * _zoom) + loupe2);
-        var saveData = PlayRecord.current;
-        if (!ReferenceEquals(_findsLevel, level))
-        {
-            // Taken at the level's first find, before this run could complete the tutorial.
-            _findsLevel = level;
-            _tutorialCompleted = level.tutorial && saveData.tutorialCompleted;
-        }
-
-        var step = level.tutorial ? TargetFoundHandOffs.firstTutorialStep?.Invoke() : null;
-        var tutorialFirstMatch = step == "Match";
-        var tutorialCollect = step == "Collect";
-        var goldReward = target.goldReward;
-        var awardCoins = goldReward >= 1 && !_tutorialCompleted && !level.zen;
-        var willShowCategoryCompleted = level.categoryNotebook != null && (TargetFoundHandOffs.notebookOneTargetRemaining?.Invoke(current) ?? false);
-        var powerUpTutorialsFinished = saveData.categoryTutorialCompleted && saveData.collectibleTutorialCompleted && saveData.powerupStoreTutorialCompleted;
-        var showCardNotification = ShouldShowCardNotification(powerUpTutorialsFinished, level.tutorial, level.zen,
-            TargetFoundHandOffs.allCollectiblesUnlocked?.Invoke() ?? false, willShowCategoryCompleted, saveData.gold, goldReward,
-            TargetFoundHandOffs.collectiblePrice?.Invoke() ?? 0);
-        if (tutorialCollect)
-        {
-            TargetFoundHandOffs.hideTutorialPopup?.Invoke(0f);
-        }
-
-        if (!tutorialFirstMatch)
-        {
-            targetBarView?.ScrollToSelectedIndex(true);
-        }
-
-        var targetAnchorPos = loupeLocal;
-        var targetTransform = target.transform;
-        var targetParent = targetTransform.parent;
-        var targetSiblingIndex = targetTransform.GetSiblingIndex();
-        var targetPosition = targetTransform.position;
-        var targetScale = targetTransform.localScale;
-        var scale = target.ScaleThatFits(1.5f, new Vector2(1000f, 1000f));
-        if (awardCoins && goldIndicatorTargetContainer != null && goldIndicator != null && loupe?.anchorPoint != null)
-        {
-            // Above the enlarged target: the loupe's anchor as it will stand once the loupe sits at the centre.
-            var a = loupe.anchorPoint.position - loupe.transform.position + ShowCentre(loupe);
-            var k = (goldIndicatorTargetContainer.parent?.lossyScale.X ?? 1f) * _zoom;
-            var z = goldIndicatorTargetContainer.position.Z;
-            goldIndicatorTargetContainer.position = new Vector3(a.X, a.Y + (k * ((pixelsPerUnit * scale * TargetHeight(target) * 0.5f) + 1f)), z);
-
-            // The counter fills its container; give the stand-in the same size so it does not shrink.
-            if (goldIndicatorContainer != null)
-            {
-                goldIndicatorTargetContainer.sizeDelta = goldIndicatorContainer.rect.size;
-            }
-
-            goldIndicator.SetParent(goldIndicatorTargetContainer, false);
-        }
-
-        var pivot = target.pivot ?? targetTransform;
-        var sorting = target.sortingGroup;
-        var oldLayer = sorting?.sortingLayerName;
-        var oldOrder = sorting?.sortingOrder ?? 0;
-        var shadow = level.zen ? null : EnsureShadow(target);
-        Tween? blockerSpin = null;
-        if (level.zen)
-        {
-            zenModePiecesFoundThisRound++;
-            if (loupe?.canvasGroup != null)
-            {
-                yield return loupe.canvasGroup.TweenFade(0f, 1.5f).WaitForCompletion();
-            }
-
-            if (loupe != null)
-            {
-                loupe.transform.localScale = Vector3.Zero;
-            }
-        }
-        else
-        {
-            // Phase 3: show.
-            var blocker = EnsureBlocker(level);
-            if (blocker != null)
-            {
-                var p = pivot.position;
-                var container = blocker.transform.parent ?? blocker.transform;
-                container.position = new Vector3(p.X, p.Y, container.position.Z);
-                var width = blocker.sprite != null ? blocker.sprite.size.X / blocker.sprite.pixelsPerUnit : 1f;
-                blocker.transform.localScale = Vector3.One * (BlockerCover / MathF.Max(_zoom, 0.05f) / MathF.Max(width, 0.01f));
-                blocker.color = blocker.color.WithAlpha(0f);
-                FadeRenderer(blocker, 1f, 0.3f);
-                blockerSpin = blocker.transform.TweenLocalRotate(blocker.transform.localRotation - 360f, 5f)
-                    .SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear).SetTarget(blocker);
-            }
-
-            var pivotWorld = pivot.position;
-            targetTransform.SetParent(level.aboveBlocker ?? targetParent, true);
-            if (sorting != null)
-            {
-                sorting.sortingLayerName = BlockerLayer;
-                sorting.sortingOrder = BlockerOrder + 1;
-            }
-
-            var moved = Handles(ref _targetHandles, targetTransform);
-            Tween.To(moved.getPosition, moved.setPosition, new Vector3(pivotWorld.X, pivotWorld.Y, targetPosition.Z), 0.3f).SetTarget(targetTransform);
-            Tween.To(moved.getScale, moved.setScale, new Vector3(scale, scale, targetScale.Z), 0.3f).SetTarget(targetTransform);
-            if (shadow != null)
-            {
-                shadow.sceneObject.SetActive(true);
-                shadow.Fade(0.3f, 0.3f);
-            }
-
-            if (loupe != null)
-            {
-                var lens = Handles(ref _loupeHandles, loupe.transform);
-                Tween.To(lens.getScale, lens.setScale, Vector3.One, 0.15f).SetTarget(loupe.transform);
-                if (loupe.rectTransform != null)
+                _pointerCount = 0;
+                var camera = targetCamera;
+                if (camera != null)
                 {
-                    Tween.To(lens.getAnchoredPosition, lens.setAnchoredPosition, Vector2.Zero, 0.15f).SetTarget(loupe.rectTransform);
+                    Tween.To<float>(camera, static o => ((TargetCamera)o).backgroundAlpha, static (o, a) => ((TargetCamera)o).backgroundAlpha = a, 1f, 0.15f)
+                        .SetRecyclable();
+                }
+
+                loupe?.shadow?.TweenFade(1f, 0.15f).SetRecyclable();
+                if (PlayHandOffs.currentPowerUp == PowerUps.PowerUpType.HotCold)
+                {
+                    TargetFoundHandOffs.restoreHotColdShadow?.Invoke();
                 }
             }
 
-            if (effectGenerator != null)
+            Haptic.Play(HapticType.HeavyImpact);
+            PlayMatchSound(level.zen);
+            var loupeLocal = loupe?.transform.localPosition ?? Vector3.Zero;
+            var loupe2 = new Vector2(loupeLocal.X, loupeLocal.Y);
+            if (mapCamera != null)
             {
-                var fx = effectGenerator.target;
-                if (fx != null)
+                var to = -(_currentTargetPosition + (loupe2 / _zoom)) / pixelsPerUnit;
+                var z = mapCamera.transform.localPosition.Z;
+                yield return mapCamera.transform.TweenLocalMove(new Vector3(to.X, to.Y, z), 0.1f).SetRecyclable().WaitForCompletion();
+            }
+
+            // Phase 2: decide.
+            SetContentOffset((_currentTargetPosition * _zoom) + loupe2);
+            var saveData = PlayRecord.current;
+            if (!ReferenceEquals(_findsLevel, level))
+            {
+                // Taken at the level's first find, before this run could complete the tutorial.
+                _findsLevel = level;
+                _tutorialCompleted = level.tutorial && saveData.tutorialCompleted;
+            }
+
+            var step = level.tutorial ? TargetFoundHandOffs.firstTutorialStep?.Invoke() : null;
+            var tutorialFirstMatch = step == "Match";
+            var tutorialCollect = step == "Collect";
+            var goldReward = target.goldReward;
+            var awardCoins = goldReward >= 1 && !_tutorialCompleted && !level.zen;
+            var willShowCategoryCompleted = level.categoryNotebook != null && (TargetFoundHandOffs.notebookOneTargetRemaining?.Invoke(current) ?? false);
+            var powerUpTutorialsFinished = saveData.categoryTutorialCompleted && saveData.collectibleTutorialCompleted && saveData.powerupStoreTutorialCompleted;
+            var showCardNotification = ShouldShowCardNotification(powerUpTutorialsFinished, level.tutorial, level.zen,
+                TargetFoundHandOffs.allCollectiblesUnlocked?.Invoke() ?? false, willShowCategoryCompleted, saveData.gold, goldReward,
+                TargetFoundHandOffs.collectiblePrice?.Invoke() ?? 0);
+            if (tutorialCollect)
+            {
+                TargetFoundHandOffs.hideTutorialPopup?.Invoke(0f);
+            }
+
+            if (!tutorialFirstMatch)
+            {
+                targetBarView?.ScrollToSelectedIndex(true);
+            }
+
+            var targetAnchorPos = loupeLocal;
+            var targetTransform = target.transform;
+            var targetParent = targetTransform.parent;
+            var targetSiblingIndex = targetTransform.GetSiblingIndex();
+            var targetPosition = targetTransform.position;
+            var targetScale = targetTransform.localScale;
+            var scale = target.ScaleThatFits(1.5f, new Vector2(1000f, 1000f));
+            if (awardCoins && goldIndicatorTargetContainer != null && goldIndicator != null && loupe?.anchorPoint != null)
+            {
+                // Above the enlarged target: the loupe's anchor as it will stand once the loupe sits at the centre.
+                var a = loupe.anchorPoint.position - loupe.transform.position + ShowCentre(loupe);
+                var k = (goldIndicatorTargetContainer.parent?.lossyScale.X ?? 1f) * _zoom;
+                var z = goldIndicatorTargetContainer.position.Z;
+                goldIndicatorTargetContainer.position = new Vector3(a.X, a.Y + (k * ((pixelsPerUnit * scale * TargetHeight(target) * 0.5f) + 1f)), z);
+
+                // The counter fills its container; give the stand-in the same size so it does not shrink.
+                if (goldIndicatorContainer != null)
                 {
-                    fx.position = new Vector3(pivotWorld.X, pivotWorld.Y, fx.position.Z);
+                    goldIndicatorTargetContainer.sizeDelta = goldIndicatorContainer.rect.size;
                 }
 
-                effectGenerator.target?.sceneObject.SetActive(true);
-                effectGenerator.StartGenerating();
+                goldIndicator.SetParent(goldIndicatorTargetContainer, false);
             }
 
-            if (loupe != null)
+            var pivot = target.pivot ?? targetTransform;
+            var sorting = target.sortingGroup;
+            var oldLayer = sorting?.sortingLayerName;
+            var oldOrder = sorting?.sortingOrder ?? 0;
+            var shadow = level.zen ? null : ShadowFor(target);
+
+            if (level.zen)
             {
-                ZoomLoupePicture(TargetLoupe.expandSize / loupe.currentSize, Ease.OutBack);
-                yield return loupe.ExpandRoutine();
-            }
-        }
+                zenModePiecesFoundThisRound++;
+                if (loupe?.canvasGroup != null)
+                {
+                    yield return loupe.canvasGroup.TweenFade(0f, 1.5f).SetRecyclable().WaitForCompletion();
+                }
 
-        // Phase 4: record.
-        levelState.TargetFound(current, levelDuration);
-        if (!level.daily && !level.zen)
-        {
-            PlayHandOffs.analytics?.Invoke("PieceFound", new object[] { level.identifier, target.sceneObject.name, saveData.piecePosition, Time.time - _currentTargetTimestamp });
-        }
-
-        UpdateProgressBar();
-        if (showCardNotification)
-        {
-            TargetFoundHandOffs.showTutorialPopup?.Invoke(BuyCardTerm);
-            TargetFoundHandOffs.scheduleUnlockCollectibleNotification?.Invoke();
-        }
-
-        if (TargetFoundHandOffs.powerUpMenuTutorialRunning?.Invoke() == true && TargetFoundHandOffs.powerUpMenuTutorialFoundMessage != null)
-        {
-            yield return TargetFoundHandOffs.powerUpMenuTutorialFoundMessage();
-        }
-
-        if (awardCoins)
-        {
-            if (coinRewards != null)
-            {
-                coinRewards.currentGold = _currentGold;
-                yield return coinRewards.AddCoins(goldReward, target.category != null && !level.daily);
+                if (loupe != null)
+                {
+                    loupe.transform.localScale = Vector3.Zero;
+                }
             }
             else
+            {
+                // Phase 3: show.
+                var blocker = EnsureBlocker(level);
+                if (blocker != null)
+                {
+                    var p = pivot.position;
+                    var container = blocker.transform.parent ?? blocker.transform;
+                    container.position = new Vector3(p.X, p.Y, container.position.Z);
+                    var width = blocker.sprite != null ? blocker.sprite.size.X / blocker.sprite.pixelsPerUnit : 1f;
+                    blocker.transform.localScale = Vector3.One * (BlockerCover / MathF.Max(_zoom, 0.05f) / MathF.Max(width, 0.01f));
+                    blocker.color = blocker.color.WithAlpha(0f);
+                    FadeRenderer(blocker, 1f, 0.3f);
+                    // Ends with the blocker's other tweens, killed by target when the target goes back.
+                    blocker.transform.TweenLocalRotate(blocker.transform.localRotation - 360f, 5f)
+                        .SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear).SetTarget(blocker).SetRecyclable();
+                }
+
+                var pivotWorld = pivot.position;
+                targetTransform.SetParent(level.aboveBlocker ?? targetParent, true);
+                if (sorting != null)
+                {
+                    sorting.sortingLayerName = BlockerLayer;
+                    sorting.sortingOrder = BlockerOrder + 1;
+                }
+
+                targetTransform.TweenMove(new Vector3(pivotWorld.X, pivotWorld.Y, targetPosition.Z), 0.3f).SetRecyclable();
+                targetTransform.TweenScale(new Vector3(scale, scale, targetScale.Z), 0.3f).SetRecyclable();
+                if (shadow != null)
+                {
+                    shadow.sceneObject.SetActive(true);
+                    shadow.Fade(0.3f, 0.3f);
+                }
+
+                if (loupe != null)
+                {
+                    loupe.transform.TweenScale(Vector3.One, 0.15f).SetRecyclable();
+                    loupe.rectTransform?.TweenAnchorPos(Vector2.Zero, 0.15f).SetRecyclable();
+                }
+
+                if (effectGenerator != null)
+                {
+                    var fx = effectGenerator.target;
+                    if (fx != null)
+                    {
+                        fx.position = new Vector3(pivotWorld.X, pivotWorld.Y, fx.position.Z);
+                    }
+
+                    effectGenerator.target?.sceneObject.SetActive(true);
+                    effectGenerator.StartGenerating();
+                }
+
+                if (loupe != null)
+                {
+                    ZoomLoupePicture(TargetLoupe.expandSize / loupe.currentSize, Ease.OutBack);
+                    yield return loupe.Expand();
+                }
+            }
+
+            // Phase 4: record.
+            levelState.TargetFound(current, levelDuration);
+            if (!level.daily && !level.zen)
+            {
+                PlayHandOffs.analytics?.Invoke("PieceFound", new object[] { level.identifier, target.sceneObject.name, saveData.piecePosition, Time.time - _currentTargetTimestamp });
+            }
+
+            UpdateProgressBar();
+            if (showCardNotification)
+            {
+                TargetFoundHandOffs.showTutorialPopup?.Invoke(BuyCardTerm);
+                TargetFoundHandOffs.scheduleUnlockCollectibleNotification?.Invoke();
+            }
+
+            if (TargetFoundHandOffs.powerUpMenuTutorialRunning?.Invoke() == true && TargetFoundHandOffs.powerUpMenuTutorialFoundMessage != null)
+            {
+                yield return TargetFoundHandOffs.powerUpMenuTutorialFoundMessage();
+            }
+
+            if (awardCoins)
+            {
+                if (coinRewards != null)
+                {
+                    coinRewards.currentGold = _currentGold;
+                    yield return coinRewards.AddCoins(goldReward, target.category != null && !level.daily);
+                }
+                else
+                {
+                    yield return ShowWait;
+                }
+
+                // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
+                if (!level.tutorial)
+                {
+                    ReloadGold();
+                }
+            }
+            else if (!level.zen)
             {
                 yield return ShowWait;
             }
 
-            // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
-            if (!level.tutorial)
+            // Phase 5: return the target.
+            if (showCardNotification)
             {
-                ReloadGold();
-            }
-        }
-        else if (!level.zen)
-        {
-            yield return ShowWait;
-        }
-
-        // Phase 5: return the target.
-        if (showCardNotification)
-        {
-            TargetFoundHandOffs.hideTutorialPopup?.Invoke(0f);
-        }
-
-        if (!level.zen)
-        {
-            if (_blocker != null)
-            {
-                FadeRenderer(_blocker, 0f, 0.3f);
+                TargetFoundHandOffs.hideTutorialPopup?.Invoke(0f);
             }
 
-            var back = Handles(ref _targetHandles, targetTransform);
-            Tween.To(back.getPosition, back.setPosition, targetPosition, 0.3f).SetTarget(targetTransform);
-
-            // Back to its own size: the map's targets are not all drawn at scale 1.
-            Tween.To(back.getScale, back.setScale, targetScale, 0.3f).SetTarget(targetTransform);
-            shadow?.Fade(0f, 0.3f);
-            loupe?.canvasGroup?.TweenFade(0f, 0.3f);
-            effectGenerator?.StopGenerating();
-            if (loupe != null)
+            if (!level.zen)
             {
-                ZoomLoupePicture(1f, Ease.InBack);
-                yield return loupe.ContractRoutine();
-            }
-
-            effectGenerator?.target?.sceneObject.SetActive(false);
-            if (loupe != null)
-            {
-                loupe.transform.localPosition = targetAnchorPos;
-            }
-
-            blockerSpin?.Kill();
-            if (_blocker != null)
-            {
-                Tweens.Kill(_blocker);
-                _blocker.color = _blocker.color.WithAlpha(0f);
-            }
-
-            Tweens.Kill(targetTransform, true);
-            targetTransform.SetParent(targetParent, true);
-            targetTransform.SetSiblingIndex(targetSiblingIndex);
-            if (sorting != null && oldLayer != null)
-            {
-                sorting.sortingLayerName = oldLayer;
-                sorting.sortingOrder = oldOrder;
-            }
-
-            shadow?.sceneObject.SetActive(false);
-        }
-
-        if (awardCoins && goldIndicator != null && goldIndicatorContainer != null)
-        {
-            goldIndicator.SetParent(goldIndicatorContainer, false);
-        }
-
-        if (targetBarView != null)
-        {
-            if (tutorialFirstMatch || level.zen)
-            {
-                targetBarView.TargetFound();
-            }
-            else
-            {
-                yield return targetBarView.TargetFoundRoutine();
-            }
-        }
-
-        if (!level.zen && loupe != null)
-        {
-            if (loupe.canvasGroup != null)
-            {
-                loupe.canvasGroup.alpha = 1f;
-            }
-
-            loupe.transform.localScale = Vector3.Zero;
-        }
-
-        if (!level.tutorial)
-        {
-            Prefs.SetInt(targetsFoundKey, Prefs.GetInt(targetsFoundKey, 0) + 1);
-            if (TargetFoundHandOffs.shouldRequestAppReview?.Invoke() == true)
-            {
-                TargetFoundHandOffs.requestAppReview?.Invoke();
-            }
-        }
-
-        var story = !level.daily && !level.zen;
-        if (!saveData.photoTutorialCompleted && story && !level.tutorial && !willShowCategoryCompleted && powerUpTutorialsFinished)
-        {
-            saveData.photoTutorialPieces++;
-            if (saveData.photoTutorialPieces > 3)
-            {
-                TargetFoundHandOffs.startPhotoTutorial?.Invoke();
-            }
-        }
-
-        if (level.categoryNotebook != null)
-        {
-            TargetFoundHandOffs.notebookSetFound?.Invoke(levelState.targetStates.IndexOf(current), true);
-        }
-
-        if (powerupMenuButton != null && powerupMenuButton.sceneObject.activeInHierarchy && saveData.powerupStoreTutorialCompleted
-            && !saveData.categoryTutorialCompleted && level.categoryNotebook != null && target.category != null
-            && TargetFoundHandOffs.categoryTutorial != null)
-        {
-            yield return TargetFoundHandOffs.categoryTutorial(current);
-        }
-
-        // Phase 6: next target, or the end of the level.
-        if (tutorialFirstMatch)
-        {
-            SetCurrentTarget(levelState.NextTarget(current), false);
-            if (TargetFoundHandOffs.firstTutorialNextStep != null)
-            {
-                yield return TargetFoundHandOffs.firstTutorialNextStep();
-            }
-            else
-            {
-                // Without the tutorial nobody would give input back.
-                EnableGameUI();
-            }
-        }
-        else if (levelState.isCompleted)
-        {
-            loupe?.sceneObject.SetActive(false);
-            SetCurrentTarget(null, false);
-            EnableGameUI();
-            if (tutorialCollect)
-            {
-                TargetFoundHandOffs.finishFirstTutorial?.Invoke();
-            }
-
-            if (TargetFoundHandOffs.levelCompleted != null)
-            {
-                TargetFoundHandOffs.levelCompleted(this);
-            }
-            else if (level.zen)
-            {
-                ZenModeChangeMap();
-            }
-        }
-        else
-        {
-            SetCurrentTarget(levelState.NextTarget(current), true);
-            if (level.zen && loupe?.canvasGroup != null)
-            {
-                loupe.canvasGroup.alpha = 1f;
-            }
-
-            if (loupe != null)
-            {
-                var lens = Handles(ref _loupeHandles, loupe.transform);
-                yield return Tween.To(lens.getScale, lens.setScale, new Vector3(_zoom), 0.3f).SetTarget(loupe.transform).SetEase(Ease.OutBack, 3f).WaitForCompletion();
-            }
-
-            EnableGameUI();
-            CheckIfTargetNearby();
-            TargetFoundHandOffs.checkNextLevelUnlocked?.Invoke();
-            if (story)
-            {
-                var needed = CloseToNextLevelCount(levelState.currentUnlockCount, level.nextLevelUnlock);
-                if (needed > 0)
+                if (_blocker != null)
                 {
-                    TargetFoundHandOffs.scheduleCloseToNextLevelNotification?.Invoke(needed);
+                    FadeRenderer(_blocker, 0f, 0.3f);
+                }
+
+                targetTransform.TweenMove(targetPosition, 0.3f).SetRecyclable();
+
+                // Back to its own size: the map's targets are not all drawn at scale 1.
+                targetTransform.TweenScale(targetScale, 0.3f).SetRecyclable();
+                shadow?.Fade(0f, 0.3f);
+                loupe?.canvasGroup?.TweenFade(0f, 0.3f).SetRecyclable();
+                effectGenerator?.StopGenerating();
+                if (loupe != null)
+                {
+                    ZoomLoupePicture(1f, Ease.InBack);
+                    yield return loupe.Contract();
+                }
+
+                effectGenerator?.target?.sceneObject.SetActive(false);
+                if (loupe != null)
+                {
+                    loupe.transform.localPosition = targetAnchorPos;
+                }
+
+
+                if (_blocker != null)
+                {
+                    Tweens.Kill(_blocker);
+                    _blocker.color = _blocker.color.WithAlpha(0f);
+                }
+
+                Tweens.Kill(targetTransform, true);
+                targetTransform.SetParent(targetParent, true);
+                targetTransform.SetSiblingIndex(targetSiblingIndex);
+                if (sorting != null && oldLayer != null)
+                {
+                    sorting.sortingLayerName = oldLayer;
+                    sorting.sortingOrder = oldOrder;
+                }
+
+                shadow?.sceneObject.SetActive(false);
+            }
+
+            if (awardCoins && goldIndicator != null && goldIndicatorContainer != null)
+            {
+                goldIndicator.SetParent(goldIndicatorContainer, false);
+            }
+
+            if (targetBarView != null)
+            {
+                if (tutorialFirstMatch || level.zen)
+                {
+                    targetBarView.TargetFound();
+                }
+                else
+                {
+                    yield return targetBarView.TargetFoundRoutine();
                 }
             }
-        }
 
-        // Phase 7: after every branch.
-        if (TargetFoundHandOffs.powerUpMenuTutorialRunning?.Invoke() == true)
-        {
-            TargetFoundHandOffs.powerUpMenuTutorialTargetFound?.Invoke();
-        }
+            if (!level.zen && loupe != null)
+            {
+                if (loupe.canvasGroup != null)
+                {
+                    loupe.canvasGroup.alpha = 1f;
+                }
 
-        if (TargetFoundHandOffs.categoryTutorialRunning?.Invoke() != true && !saveData.powerupStoreTutorialCompleted && story && !level.tutorial
-            && (_levelIndex != 1 || target.category == null))
-        {
-            TargetFoundHandOffs.startPowerUpMenuTutorial?.Invoke();
-        }
+                loupe.transform.localScale = Vector3.Zero;
+            }
 
-        PlayHandOffs.stopActivePowerUp?.Invoke();
-        targetFoundCount++;
+            if (!level.tutorial)
+            {
+                Prefs.SetInt(targetsFoundKey, Prefs.GetInt(targetsFoundKey, 0) + 1);
+                if (TargetFoundHandOffs.shouldRequestAppReview?.Invoke() == true)
+                {
+                    TargetFoundHandOffs.requestAppReview?.Invoke();
+                }
+            }
+
+            var story = !level.daily && !level.zen;
+            if (!saveData.photoTutorialCompleted && story && !level.tutorial && !willShowCategoryCompleted && powerUpTutorialsFinished)
+            {
+                saveData.photoTutorialPieces++;
+                if (saveData.photoTutorialPieces > 3)
+                {
+                    TargetFoundHandOffs.startPhotoTutorial?.Invoke();
+                }
+            }
+
+            if (level.categoryNotebook != null)
+            {
+                TargetFoundHandOffs.notebookSetFound?.Invoke(levelState.targetStates.IndexOf(current), true);
+            }
+
+            if (powerupMenuButton != null && powerupMenuButton.sceneObject.activeInHierarchy && saveData.powerupStoreTutorialCompleted
+                && !saveData.categoryTutorialCompleted && level.categoryNotebook != null && target.category != null
+                && TargetFoundHandOffs.categoryTutorial != null)
+            {
+                yield return TargetFoundHandOffs.categoryTutorial(current);
+            }
+
+            // Phase 6: next target, or the end of the level.
+            if (tutorialFirstMatch)
+            {
+                SetCurrentTarget(levelState.NextTarget(current), false);
+                if (TargetFoundHandOffs.firstTutorialNextStep != null)
+                {
+                    yield return TargetFoundHandOffs.firstTutorialNextStep();
+                }
+                else
+                {
+                    // Without the tutorial nobody would give input back.
+                    EnableGameUI();
+                }
+            }
+            else if (levelState.isCompleted)
+            {
+                loupe?.sceneObject.SetActive(false);
+                SetCurrentTarget(null, false);
+                EnableGameUI();
+                if (tutorialCollect)
+                {
+                    TargetFoundHandOffs.finishFirstTutorial?.Invoke();
+                }
+
+                if (TargetFoundHandOffs.levelCompleted != null)
+                {
+                    TargetFoundHandOffs.levelCompleted(this);
+                }
+                else if (level.zen)
+                {
+                    ZenModeChangeMap();
+                }
+            }
+            else
+            {
+                SetCurrentTarget(levelState.NextTarget(current), true);
+                if (level.zen && loupe?.canvasGroup != null)
+                {
+                    loupe.canvasGroup.alpha = 1f;
+                }
+
+                if (loupe != null)
+                {
+                    yield return loupe.transform.TweenScale(new Vector3(_zoom), 0.3f).SetEase(Ease.OutBack, 3f).SetRecyclable().WaitForCompletion();
+                }
+
+                EnableGameUI();
+                CheckIfTargetNearby();
+                TargetFoundHandOffs.checkNextLevelUnlocked?.Invoke();
+                if (story)
+                {
+                    var needed = CloseToNextLevelCount(levelState.currentUnlockCount, level.nextLevelUnlock);
+                    if (needed > 0)
+                    {
+                        TargetFoundHandOffs.scheduleCloseToNextLevelNotification?.Invoke(needed);
+                    }
+                }
+            }
+
+            // Phase 7: after every branch.
+            if (TargetFoundHandOffs.powerUpMenuTutorialRunning?.Invoke() == true)
+            {
+                TargetFoundHandOffs.powerUpMenuTutorialTargetFound?.Invoke();
+            }
+
+            if (TargetFoundHandOffs.categoryTutorialRunning?.Invoke() != true && !saveData.powerupStoreTutorialCompleted && story && !level.tutorial
+                && (_levelIndex != 1 || target.category == null))
+            {
+                TargetFoundHandOffs.startPowerUpMenuTutorial?.Invoke();
+            }
+
+            PlayHandOffs.stopActivePowerUp?.Invoke();
+            targetFoundCount++;
+            _finding = false;
+        }
     }
 
     // Map units the blocker spans at zoom 1: well past the screen's 19.2 at the reference size.
@@ -528,14 +537,8 @@ public sealed partial class GameController
 
         var normal = targetCamera.desiredSize / targetCamera.pixelsPerUnit * 0.5f;
         Tweens.Kill(camera);
-        if (!ReferenceEquals(_zoomCamera, camera))
-        {
-            _zoomCamera = camera;
-            _zoomGet = () => camera.orthographicSize;
-            _zoomSet = v => camera.orthographicSize = v;
-        }
-
-        Tween.To(_zoomGet!, _zoomSet!, normal * factor, 0.3f).SetEase(ease, 2f).SetTarget(camera);
+        Tween.To<float>(camera, static o => ((Camera)o).orthographicSize, static (o, v) => ((Camera)o).orthographicSize = v, normal * factor, 0.3f)
+            .SetEase(ease, 2f).SetRecyclable();
     }
 
     /// <summary>World position of the loupe when it stands at anchored (0, 0) during the show.</summary>
@@ -592,14 +595,35 @@ public sealed partial class GameController
         return _blocker;
     }
 
-    /// <summary>The target's drop shadow; maps made without one get a soft ellipse under the target.</summary>
-    private static TargetShadow? EnsureShadow(Target target)
+    /// <summary>
+    /// The target's drop shadow. Maps made without one share a soft ellipse that moves under whichever
+    /// target is on show; it is hidden between finds, so one is enough.
+    /// </summary>
+    private TargetShadow? ShadowFor(Target target)
     {
         if (target.shadow != null)
         {
             return target.shadow;
         }
 
+        if (_sharedShadow == null || _sharedShadow.IsDestroyed)
+        {
+            _sharedShadow = MakeShadow();
+        }
+
+        if (_sharedShadow != null)
+        {
+            _sharedShadow.transform.SetParent(target.transform, false);
+            _sharedShadow.transform.localPosition = new Vector3(0.06f, -0.04f, 0f);
+        }
+
+        return _sharedShadow;
+    }
+
+    private TargetShadow? _sharedShadow;
+
+    private static TargetShadow? MakeShadow()
+    {
         var sprite = Resources.Load<Sprite>("ui/effects#shadow");
         if (sprite == null)
         {
@@ -607,86 +631,22 @@ public sealed partial class GameController
         }
 
         var obj = new SceneObject("Shadow");
-        obj.transform.SetParent(target.transform, false);
-        obj.transform.localPosition = new Vector3(0.06f, -0.04f, 0f);
         var renderer = obj.AddComponent<SpriteRenderer>()!;
         renderer.sprite = sprite;
         renderer.sortingOrder = -1;
         renderer.color = new Color(0f, 0f, 0f, 0f);
         var shadow = obj.AddComponent<TargetShadow>()!;
         shadow.meshRenderer = renderer;
-        target.shadow = shadow;
         obj.SetActive(false);
         return shadow;
     }
 
-    // Only the blocker fades this way; its getter and setter are made once per blocker rather than per fade.
-    private void FadeRenderer(SpriteRenderer r, float alpha, float duration)
-    {
-        if (!ReferenceEquals(_fadeRenderer, r))
-        {
-            _fadeRenderer = r;
-            _fadeGet = () => r.color.a;
-            _fadeSet = a => r.color = r.color.WithAlpha(a);
-        }
-
-        Tween.To(_fadeGet!, _fadeSet!, alpha, duration).SetTarget(r);
-    }
-
-    /// <summary>
-    /// Getters and setters for tweening one transform, made once and pointed at whichever transform a find
-    /// moves. Re-pointed only when nothing still tweens the old one, so a running tween never changes hands.
-    /// </summary>
-    private sealed class TransformTweenHandles
-    {
-        public Transform transform;
-        public readonly Func<Vector3> getPosition;
-        public readonly Action<Vector3> setPosition;
-        public readonly Func<Vector3> getLocalPosition;
-        public readonly Action<Vector3> setLocalPosition;
-        public readonly Func<Vector3> getScale;
-        public readonly Action<Vector3> setScale;
-        public readonly Func<Vector2> getAnchoredPosition;
-        public readonly Action<Vector2> setAnchoredPosition;
-
-        public TransformTweenHandles(Transform t)
-        {
-            transform = t;
-            getPosition = () => transform.position;
-            setPosition = v => transform.position = v;
-            getLocalPosition = () => transform.localPosition;
-            setLocalPosition = v => transform.localPosition = v;
-            getScale = () => transform.localScale;
-            setScale = v => transform.localScale = v;
-            getAnchoredPosition = () => ((RectTransform)transform).anchoredPosition;
-            setAnchoredPosition = v => ((RectTransform)transform).anchoredPosition = v;
-        }
-    }
-
-    private TransformTweenHandles? _cameraHandles;
-    private TransformTweenHandles? _targetHandles;
-    private TransformTweenHandles? _loupeHandles;
-
-    private static TransformTweenHandles Handles(ref TransformTweenHandles? handles, Transform t)
-    {
-        if (handles == null || (!ReferenceEquals(handles.transform, t) && Tweens.IsTweening(handles.transform)))
-        {
-            handles = new TransformTweenHandles(t);
-        }
-
-        handles.transform = t;
-        return handles;
-    }
+    private static void FadeRenderer(SpriteRenderer r, float alpha, float duration)
+        => Tween.To<float>(r, static o => ((SpriteRenderer)o).color.a, static (o, a) => ((SpriteRenderer)o).color = ((SpriteRenderer)o).color.WithAlpha(a), alpha, duration)
+            .SetRecyclable();
 
     // A find that pays nothing still holds the show this long; read-only, so shared.
     private static readonly WaitForSeconds ShowWait = new(2f);
-
-    private SpriteRenderer? _fadeRenderer;
-    private Func<float>? _fadeGet;
-    private Action<float>? _fadeSet;
-    private Camera? _zoomCamera;
-    private Func<float>? _zoomGet;
-    private Action<float>? _zoomSet;
 
     /// <summary>The target's picture height in map units, from the same measure the fit uses.</summary>
     private static float TargetHeight(Target target)

@@ -339,7 +339,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             return;
         }
 
-        goldText.text = CurrencyManager.GetGoldDisplayAmount(_currentGold);
+        // Runs after every paid find: characters, not a new string.
+        Span<char> buffer = stackalloc char[CurrencyManager.MaxDisplayLength];
+        CurrencyManager.TryFormatGoldDisplay(_currentGold, buffer, out var written);
+        goldText.SetText(buffer[..written]);
         goldText.rectTransform!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);
     }
 

@@ -10,7 +10,7 @@ public sealed class LevelState
     public int totalUnlockCount;
     public int currentUnlockCount;
     public float duration;
-    private readonly bool[] _targetsFound;
+    private readonly int _flagCount;
 
     public LevelState(Level level)
     {
@@ -49,7 +49,7 @@ public sealed class LevelState
         }
 
         totalUnlockCount = targetStates.Count;
-        _targetsFound = new bool[totalUnlockCount];
+        _flagCount = totalUnlockCount;
     }
 
     public bool isCompleted => currentUnlockCount >= totalUnlockCount;
@@ -110,13 +110,17 @@ public sealed class LevelState
 
         var entry = EntryFor(record);
         entry.unlockCount = currentUnlockCount;
-        for (var i = 0; i < targetStates.Count; i++)
+        // The entry's own flags are rewritten in place on every find; a save turns the record into bytes
+        // before it returns, so no save in flight reads them later. A missing or mis-sized array is replaced.
+        if (entry.targetsFound is not { } flags || flags.Length != _flagCount)
         {
-            _targetsFound[i] = targetStates[i].state == TargetState.State.Found;
+            entry.targetsFound = flags = new bool[_flagCount];
         }
 
-        // A copy: the record must not share the scratch array that the next find rewrites.
-        entry.targetsFound = (bool[])_targetsFound.Clone();
+        for (var i = 0; i < flags.Length; i++)
+        {
+            flags[i] = i < targetStates.Count && targetStates[i].state == TargetState.State.Found;
+        }
         entry.duration = duration;
         PlayRecord.Save();
     }

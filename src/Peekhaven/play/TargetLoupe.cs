@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 
@@ -73,15 +74,28 @@ public sealed class TargetLoupe : Component
     /// <summary>Animates the diameter and outline together; the remembered size stays.</summary>
     public IEnumerator ChangeSizeRoutine(float size, float duration, Ease ease)
     {
+        yield return ChangeSize(size, duration, ease);
+    }
+
+    /// <summary><see cref="ExpandRoutine"/> as a tween to wait on: the found sequence grows the loupe on every find without a routine.</summary>
+    public Tween Expand() => ChangeSize(expandSize, 0.3f, Ease.OutBack);
+
+    public Tween Contract() => ChangeSize(_currentSize, 0.3f, Ease.InBack);
+
+    /// <summary>One sequence of the outline and the diameter; recycled once it ends, so wait on it and let it go.</summary>
+    public Tween ChangeSize(float size, float duration, Ease ease)
+    {
         var material = outlineMaterial;
         var k = size / normalSize;
-        var sequence = Tween.Sequence();
+        var sequence = Tween.Sequence().SetRecyclable();
         if (material != null)
         {
-            var o = OutlineAccess(material);
-            sequence.Join(Tween.To(o.getRadius, o.setRadius, 0.5f - (defaultOutlineThickness / k), duration).SetEase(ease, 2f));
-            sequence.Join(Tween.To(o.getThickness, o.setThickness, defaultOutlineThickness / k, duration).SetEase(ease, 2f));
-            sequence.Join(Tween.To(o.getAntialiasing, o.setAntialiasing, defaultOutlineAntialiasing / k, duration).SetEase(ease, 2f));
+            sequence.Join(Tween.To<float>(material, static m => ((Material)m).GetFloat(RadiusId), static (m, v) => ((Material)m).SetFloat(RadiusId, v),
+                0.5f - (defaultOutlineThickness / k), duration).SetEase(ease, 2f));
+            sequence.Join(Tween.To<float>(material, static m => ((Material)m).GetFloat(ThicknessId), static (m, v) => ((Material)m).SetFloat(ThicknessId, v),
+                defaultOutlineThickness / k, duration).SetEase(ease, 2f));
+            sequence.Join(Tween.To<float>(material, static m => ((Material)m).GetFloat(AntialiasingId), static (m, v) => ((Material)m).SetFloat(AntialiasingId, v),
+                defaultOutlineAntialiasing / k, duration).SetEase(ease, 2f));
         }
 
         if (rectTransform != null)
@@ -89,42 +103,7 @@ public sealed class TargetLoupe : Component
             sequence.Join(rectTransform.TweenSizeDelta(new Vector2(size, size), duration).SetEase(ease, 2f));
         }
 
-        yield return sequence.WaitForCompletion();
-    }
-
-    // The loupe grows and shrinks on every find: its outline's getters and setters are made once per material.
-    private sealed class OutlineTweenAccess
-    {
-        public readonly Peekhaven.Engine.Rendering.Material material;
-        public readonly Func<float> getRadius;
-        public readonly Action<float> setRadius;
-        public readonly Func<float> getThickness;
-        public readonly Action<float> setThickness;
-        public readonly Func<float> getAntialiasing;
-        public readonly Action<float> setAntialiasing;
-
-        public OutlineTweenAccess(Peekhaven.Engine.Rendering.Material m)
-        {
-            material = m;
-            getRadius = () => m.GetFloat(RadiusId);
-            setRadius = v => m.SetFloat(RadiusId, v);
-            getThickness = () => m.GetFloat(ThicknessId);
-            setThickness = v => m.SetFloat(ThicknessId, v);
-            getAntialiasing = () => m.GetFloat(AntialiasingId);
-            setAntialiasing = v => m.SetFloat(AntialiasingId, v);
-        }
-    }
-
-    private OutlineTweenAccess? _outlineAccess;
-
-    private OutlineTweenAccess OutlineAccess(Peekhaven.Engine.Rendering.Material material)
-    {
-        if (_outlineAccess == null || !ReferenceEquals(_outlineAccess.material, material))
-        {
-            _outlineAccess = new OutlineTweenAccess(material);
-        }
-
-        return _outlineAccess;
+        return sequence;
     }
 
     public Peekhaven.Engine.Rendering.Material? outlineMaterial => targetMask?.outlineImage?.material;

@@ -15,16 +15,16 @@ public sealed class TargetShadow : Component
     [Serialized]
     private float _alpha = 0f;
 
-    private Tween? _fade;
-
     public float alpha => _alpha;
 
-    /// <summary>Fades the shadow's darkness; a newer fade replaces a running one.</summary>
+    /// <summary>
+    /// Fades the shadow's darkness; a newer fade replaces a running one. The fade runs on every find, so its
+    /// tween is recycled once it ends: wait on it, don't keep it.
+    /// </summary>
     public Tween Fade(float alpha, float duration)
     {
-        _fade?.Kill();
-        _fade = Tween.To(() => _alpha, a => _alpha = a, alpha, duration).SetTarget(this);
-        return _fade;
+        Tweens.Kill(this);
+        return Tween.To<float>(this, static o => ((TargetShadow)o)._alpha, static (o, a) => ((TargetShadow)o)._alpha = a, alpha, duration).SetRecyclable();
     }
 
     /// <summary>After every update: follow the target's current picture and draw it black at the shadow's alpha.</summary>
@@ -44,5 +44,5 @@ public sealed class TargetShadow : Component
         own.color = new Color(0f, 0f, 0f, _alpha);
     }
 
-    protected override void OnDestroy() => _fade?.Kill();
+    protected override void OnDestroy() => Tweens.Kill(this);
 }

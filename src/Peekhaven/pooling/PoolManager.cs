@@ -18,6 +18,12 @@ public class PoolManager : Singleton<PoolManager>
     private readonly Dictionary<SceneObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> _spawnedObjects = new(ReferenceEqualityComparer.Instance);
 
+    // End-of-frame recycles wait here for one routine of the manager that wakes at the end of every frame,
+    // instead of a routine per request.
+    private List<SceneObject?> _recycleAtEndOfFrame = new();
+    private List<SceneObject?> _recycling = new();
+    private Routine? _endOfFrameRoutine;
+
     /// <summary>The pool of a template, or null.</summary>
     public TemplatePool? GetPool(SceneObject? template)
         => template != null && _pools.TryGetValue(template, out var pool) ? pool : null;
@@ -103,6 +109,10 @@ public class PoolManager : Singleton<PoolManager>
         {
             copy = pool.Get();
             _spawnedObjects[copy] = template!;
+
+            // A request from the copy's last time out must not send this new one home.
+            Cancel(_recycleAtEndOfFrame, copy);
+            Cancel(_recycling, copy);
         }
         else
         {
@@ -227,7 +237,20 @@ public class PoolManager : Singleton<PoolManager>
             return;
         }
 
-        StartRoutine(RecycleAtEndOfFrame(instance));
+        if (_endOfFrameRoutine is not { isRunning: true })
+        {
+            _endOfFrameRoutine = StartRoutine(RecycleAtEndOfFrame());
+            if (!_endOfFrameRoutine.isRunning)
+            {
+                return;
+            }
+        }
+
+        // Asked twice in one frame, it still goes back once.
+        if (!_recycleAtEndOfFrame.Contains(instance))
+        {
+            _recycleAtEndOfFrame.Add(instance);
+        }
     }
 
     public void RecycleEndOfFrame<T>(T? instance)
@@ -309,10 +332,41 @@ public class PoolManager : Singleton<PoolManager>
         _objectsIterator.Clear();
     }
 
-    private IEnumerator RecycleAtEndOfFrame(SceneObject instance)
+    private IEnumerator RecycleAtEndOfFrame()
     {
-        yield return WaitForEndOfFrame.Instance;
-        Recycle(instance);
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+
+            // Swapped first: requests made while these are recycled wait for the next frame's end.
+            (_recycling, _recycleAtEndOfFrame) = (_recycleAtEndOfFrame, _recycling);
+            for (var i = 0; i < _recycling.Count; i++)
+            {
+                // One bad copy must not keep the others out of their pools.
+                try
+                {
+                    Recycle(_recycling[i]);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+
+            _recycling.Clear();
+        }
+    }
+
+    private static void Cancel(List<SceneObject?> requests, SceneObject copy)
+    {
+        if (requests.Count > 0)
+        {
+            var i = requests.IndexOf(copy);
+            if (i >= 0)
+            {
+                requests[i] = null;
+            }
+        }
     }
 
     private bool IsIdle(SceneObject instance)

@@ -9,6 +9,9 @@ public class TemplatePool : Pool<SceneObject>
     private readonly Transform? _parent;
     private readonly string _label;
 
+    // Filled and emptied within one copy's creation.
+    private static readonly List<IPoolWarmable> Warmables = new();
+
     public TemplatePool(SceneObject template)
         : this(template, null, 0)
     {
@@ -68,6 +71,15 @@ public class TemplatePool : Pool<SceneObject>
         var item = base.AddNewElement();
         item.SetActive(false);
         item.transform.SetParent(_parent, false);
+
+        // Pools fill while levels load; whatever a copy builds lazily is better built now than mid-play.
+        item.GetComponents(Warmables);
+        for (var i = 0; i < Warmables.Count; i++)
+        {
+            Warmables[i].OnCreatedInPool();
+        }
+
+        Warmables.Clear();
         return item;
     }
 

@@ -122,6 +122,20 @@ public class PrefsTests : IDisposable
         AppFolders.configPath = Path.Combine(_folders.Root, "config");
         Assert.Equal(1, Prefs.GetInt("Where"));
     }
+
+    [Fact]
+    public void A_config_folder_removed_after_a_save_is_made_again_by_the_next_change()
+    {
+        Prefs.SetInt("Where", 1);
+        Directory.Delete(AppFolders.configPath, recursive: true);
+        using var log = Log.Capture();
+
+        Prefs.SetInt("Where", 2);
+
+        Assert.Empty(log.Warnings);
+        Prefs.Reload();
+        Assert.Equal(2, Prefs.GetInt("Where"));
+    }
 }
 
 public class PrefsWriteFailureTests : IDisposable

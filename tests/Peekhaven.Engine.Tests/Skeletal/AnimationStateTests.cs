@@ -147,4 +147,88 @@ public class AnimationStateTests
         Assert.Equal(54f, skeleton.GetBoneRotation(2), 0.01f);
         Assert.Equal(1, zero.completedCount);
     }
+
+    public static TheoryData<string> HandOuts => new() { "returned", "looked up", "given to a handler" };
+
+    [Theory]
+    [MemberData(nameof(HandOuts))]
+    public void An_entry_that_left_the_state_keeps_its_play_after_later_plays(string how)
+    {
+        var state = new AnimationState(SkeletonFixture.Load());
+        TrackEntry? held = null;
+        switch (how)
+        {
+            case "returned":
+                held = state.SetAnimation(0, "once", false);
+                break;
+            case "looked up":
+                state.Play(0, "once", false);
+                held = state.GetCurrent(0);
+                break;
+            default:
+                state.Start += e => held ??= e;
+                state.Play(0, "once", false);
+                break;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            state.Play(0, "play", true);
+            Run(state, 5);
+        }
+
+        Assert.Equal("once", held!.animation.name);
+        Assert.True(held.hasEnded);
+        Assert.False(held.KeepWaiting);
+    }
+
+    [Fact]
+    public void A_replaced_play_is_over_even_when_its_entry_is_reused()
+    {
+        var state = new AnimationState(SkeletonFixture.Load());
+        var first = state.Play(0, "once", false);
+        Assert.True(state.IsRunning(0, first));
+
+        var second = state.Play(0, "once", false);
+        Assert.False(state.IsRunning(0, first));
+        Assert.True(state.IsRunning(0, second));
+
+        Run(state, 60);
+        Assert.False(state.IsRunning(0, second));
+        Assert.False(state.IsRunning(1, second));
+    }
+
+    [Fact]
+    public void After_reserving_even_the_first_play_allocates_nothing()
+    {
+        var state = new AnimationState(SkeletonFixture.Load());
+        state.Reserve(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        state.Play(1, "once", false);
+        state.Play(1, "play", true);
+        Run(state, 3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("play", state.GetCurrent(1)!.animation.name);
+    }
+
+    [Fact]
+    public void Warm_plays_allocate_nothing()
+    {
+        var state = new AnimationState(SkeletonFixture.Load());
+        state.Play(0, "once", false);
+        state.Play(0, "once", false);
+        Run(state, 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            var play = state.Play(0, "once", false);
+            Run(state, 3);
+            _ = state.IsRunning(0, play);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -105,6 +105,61 @@ public class GraphicMeshTests : UiTest
     }
 
     [Fact]
+    public void Label_shows_characters_from_a_span_without_making_strings_and_copies_keep_them()
+    {
+        if (!File.Exists(Mono))
+        {
+            return;
+        }
+
+        var font = Font.FromFile(Mono);
+        font.TryGetGlyph('8', out var digit);
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(400, 100)));
+        label.font = font;
+        label.fontSize = font.baseSize;
+        var changed = 0;
+        label.textChanged += _ => changed++;
+        var buffer = new char[8];
+        void Show(int value)
+        {
+            value.TryFormat(buffer, out var n);
+            label.SetText(buffer.AsSpan(0, n));
+        }
+
+        Show(100);
+        Assert.Equal(12, label.mesh.vertexCount);
+        Show(100);
+        _ = label.mesh;
+        Assert.Equal(1, changed);
+
+        for (var v = 101; v < 120; v++)
+        {
+            Show(v);
+            _ = label.mesh;
+            _ = label.preferredWidth;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var v = 1000; v < 1100; v++)
+        {
+            Show(v);
+            _ = label.mesh;
+            _ = label.preferredWidth;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4 * digit.advance, label.preferredWidth, 3);
+        Assert.Equal("1099", label.text);
+
+        var copy = SceneObject.Instantiate(label, Root);
+        Show(7);
+        Assert.Equal("1099", copy.text);
+        Assert.Equal("7", label.text);
+        label.text = "ab";
+        Assert.Equal("ab", label.textSpan.ToString());
+    }
+
+    [Fact]
     public void Label_with_a_real_font_loads_the_glyphs_it_shows()
     {
         if (!File.Exists(FontTests.Sans) || !File.Exists(FontTests.Cjk))

@@ -134,4 +134,76 @@ public class SkeletalEffectTests : PoolTest
         Assert.Equal(0, Manager.spawnedCount);
         Assert.Equal(10, Manager.GetPool(template)!.idleCount);
     }
+
+    [Fact]
+    public void The_generator_spawns_at_once_then_waits_and_starts_again_after_being_switched_off()
+    {
+        var template = MakeEffect(10f);
+        Manager.RegisterPool(template, 20);
+        var generator = MakeGenerator(template, rows: 1, cols: 1);
+
+        generator.StartGenerating();
+        Assert.Equal(1, generator.target!.childCount);
+        Host.Step();
+        Assert.Equal(1, generator.target.childCount);
+        Host.RunFor(0.25f);
+        var before = generator.target.childCount;
+        Assert.InRange(before, 3, 4);
+
+        generator.sceneObject.SetActive(false);
+        Assert.False(generator.isGenerating);
+        generator.sceneObject.SetActive(true);
+        Host.RunFor(0.3f);
+        Assert.Equal(before, generator.target.childCount);
+
+        generator.StartGenerating();
+        Assert.True(generator.isGenerating);
+        Assert.Equal(before + 1, generator.target.childCount);
+        Host.RunFor(0.25f);
+        Assert.InRange(generator.target.childCount, before + 3, before + 4);
+    }
+
+    [Fact]
+    public void Stopping_and_starting_in_one_frame_begins_a_fresh_rhythm()
+    {
+        var template = MakeEffect(10f);
+        Manager.RegisterPool(template, 20);
+        var generator = MakeGenerator(template, rows: 1, cols: 1);
+        generator.StartGenerating();
+        Host.RunFor(0.05f);
+
+        generator.StopGenerating();
+        generator.StartGenerating();
+        Assert.Equal(2, generator.target!.childCount);
+        Host.RunFor(0.07f);
+        Assert.Equal(2, generator.target.childCount);
+        Host.RunFor(0.05f);
+        Assert.Equal(3, generator.target.childCount);
+    }
+
+    [Fact]
+    public void A_warm_rhythm_of_effects_allocates_nothing()
+    {
+        var template = MakeEffect(0.5f);
+        Manager.RegisterPool(template, 10);
+        var generator = MakeGenerator(template, rows: 2, cols: 2);
+        void Celebrate()
+        {
+            generator.StartGenerating();
+            Host.RunFor(1f);
+            generator.StopGenerating();
+
+            // One copy switched off mid-play goes home at the end of the frame.
+            generator.target!.GetChild(0).sceneObject.SetActive(false);
+            Host.RunFor(1f);
+        }
+
+        Celebrate();
+        Celebrate();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Celebrate();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Manager.spawnedCount);
+    }
 }

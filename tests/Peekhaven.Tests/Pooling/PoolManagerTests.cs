@@ -225,6 +225,69 @@ public class PoolManagerTests : PoolTest
     }
 
     [Fact]
+    public void A_request_made_in_a_frame_recycles_at_the_end_of_that_frame_every_frame()
+    {
+        Manager.RegisterPool(Template, 2);
+        var asker = new SceneObject("Asker").AddComponent<RecycleInUpdate>();
+        for (var frame = 0; frame < 2; frame++)
+        {
+            asker.copy = Manager.Spawn(Template)!;
+            Host.Step();
+
+            Assert.True(asker.activeInLateUpdate);
+            Assert.False(asker.copy.activeSelf);
+            Assert.Equal(2, Manager.GetPool(Template)!.idleCount);
+        }
+    }
+
+    [Fact]
+    public void Asking_twice_in_a_frame_recycles_once_without_complaint()
+    {
+        Manager.RegisterPool(Template, 1);
+        var copy = Manager.Spawn(Template)!;
+        using var log = Log.Capture();
+
+        Manager.RecycleEndOfFrame(copy);
+        Manager.RecycleEndOfFrame(copy);
+        Host.Step(2);
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal(1, Manager.GetPool(Template)!.idleCount);
+    }
+
+    [Fact]
+    public void A_copy_recycled_and_spawned_again_before_the_frame_ends_stays_out()
+    {
+        Manager.RegisterPool(Template, 1);
+        var copy = Manager.Spawn(Template)!;
+        Manager.RecycleEndOfFrame(copy);
+        Manager.Recycle(copy);
+
+        var again = Manager.Spawn(Template)!;
+        Host.Step(2);
+
+        Assert.Same(copy, again);
+        Assert.True(Manager.IsSpawned(again));
+        Assert.True(again.activeSelf);
+    }
+
+    [Fact]
+    public void Warmable_components_set_up_once_per_copy_while_the_pool_fills()
+    {
+        Template.AddComponent<CountingWarmable>();
+        Manager.RegisterPool(Template, 2);
+        var copies = ChildrenOf(Manager.transform).Select(o => o.GetComponent<CountingWarmable>()!).ToList();
+
+        Assert.Equal(2, copies.Count);
+        Assert.All(copies, w => Assert.Equal((1, false), (w.created, w.activeWhenCreated)));
+
+        var copy = Manager.Spawn(Template)!;
+        Manager.Recycle(copy);
+        Manager.Spawn(Template);
+        Assert.All(copies, w => Assert.Equal(1, w.created));
+    }
+
+    [Fact]
     public void Poolable_components_hear_spawn_and_recycle()
     {
         Template.AddComponent<CountingPoolable>();
@@ -311,6 +374,28 @@ public class PoolManagerTests : PoolTest
         {
             exited++;
             positionOnExit = transform.position;
+        }
+    }
+
+    private sealed class RecycleInUpdate : Component
+    {
+        public SceneObject? copy;
+        public bool activeInLateUpdate;
+
+        protected override void Update() => copy.RecycleEndOfFrame();
+
+        protected override void LateUpdate() => activeInLateUpdate = copy!.activeSelf;
+    }
+
+    private sealed class CountingWarmable : Component, IPoolWarmable
+    {
+        public int created;
+        public bool activeWhenCreated;
+
+        public void OnCreatedInPool()
+        {
+            created++;
+            activeWhenCreated = sceneObject.activeSelf;
         }
     }
 }

@@ -327,12 +327,12 @@ public class CoinRewards : Component
             return;
         }
 
-        // Above 10000 the text changes once per hundred coins: only make a string when it does.
+        // The counter changes on every coin: hand the label characters, not a new string each time.
         Span<char> buffer = stackalloc char[CurrencyManager.MaxDisplayLength];
         CurrencyManager.TryFormatGoldDisplay(_currentGold, buffer, out var written);
-        if (!buffer[..written].SequenceEqual(goldText.text))
+        if (!buffer[..written].SequenceEqual(goldText.textSpan))
         {
-            goldText.text = new string(buffer[..written]);
+            goldText.SetText(buffer[..written]);
 
             // Same rule as the controller's counter: the label is as wide as its text, or "13" wraps onto two lines.
             goldText.rectTransform?.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);

@@ -5,7 +5,7 @@ using Peekhaven.Pooling;
 namespace Peekhaven.Presentation.Effects;
 
 /// <summary>A pooled skeletal effect that plays its "play" animation once and goes back to its pool.</summary>
-public class SkeletalEffect : Component
+public class SkeletalEffect : Component, IPoolWarmable
 {
     public const string AnimationName = "play";
 
@@ -16,20 +16,22 @@ public class SkeletalEffect : Component
     public bool isPlaying => _isPlaying;
 
     // Effects are spawned all through a celebration: the play is watched from LateUpdate (after the
-    // skeleton has stepped, as a routine would see it) rather than by a new routine per play.
-    private TrackEntry? _entry;
+    // skeleton has stepped, as a routine would see it) rather than by a new routine per play. It is held
+    // by number, not by entry, so the state can reuse its entries.
+    private AnimationState? _playState;
+    private int _play;
 
     public void Play()
     {
-        if (_isPlaying && _entry != null)
+        if (_isPlaying && _playState != null)
         {
-            // Played again mid-play: the new entry ends the old one, and that end sends the copy home once.
-            StartPlaying();
+            // Played again mid-play: the new play ends the old one, and that end sends the copy home once.
+            StartPlaying(out _);
             return;
         }
 
-        _entry = StartPlaying();
-        if (_entry == null)
+        _play = StartPlaying(out _playState);
+        if (_playState == null)
         {
             FinishPlaying();
         }
@@ -37,11 +39,18 @@ public class SkeletalEffect : Component
 
     protected override void LateUpdate()
     {
-        if (_isPlaying && _entry != null && !_entry.KeepWaiting)
+        if (_isPlaying && _playState != null && !_playState.IsRunning(0, _play))
         {
-            _entry = null;
+            _playState = null;
             FinishPlaying();
         }
+    }
+
+    // The skeleton, its tracks and one entry are built while the pool fills, not on the first play mid-find.
+    public void OnCreatedInPool()
+    {
+        var a = animator != null ? animator : GetComponent<SkeletonAnimation>();
+        a?.state?.Reserve(1);
     }
 
     protected override void Awake()
@@ -61,22 +70,25 @@ public class SkeletalEffect : Component
         if (_isPlaying)
         {
             _isPlaying = false;
-            _entry = null;
+            _playState = null;
             PoolManagerExtensions.RecycleEndOfFrame(sceneObject);
         }
     }
 
-    private TrackEntry? StartPlaying()
+    // The play's number and the state it runs on; no state when there is nothing to play.
+    private int StartPlaying(out AnimationState? playedOn)
     {
         _isPlaying = true;
         var state = animator != null ? animator.state : null;
         if (state == null || state.data.FindAnimation(AnimationName) == null)
         {
             Log.Warning(name + " has no \"" + AnimationName + "\" animation to play");
-            return null;
+            playedOn = null;
+            return 0;
         }
 
-        return state.SetAnimation(0, AnimationName, false);
+        playedOn = state;
+        return state.Play(0, AnimationName, false);
     }
 
     private void FinishPlaying()

@@ -10,7 +10,7 @@ namespace Peekhaven.Presentation.Effects;
 /// Scatters pooled skeletal effects over a rectangle at a steady rhythm: every point of a grid once per
 /// cycle, in one shuffled order, each nudged by a random offset.
 /// </summary>
-public class SkeletalEffectGenerator : Component
+public class SkeletalEffectGenerator : Component, IYieldInstruction
 {
     /// <summary>Effects are spawned under this transform, in its local space.</summary>
     public Transform? target;
@@ -31,63 +31,87 @@ public class SkeletalEffectGenerator : Component
 
     private readonly List<Vector2> _gridPoints = new();
     private readonly Vector3[] _worldCorners = new Vector3[4];
-    private Routine? _generateRoutine;
-    private WaitForSeconds? _wait;
+
+    // One routine for the generator's life: it waits on the generator itself (idle while stopped, otherwise
+    // until the next spawn is due), so a celebration starts and stops spawning without a new routine.
+    private Routine? _routine;
+    private bool _generating;
+    private int _index;
+    private int _resumeFrame;
+    private double _resumeAt;
 
     public IReadOnlyList<Vector2> gridPoints => _gridPoints;
 
-    public bool isGenerating => _generateRoutine is { isRunning: true };
+    public bool isGenerating => _generating && _routine is { isRunning: true };
+
+    bool IYieldInstruction.KeepWaiting => !_generating || Time.frameCount < _resumeFrame || Time.timeAsDouble < _resumeAt;
 
     public void StartGenerating()
     {
         StopGenerating();
-        _generateRoutine = StartRoutine(Generate());
-    }
+        if (_routine is not { isRunning: true })
+        {
+            // Also after the object was switched off, which ends its routines.
+            _routine = StartRoutine(Generate());
+            if (!_routine.isRunning)
+            {
+                return;
+            }
+        }
 
-    /// <summary>Stops spawning; effects already playing finish and return to their pools by themselves.</summary>
-    public void StopGenerating()
-    {
-        StopRoutine(_generateRoutine);
-        _generateRoutine = null;
-    }
-
-    private IEnumerator Generate()
-    {
         if (target == null || rect == null || effects.Length == 0)
         {
-            yield break;
+            return;
         }
 
         BuildGrid(target, rect);
-        var index = 0;
-        while (true)
+        _index = 0;
+        _generating = true;
+        try
         {
-            var point = _gridPoints[index];
-            point.X += Rng.Range(-distance, distance);
-            point.Y += Rng.Range(-distance, distance);
-            var template = effects.RandomElement();
-            var effect = PoolManagerExtensions.Spawn(template, target);
-            if (effect != null)
-            {
-                var z = effect.transform.localPosition.Z;
-                effect.transform.localPosition = new Vector3(point.X, point.Y, z);
-                effect.Play();
-            }
-
-            index = (index + 1) % _gridPoints.Count;
-            yield return Wait();
+            SpawnNext();
+        }
+        catch (Exception e)
+        {
+            // As a routine step would: told, and the rhythm stops.
+            Log.Exception(e);
+            _generating = false;
         }
     }
 
-    // One wait per delay value: the rhythm runs for a whole celebration, a new wait per spawn adds up.
-    private WaitForSeconds Wait()
+    /// <summary>Stops spawning; effects already playing finish and return to their pools by themselves.</summary>
+    public void StopGenerating() => _generating = false;
+
+    private IEnumerator Generate()
     {
-        if (_wait == null || _wait.seconds != delay)
+        while (true)
         {
-            _wait = new WaitForSeconds(delay);
+            yield return this;
+            if (_generating)
+            {
+                SpawnNext();
+            }
+        }
+    }
+
+    // Spawns at the next grid point and sets when the one after is due (the next frame at the earliest).
+    private void SpawnNext()
+    {
+        var point = _gridPoints[_index];
+        point.X += Rng.Range(-distance, distance);
+        point.Y += Rng.Range(-distance, distance);
+        var template = effects.RandomElement();
+        var effect = PoolManagerExtensions.Spawn(template, target);
+        if (effect != null)
+        {
+            var z = effect.transform.localPosition.Z;
+            effect.transform.localPosition = new Vector3(point.X, point.Y, z);
+            effect.Play();
         }
 
-        return _wait;
+        _index = (_index + 1) % _gridPoints.Count;
+        _resumeFrame = Time.frameCount + 1;
+        _resumeAt = Time.timeAsDouble + delay;
     }
 
     private void BuildGrid(Transform space, RectTransform area)
