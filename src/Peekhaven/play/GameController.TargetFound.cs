@@ -398,7 +398,7 @@ public sealed partial class GameController
                 }
                 else
                 {
-                    yield return targetBarView.TargetFoundRoutine();
+                    yield return targetBarView.PlayTargetFound();
                 }
             }
 

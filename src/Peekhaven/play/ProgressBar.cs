@@ -29,14 +29,15 @@ public sealed class ProgressBar : Component
 
     public void SetProgress(int current, int target)
     {
+        // Written as characters: each find shows a count the session may not have printed yet.
         if (current != _shownCurrent && currentText != null)
         {
-            currentText.text = current.ToString(CultureInfo.InvariantCulture);
+            Show(currentText, current);
         }
 
         if (target != _shownTarget && targetText != null)
         {
-            targetText.text = target.ToString(CultureInfo.InvariantCulture);
+            Show(targetText, target);
         }
 
         _shownCurrent = current;
@@ -58,6 +59,13 @@ public sealed class ProgressBar : Component
         var fraction = target > 0 ? Math.Min(current / (float)target, 1f) : 1f;
         var width = minBarWidth + (fraction * (trackWidth - minBarWidth));
         bar.sizeDelta = new Vector2(width, barContainer?.rect.height ?? bar.sizeDelta.Y);
+    }
+
+    private static void Show(Label label, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..written]);
     }
 
     public void SetMarker(int current, int target, int total)
