@@ -48,13 +48,7 @@ public sealed class AllocFindTests : PlayTest
         }
 
         level.nextLevelUnlock = Targets;
-        var blocker = new SceneObject("Blocker");
-        blocker.transform.SetParent(level.transform, false);
-        var above = new SceneObject("AboveBlocker");
-        above.transform.SetParent(level.transform, false);
-        level.targetBlockerContainer = blocker.transform;
-        level.aboveBlocker = above.transform;
-        level.targetBlocker = new Peekhaven.Engine.Rendering.Sprite(Peekhaven.Engine.Rendering.Texture.white, "blocker", 0, 0, 1, 1);
+        AddBlocker(level);
     }
 
     private long Find()

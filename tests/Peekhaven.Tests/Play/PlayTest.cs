@@ -76,6 +76,18 @@ public abstract class PlayTest : IDisposable
         return level;
     }
 
+    /// <summary>The darkening layer a found target is lifted above during its show.</summary>
+    public static void AddBlocker(Level level)
+    {
+        var blocker = new SceneObject("Blocker");
+        blocker.transform.SetParent(level.transform, false);
+        var above = new SceneObject("AboveBlocker");
+        above.transform.SetParent(level.transform, false);
+        level.targetBlockerContainer = blocker.transform;
+        level.aboveBlocker = above.transform;
+        level.targetBlocker = new Sprite(Texture.white, "blocker", 0, 0, 1, 1);
+    }
+
     private static TargetDoor Door(SceneObject root, string name, Vector2 at)
     {
         var obj = new SceneObject(name);
