@@ -31,6 +31,10 @@ public abstract class Graphic : Component
     private float _tintDuration;
     [NonSerialized]
     private float _bakedAlpha = 1f;
+
+    // Below this a built vertex alpha is a byte of 63 or less; scaling it up would show its rounding.
+    private const float MinScaledAlpha = 0.25f;
+
     [NonSerialized]
     private Vector2 _localMin;
     [NonSerialized]
@@ -52,7 +56,8 @@ public abstract class Graphic : Component
             }
 
             // An alpha-only change scales the built vertices at draw time instead of rebuilding them (fades).
-            var alphaOnly = _color.r == value.r && _color.g == value.g && _color.b == value.b && _bakedAlpha > 0f;
+            // Vertices built nearly transparent hold too little alpha to scale up from: those are rebuilt.
+            var alphaOnly = _color.r == value.r && _color.g == value.g && _color.b == value.b && _bakedAlpha >= MinScaledAlpha;
             _color = value;
             if (!alphaOnly)
             {
@@ -226,7 +231,7 @@ public abstract class Graphic : Component
 
         var m = transform.localToWorldMatrix;
         var k = _tint * alpha;
-        if (_bakedAlpha > 0f && _color.a != _bakedAlpha)
+        if (_bakedAlpha >= MinScaledAlpha && _color.a != _bakedAlpha)
         {
             k.a *= _color.a / _bakedAlpha;
         }
@@ -240,11 +245,8 @@ public abstract class Graphic : Component
             v.position = new Vector2(p.X, p.Y);
             if (!plain)
             {
-                v.color = new Color32(
-                    (byte)((v.color.r * k.r) + 0.5f),
-                    (byte)((v.color.g * k.g) + 0.5f),
-                    (byte)((v.color.b * k.b) + 0.5f),
-                    (byte)((v.color.a * k.a) + 0.5f));
+                // Scaling up from the built alpha can pass 255; a plain byte cast would wrap it to nothing.
+                v.color = new Color32(Scale(v.color.r, k.r), Scale(v.color.g, k.g), Scale(v.color.b, k.b), Scale(v.color.a, k.a));
             }
 
             _scratch[i] = v;
@@ -252,4 +254,6 @@ public abstract class Graphic : Component
 
         batch.DrawTriangles(mainTexture, material, _scratch.AsSpan(0, n), _mesh.indices);
     }
+
+    private static byte Scale(byte channel, float k) => (byte)MathF.Min((channel * k) + 0.5f, 255f);
 }

@@ -32,6 +32,23 @@ public class CanvasDrawTests : UiTest
         return img;
     }
 
+    [Theory]
+    [InlineData(0.001f)] // rounds to a zero byte when baked
+    [InlineData(0.02f)]
+    [InlineData(0.5f)]
+    public void A_fade_in_that_was_drawn_nearly_invisible_ends_fully_visible(float first)
+    {
+        var img = Pic(Root, "Ring", new Vector2(200, 100), new Vector2(50, 50));
+        img.color = img.color.WithAlpha(0f);
+        Frame();
+        foreach (var a in new[] { first, 0.4f, 0.8f, 1f })
+        {
+            img.color = img.color.WithAlpha(a);
+            var draw = Assert.Single(Frame());
+            Assert.InRange(draw.vertices[0].color.a, (int)(a * 255) - 2, (int)(a * 255) + 2);
+        }
+    }
+
     [Fact]
     public void Interleaved_rows_batch_by_texture_without_breaking_overlaps()
     {
