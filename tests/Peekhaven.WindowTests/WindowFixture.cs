@@ -36,10 +36,13 @@ public sealed class WindowFixture : IDisposable
 
         for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (DisplayInUse(n))
             {
                 continue;
             }
+
+            // A dead server's socket would look like the new one is ready before it is.
+            TryDeleteFile($"/tmp/.X11-unix/X{n}");
 
             var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var arg in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
@@ -164,6 +167,44 @@ public sealed class WindowFixture : IDisposable
         try
         {
             Directory.Delete(path, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    // A display is taken while the server named in its lock file runs. Servers that were killed leave their
+    // lock and socket behind; Xvfb clears those itself, so they must not use up the range.
+    private static bool DisplayInUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && pid > 0 && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            File.Delete(path);
         }
         catch (IOException)
         {
