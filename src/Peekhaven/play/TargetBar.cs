@@ -43,7 +43,7 @@ public sealed class TargetBar : Component
     [NonSerialized]
     private readonly FoundWait _foundWait;
     [NonSerialized]
-    private readonly FoundRoutine _foundRoutine;
+    private readonly ReusableRoutine _foundRoutine;
     [NonSerialized]
     private Routine? _foundLoop;
     [NonSerialized]
@@ -56,7 +56,7 @@ public sealed class TargetBar : Component
     public TargetBar()
     {
         _foundWait = new FoundWait(this);
-        _foundRoutine = new FoundRoutine(this);
+        _foundRoutine = new ReusableRoutine(() => PlayTargetFound());
     }
 
     public IReadOnlyList<TargetCell> cells => _cells;
@@ -162,13 +162,7 @@ public sealed class TargetBar : Component
     public IEnumerator TargetFoundRoutine()
     {
         // The bar's own enumerator serves each call; only a call while another is still being stepped gets a new one.
-        if (_foundRoutine.inUse)
-        {
-            return FoundRoutineSteps();
-        }
-
-        _foundRoutine.Begin();
-        return _foundRoutine;
+        return _foundRoutine.TryBegin() ?? FoundRoutineSteps();
     }
 
     private IEnumerator FoundRoutineSteps()
@@ -326,45 +320,6 @@ public sealed class TargetBar : Component
         public FoundWait(TargetBar bar) => _bar = bar;
 
         public bool KeepWaiting => _bar.foundKeepsWaiting;
-    }
-
-    /// <summary><see cref="TargetFoundRoutine"/> as a reusable enumerator: plays the find and waits for it.</summary>
-    private sealed class FoundRoutine : IEnumerator
-    {
-        private readonly TargetBar _bar;
-        private int _step;
-        private object? _current;
-
-        public FoundRoutine(TargetBar bar) => _bar = bar;
-
-        /// <summary>Handed out and not yet stepped to its end (a holder that stops early keeps it taken).</summary>
-        public bool inUse { get; private set; }
-
-        public object? Current => _current;
-
-        public void Begin()
-        {
-            inUse = true;
-            _step = 0;
-            _current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_step == 0)
-            {
-                _step = 1;
-                _current = _bar.PlayTargetFound();
-                return true;
-            }
-
-            _step = 2;
-            _current = null;
-            inUse = false;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public void TargetTapped(int index)

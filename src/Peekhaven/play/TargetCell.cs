@@ -29,7 +29,7 @@ public sealed class TargetCell : Component
 
     // Made with the cell, not at its first find: every find is some cell's first.
     [NonSerialized]
-    private readonly FoundAnimation _found;
+    private readonly ReusableRoutine _found;
 
     // The layout's slide, driven here rather than by a new tween per cell per layout: a find re-lays
     // out the whole row, and this keeps it from allocating.
@@ -38,7 +38,7 @@ public sealed class TargetCell : Component
     private float _slideTime;
     private float _slideDuration;
 
-    public TargetCell() => _found = new FoundAnimation(this);
+    public TargetCell() => _found = new ReusableRoutine(() => PlayFound(), FinishFound);
 
     public TargetCamera? targetCamera => _targetCamera;
 
@@ -140,13 +140,7 @@ public sealed class TargetCell : Component
     public IEnumerator SetFound()
     {
         // The cell's own enumerator serves each call; only a call while another is still being stepped gets a new one.
-        if (_found.inUse)
-        {
-            return FoundSteps();
-        }
-
-        _found.Begin();
-        return _found;
+        return _found.TryBegin() ?? FoundSteps();
     }
 
     private IEnumerator FoundSteps()
@@ -285,47 +279,4 @@ public sealed class TargetCell : Component
     }
 
     private bool Owns(Tween? tween) => tween != null && tween.IsActive() && ReferenceEquals(tween.id, this);
-
-    /// <summary>The found animation as a reusable enumerator: waits for the tweens, then tidies up.</summary>
-    private sealed class FoundAnimation : IEnumerator
-    {
-        private readonly TargetCell _cell;
-        private int _step;
-        private object? _current;
-
-        public FoundAnimation(TargetCell cell) => _cell = cell;
-
-        /// <summary>Handed out and not yet stepped to its end (a holder that stops early keeps it taken).</summary>
-        public bool inUse { get; private set; }
-
-        public object? Current => _current;
-
-        public void Begin()
-        {
-            inUse = true;
-            _step = 0;
-            _current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    _current = _cell.PlayFound();
-                    return true;
-                case 1:
-                    _step = 2;
-                    _current = null;
-                    inUse = false;
-                    _cell.FinishFound();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
 }
