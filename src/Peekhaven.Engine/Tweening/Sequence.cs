@@ -23,11 +23,7 @@ public sealed class Sequence : Tween
 
     internal static Sequence Get()
     {
-        if (!Free.TryPop(out var s))
-        {
-            return new Sequence();
-        }
-
+        var s = Free.TryPop(out var free) ? free : new Sequence();
         s.ResetState(Ease.Linear);
         TweenManager.Add(s);
         return s;

@@ -44,14 +44,8 @@ public abstract partial class Tween : IYieldInstruction
     internal bool _recyclable;
     internal int _killedFrame;
 
-    private protected Tween(Ease defaultEase, bool register = true)
-    {
-        _ease = defaultEase;
-        if (register)
-        {
-            TweenManager.Add(this);
-        }
-    }
+    // Made only through the factories, which reset the state and register the tween whether it is new or reused.
+    private protected Tween(Ease defaultEase) => _ease = defaultEase;
 
     /// <summary>Multiplies the time this tween receives each frame (1 = normal speed).</summary>
     public float timeScale { get; set; } = 1f;

@@ -25,20 +25,8 @@ public sealed class Tweener<T> : Tween
     // Punch and shake: offsets from the start value, visited one after another over the tween.
     private T[]? _path;
 
-    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, T[]? path = null)
-        : base(path == null ? Ease.OutQuad : Ease.Linear)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
-        _setter = setter;
-        _end = end;
-        _path = path;
-        _duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
-    }
-
     private Tweener()
-        : base(Ease.OutQuad, false)
+        : base(Ease.OutQuad)
     {
     }
 
@@ -47,11 +35,7 @@ public sealed class Tweener<T> : Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        if (!Free.TryPop(out var t))
-        {
-            return new Tweener<T>(getter, setter, end, duration, path);
-        }
-
+        var t = Free.TryPop(out var free) ? free : new Tweener<T>();
         t.Init(path == null ? Ease.OutQuad : Ease.Linear, end, duration, path);
         t._getter = getter;
         t._setter = setter;

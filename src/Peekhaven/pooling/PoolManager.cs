@@ -18,10 +18,11 @@ public class PoolManager : Singleton<PoolManager>
     private readonly Dictionary<SceneObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> _spawnedObjects = new(ReferenceEqualityComparer.Instance);
 
-    // End-of-frame recycles wait here for one routine of the manager that wakes at the end of every frame,
-    // instead of a routine per request.
+    // End-of-frame recycles wait here for one routine of the manager, instead of a routine per request.
+    // It sleeps while nothing waits, so frames without recycles cost nothing.
     private List<SceneObject?> _recycleAtEndOfFrame = new();
     private List<SceneObject?> _recycling = new();
+    private readonly RoutineSignal _recycleRequested = new();
     private Routine? _endOfFrameRoutine;
 
     /// <summary>The pool of a template, or null.</summary>
@@ -250,6 +251,7 @@ public class PoolManager : Singleton<PoolManager>
         if (!_recycleAtEndOfFrame.Contains(instance))
         {
             _recycleAtEndOfFrame.Add(instance);
+            _recycleRequested.Set();
         }
     }
 
@@ -336,6 +338,11 @@ public class PoolManager : Singleton<PoolManager>
     {
         while (true)
         {
+            if (_recycleAtEndOfFrame.Count == 0)
+            {
+                yield return _recycleRequested;
+            }
+
             yield return WaitForEndOfFrame.Instance;
 
             // Swapped first: requests made while these are recycled wait for the next frame's end.
