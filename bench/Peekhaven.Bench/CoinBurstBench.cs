@@ -90,7 +90,6 @@ public sealed class CoinBurstBench : IBench
         frameTimes.Sort();
         var leaks = manager.spawnedCount;
         EngineLoop.Reset();
-        Peekhaven.Play.PlayHandOffs.Clear();
         Peekhaven.Engine.Haptics.Haptic.output = new Peekhaven.Engine.Haptics.GamepadRumble();
 
         yield return $"finds: {finds} (20 coins + 5 flowers each), frames per find: {flightFrames / finds}";
@@ -165,10 +164,21 @@ public sealed class CoinBurstBench : IBench
         rewards.coinDoublerFrontCoin = new SceneObject("Front").transform;
         rewards.coinDoublerBackCoin = new SceneObject("Back").transform;
         rewards.targetLoupe = new SceneObject("Loupe").transform;
-        Peekhaven.Play.PlayHandOffs.activePowerUp = static () => Peekhaven.PowerUps.PowerUpType.CoinMultiplier;
+        Peekhaven.Shell.GameServices.current.powerUps = new AlwaysDoubling();
         var flowers = 0;
         rewards.addDisplayedPowerUpCurrency = () => flowers++;
         rewards.currentGold = args.Contains("--low-balance") ? 1000 : 20000;
         return rewards;
     }
+}
+
+/// <summary>The coin multiplier, always on, so every burst shows the doubling badge.</summary>
+internal sealed class AlwaysDoubling : Peekhaven.PowerUps.IPowerUps
+{
+    public Peekhaven.PowerUps.PowerUpType activePowerUpType => Peekhaven.PowerUps.PowerUpType.CoinMultiplier;
+    public int coinMultiplier => 2;
+    public void UpdateActivePowerUp(System.Numerics.Vector2 targetPosition, System.Numerics.Vector2 viewCentre) { }
+    public void StopActivePowerUp() { }
+    public void RestoreHotColdShadow() { }
+    public void ReportInventory(Peekhaven.Persistence.SaveData record) { }
 }

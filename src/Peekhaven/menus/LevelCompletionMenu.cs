@@ -401,7 +401,7 @@ public sealed class LevelCompletionMenu : UIMenu
         var record = PlayRecord.current;
         record.gold = CurrencyManager.GainGold(record.gold, coins);
         _coinsPaid = coins;
-        PlayHandOffs.analytics?.Invoke("CoinsEarned", new object[] { coins, record.gold });
+        Shell.GameServices.current.analytics.CoinsEarned(coins, record.gold);
         PlayRecord.Save();
         if (GameController.instanceExists)
         {

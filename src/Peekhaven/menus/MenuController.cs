@@ -140,7 +140,7 @@ public sealed class MenuController : Singleton<MenuController>
             return;
         }
 
-        var days = ShellServices.numberOfDaysSinceTimestamp(record.dailyRewardTimestamp);
+        var days = GameServices.current.dailyClock.NumberOfDaysSinceTimestamp(record.dailyRewardTimestamp);
         if (days <= 0)
         {
             return;

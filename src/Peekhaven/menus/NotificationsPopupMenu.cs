@@ -8,7 +8,7 @@ public sealed class NotificationsPopupMenu : Component
 {
     public void NotificationButtonClick()
     {
-        ShellServices.allowNotifications?.Invoke();
+        GameServices.current.notifications.AllowNotifications();
         CloseMenu();
     }
 

@@ -13,6 +13,14 @@ public sealed partial class GameController
     private const string FingerFadeId = "game.finger-fade";
 
     private bool _draggedSinceDown;
+    private int _pointerCount;
+    private Routine? _zoomRoutine;
+    private Routine? _moveToPositionRoutine;
+    private bool _disableDoubleTap;
+    private int _numberOfTaps;
+    private float _lastTapTime;
+    private TargetDoor? _tapDoor;
+    private TargetDoor? _openDoor;
 
     public int numberOfTaps => _numberOfTaps;
 
@@ -80,7 +88,7 @@ public sealed partial class GameController
 
         var max = scrollView?.maxZoom ?? 1f;
         var min = scrollView?.minZoom ?? 0.25f;
-        if (_zoomRoutine == null && max - _zoom < 0.1f && !MathUtil.Approximately(max, _zoom))
+        if (_zoomRoutine == null && max - _view.zoom < 0.1f && !MathUtil.Approximately(max, _view.zoom))
         {
             // A pinch let go just short of the nearest view finishes it.
             Zoom(max);
@@ -117,7 +125,7 @@ public sealed partial class GameController
         _lastTapTime = Time.time;
         if (_numberOfTaps >= 2)
         {
-            Zoom(_zoom >= min + ((max - min) * 0.5f) ? min : max);
+            Zoom(_view.zoom >= min + ((max - min) * 0.5f) ? min : max);
             CancelDoubleTap();
         }
     }
@@ -127,10 +135,8 @@ public sealed partial class GameController
     {
         if (mapCamera != null && content != null)
         {
-            var o = content.anchoredPosition;
-            var k = mapCamera.pixelsPerUnit;
-            var p = mapCamera.transform.localPosition;
-            mapCamera.transform.localPosition = new Vector3(-o.X / k, -o.Y / k, p.Z);
+            var c = _view.CameraPosition(content.anchoredPosition);
+            mapCamera.transform.localPosition = new Vector3(c.X, c.Y, mapCamera.transform.localPosition.Z);
         }
 
         CheckIfTargetNearby();
@@ -139,7 +145,7 @@ public sealed partial class GameController
     /// <summary>A zoom change from the scroll view: loupe, map camera and content scale follow.</summary>
     public void OnZoom(float value)
     {
-        _zoom = value;
+        _view.SetZoom(value);
         if (targetLoupe != null)
         {
             targetLoupe.transform.localScale = new Vector3(value, value, value);
@@ -148,7 +154,7 @@ public sealed partial class GameController
         SetLevelVolume(value);
         if (mapCamera != null)
         {
-            mapCamera.pixelsPerUnit = value * 100f;
+            mapCamera.pixelsPerUnit = _view.cameraPixelsPerUnit;
         }
 
         if (content != null)
@@ -187,9 +193,9 @@ public sealed partial class GameController
 
         var target = Math.Clamp(value, scrollView.minZoom, scrollView.maxZoom);
         var velocity = 0f;
-        while (MathF.Abs(_zoom - target) > 0.005f)
+        while (MathF.Abs(_view.zoom - target) > 0.005f)
         {
-            scrollView.SetZoom(MathUtil.SmoothDamp(_zoom, target, ref velocity, 0.1f));
+            scrollView.SetZoom(MathUtil.SmoothDamp(_view.zoom, target, ref velocity, 0.1f));
             OnScroll(Vector2.Zero);
             yield return null;
         }
@@ -229,16 +235,28 @@ public sealed partial class GameController
         yield return content.TweenAnchorPos(position, delay).SetEase(Ease.OutBack, overshoot).SetTarget(content).WaitForCompletion();
     }
 
-    /// <summary>Jumps to a content offset; the next content move derives the camera again with the zoom.</summary>
+    /// <summary>Jumps to a content offset, the map camera with it.</summary>
     public void SnapToPosition(Vector2 position)
     {
         if (mapCamera != null)
         {
-            var p = mapCamera.transform.localPosition;
-            mapCamera.transform.localPosition = new Vector3(-position / pixelsPerUnit, p.Z);
+            var c = _view.CameraPosition(position);
+            mapCamera.transform.localPosition = new Vector3(c.X, c.Y, mapCamera.transform.localPosition.Z);
         }
 
         SetContentOffset(position);
+    }
+
+    /// <summary>A find takes over from any finger still down; true when one was.</summary>
+    internal bool ReleasePointers()
+    {
+        if (_pointerCount == 0)
+        {
+            return false;
+        }
+
+        _pointerCount = 0;
+        return true;
     }
 
     public void CancelDoubleTap()

@@ -12,6 +12,8 @@ public sealed partial class GameController
     /// <summary>Raised once when the loupe has filled over the current target; the found sequence starts from it.</summary>
     public event Action<TargetState>? targetMatched;
 
+    private TargetDoor? _powerUpOpenDoor;
+
     public TargetDoor? powerUpOpenDoor => _powerUpOpenDoor;
 
     public void SetCurrentTarget(TargetState? targetState, bool animated)
@@ -22,12 +24,11 @@ public sealed partial class GameController
         if (targetState != null)
         {
             targetLoupe?.SetTargetState(targetState);
-            var pivot = targetState.target.pivot?.position ?? targetState.target.transform.position;
-            _currentTargetPosition = -(new Vector2(pivot.X, pivot.Y) * pixelsPerUnit);
+            _currentTargetPosition = _view.MapPoint(targetState.target.pivot?.position ?? targetState.target.transform.position);
             targetCamera?.SetTarget(targetState.target);
         }
 
-        PlayHandOffs.currentTargetChanged?.Invoke(targetState, animated);
+        currentTargetChanged?.Invoke(targetState, animated);
     }
 
     /// <summary>A request from the target bar: pan to a found target, or switch the search to another one.</summary>
@@ -35,12 +36,12 @@ public sealed partial class GameController
     {
         if (targetState.state == TargetState.State.Found)
         {
-            var p = targetState.target.pivot?.position ?? targetState.target.transform.position;
-            MoveToPositionWithDelay(new Vector2(-p.X * pixelsPerUnit * _zoom, -p.Y * pixelsPerUnit * _zoom), 0.75f, 0.5f);
+            var p = _view.MapPoint(targetState.target.pivot?.position ?? targetState.target.transform.position);
+            MoveToPositionWithDelay(_view.ContentOffsetCentred(p), 0.75f, 0.5f);
             return;
         }
 
-        if (PlayHandOffs.currentPowerUp != PowerUpType.None)
+        if (session.powerUps.activePowerUpType != PowerUpType.None)
         {
             return;
         }
@@ -61,7 +62,7 @@ public sealed partial class GameController
         SetCurrentTarget(targetState, true);
         if (loupe != null)
         {
-            yield return loupe.TweenScale(_zoom, 0.3f).SetEase(Ease.OutBack, 3f).WaitForCompletion();
+            yield return loupe.TweenScale(_view.zoom, 0.3f).SetEase(Ease.OutBack, 3f).WaitForCompletion();
         }
 
         EnableGameUI();
@@ -72,34 +73,21 @@ public sealed partial class GameController
     public void CheckIfTargetNearby()
     {
         var door = _currentTarget?.target.door;
-        if (_currentTarget != null && _targetVisible && (door == null || door.open))
+        var canMatch = _currentTarget != null && _targetVisible && (door == null || door.open);
+        if (!_matcher.Check(Center(), _currentTargetPosition, canMatch))
         {
-            if (Vector2.Distance(Center(), _currentTargetPosition) <= targetDistance)
-            {
-                _targetNearby = true;
-                return;
-            }
+            ShowFill();
         }
-
-        CancelTargetNearby();
     }
 
+    /// <summary>Not near any more: the fill starts again from nothing and the ring is empty.</summary>
     public void CancelTargetNearby()
     {
-        if (!_targetNearby)
-        {
-            return;
-        }
-
-        _targetNearby = false;
-        _targetFoundTimer = 0f;
-        if (targetLoupe?.progress != null)
-        {
-            targetLoupe.progress.fillAmount = 0f;
-        }
+        _matcher.Reset();
+        ShowFill();
     }
 
-    public void TargetNearby() => _targetNearby = true;
+    public void TargetNearby() => _matcher.MarkNearby();
 
     /// <summary>Opens the current target's door for a door-removing power-up, and closes the one opened for the previous target.</summary>
     public void HandlePowerUpDoorOpen(TargetState? previous, TargetState? next)
@@ -110,7 +98,7 @@ public sealed partial class GameController
             _powerUpOpenDoor = null;
         }
 
-        var p = PlayHandOffs.currentPowerUp;
+        var p = session.powerUps.activePowerUpType;
         var removesDoors = p == PowerUpType.Arrow || p == PowerUpType.HotCold || p == PowerUpType.Quadrant;
         var door = next?.target.door;
         if (next != null && removesDoors && next.state != TargetState.State.Found && door != null && !door.open)
@@ -127,33 +115,25 @@ public sealed partial class GameController
     /// <summary>One frame of the fill while the target is near; at the match time the found sequence takes over.</summary>
     public void StepTargetFound(float deltaTime)
     {
-        if (!_targetNearby || _currentTarget == null)
+        if (_currentTarget == null || !_matcher.targetNearby)
         {
             return;
         }
 
-        _targetFoundTimer += deltaTime;
-        var span = targetMatchTime - targetMatchDelay;
-        var fill = span > 0f ? Math.Clamp((_targetFoundTimer - targetMatchDelay) / span, 0f, 1f) : (_targetFoundTimer >= targetMatchTime ? 1f : 0f);
+        var matched = _matcher.Step(deltaTime);
+        ShowFill();
+        if (matched)
+        {
+            targetMatched?.Invoke(_currentTarget);
+            TargetFound();
+        }
+    }
+
+    private void ShowFill()
+    {
         if (targetLoupe?.progress != null)
         {
-            targetLoupe.progress.fillAmount = fill;
-        }
-
-        if (_targetFoundTimer >= targetMatchTime)
-        {
-            if (targetLoupe?.progress != null)
-            {
-                targetLoupe.progress.fillAmount = 1f;
-            }
-
-            var matched = _currentTarget;
-
-            // Reset first so the match fires once, however the hand-off answers.
-            _targetNearby = false;
-            _targetFoundTimer = 0f;
-            targetMatched?.Invoke(matched);
-            PlayHandOffs.targetMatched?.Invoke(this, matched);
+            targetLoupe.progress.fillAmount = _matcher.fill;
         }
     }
 

@@ -15,9 +15,6 @@ namespace Peekhaven.Play;
 /// </summary>
 public sealed partial class GameController : Singleton<GameController>, IGameSession
 {
-    public const string targetsFoundKey = "TargetsFound";
-    public const string lastRequestedAppStoreVersionKey = "LastRequestedAppStoreVersion";
-
     /// <summary>Counter from which zen map numbers are drawn; outlives the game scene.</summary>
     public static int zenModeMapIDToLoad;
 
@@ -25,12 +22,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     public static int zenModePiecesFoundThisRound;
 
     // Tuning (the game scene sets them).
-    public float targetDistance;
-    public float targetMatchDelay;
-    public float targetMatchTime;
     public float bufferZone;
     public float doubleTapTimeout = 0.5f;
-    public float pixelsPerUnit = 100f;
     public float tutorialPanDistanceRequired;
 
     // Coin counter.
@@ -38,7 +31,6 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     public RectTransform? goldIndicator;
     public RectTransform? goldIndicatorContainer;
     public RectTransform? goldIndicatorTargetContainer;
-    public Label? goldText;
 
     // Play controls.
     public Button? powerupMenuButton;
@@ -75,6 +67,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     /// <summary>The level catalogue (the application controller's, once the shell holds it).</summary>
     public LevelsData? levelsData;
 
+    private readonly MapView _view = new();
+    private readonly LoupeMatcher _matcher = new();
+    private readonly GoldCounter _gold = new();
+    private readonly FoundSequence _found;
+    private readonly LevelProgression _progression;
+
     private bool _levelLoading;
     private int _levelIndex;
     private LevelData? _levelData;
@@ -87,24 +85,68 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     private TargetState? _currentTarget;
     private Vector2 _currentTargetPosition;
     private float _currentTargetTimestamp;
-    private int _currentGold;
     private bool _gameUIDisabled;
     private bool _pauseGameUIWasDisabled;
-    private int _pointerCount;
-    private float _zoom = 1f;
     private bool _targetVisible = true;
     private bool _targetArrowVisible = true;
-    private bool _targetNearby;
-    private float _targetFoundTimer;
-    private Routine? _zoomRoutine;
-    private Routine? _moveToPositionRoutine;
-    private bool _disableDoubleTap;
-    private int _numberOfTaps;
-    private float _lastTapTime;
-    private TargetDoor? _tapDoor;
-    private TargetDoor? _openDoor;
-    private TargetDoor? _powerUpOpenDoor;
     private bool _tutorial;
+
+    public GameController()
+    {
+        _found = new FoundSequence(this);
+        _progression = new LevelProgression(this);
+    }
+
+    /// <summary>The services this game scene plays with; the scene builds it, tests replace its members.</summary>
+    public PlaySession session { get; set; } = new(GameServices.current);
+
+    /// <summary>Content offset ⇄ map point under the loupe ⇄ map camera, at the current zoom.</summary>
+    public MapView view => _view;
+
+    /// <summary>Nearness, fill and match of the current target.</summary>
+    public LoupeMatcher matcher => _matcher;
+
+    public FoundSequence foundSequence => _found;
+
+    public LevelProgression progression => _progression;
+
+    public GoldCounter gold => _gold;
+
+    /// <summary>A level is ready: the bar, the progress bar and the unlock check set themselves up from it.</summary>
+    public event Action<GameController>? levelPrepared;
+
+    /// <summary>The current target changed (the bar selects its cell); true when the change is animated.</summary>
+    public event Action<TargetState?, bool>? currentTargetChanged;
+
+    public float targetDistance
+    {
+        get => _matcher.targetDistance;
+        set => _matcher.targetDistance = value;
+    }
+
+    public float targetMatchDelay
+    {
+        get => _matcher.targetMatchDelay;
+        set => _matcher.targetMatchDelay = value;
+    }
+
+    public float targetMatchTime
+    {
+        get => _matcher.targetMatchTime;
+        set => _matcher.targetMatchTime = value;
+    }
+
+    public float pixelsPerUnit
+    {
+        get => _view.pixelsPerUnit;
+        set => _view.pixelsPerUnit = value;
+    }
+
+    public Label? goldText
+    {
+        get => _gold.goldText;
+        set => _gold.goldText = value;
+    }
 
     public float levelDuration { get; set; }
 
@@ -122,19 +164,22 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
 
     public int levelIndex => _levelIndex;
 
-    public float zoom => _zoom;
+    public float zoom => _view.zoom;
 
-    public bool targetNearby => _targetNearby;
+    public bool targetNearby => _matcher.targetNearby;
 
-    public float targetFoundTimer => _targetFoundTimer;
+    public float targetFoundTimer => _matcher.targetFoundTimer;
 
     public Vector2 currentTargetPosition => _currentTargetPosition;
+
+    /// <summary>When the current target was chosen (play clock), for the time a find took.</summary>
+    public float currentTargetTimestamp => _currentTargetTimestamp;
 
     public int pointerCount => _pointerCount;
 
     public TargetDoor? openDoor => _openDoor;
 
-    public int currentGold => _currentGold;
+    public int currentGold => _gold.currentGold;
 
     /// <summary>The first-level tutorial runs (it switches this on and off); the direction arrow shows only then.</summary>
     public bool tutorialRunning
@@ -170,7 +215,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
 
     protected override void Start()
     {
-        SetLevelVolume(_zoom);
+        SetLevelVolume(_view.zoom);
         if (targetLoupe?.targetImage != null && targetCamera != null)
         {
             targetLoupe.targetImage.texture = targetCamera.renderTexture;
@@ -240,12 +285,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         SetShown(progressBar, !level.zen);
         SetShown(photoTakingButton?.sceneObject, !level.zen && !level.tutorial);
 
-        _levelState = new LevelState(level);
+        _levelState = new LevelState(level, session);
         _levelSize = level.GetBackgroundSize() * pixelsPerUnit;
         _currentPiecePosition = targetPoints.Length == 0 ? 0 : Math.Clamp(record.piecePosition, 0, targetPoints.Length - 1);
         UpdateLevelBounds();
         levelDuration = _levelState.duration;
-        _currentGold = record.gold;
+        _gold.Reload(record.gold);
 
         if (mapCamera?.camera != null)
         {
@@ -260,7 +305,6 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         SetContentOffset(Vector2.Zero);
         PlaceLoupe(_currentPiecePosition);
         SetShown(targetLoupe?.shadow?.sceneObject, !level.zen);
-        ReloadGoldText();
         ApplyContentSize();
         Canvas.UpdateAllCanvases();
 
@@ -274,8 +318,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
 
         SetShown(targetArrow?.sceneObject, _tutorial);
-        PlayHandOffs.analytics?.Invoke(level.daily ? "DailyLevelStarted" : level.zen ? "ZenModeStarted" : "LevelStarted", new object[] { levelData.identifier });
-        PlayHandOffs.levelPrepared?.Invoke(this);
+        ReportLevelStarted(level, levelData.identifier);
+        OnLevelPrepared();
         _levelLoading = false;
         OnScroll(Vector2.Zero);
         yield break;
@@ -285,8 +329,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     public Vector2 Center()
     {
         var offset = content?.anchoredPosition ?? Vector2.Zero;
-        var loupe = targetLoupe?.transform.localPosition ?? Vector3.Zero;
-        return (offset - new Vector2(loupe.X, loupe.Y)) / _zoom;
+        return _view.PointUnderLoupe(offset, LoupeLocalPosition());
     }
 
     public Vector2 TargetBounds() => _targetBounds;
@@ -323,28 +366,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         _currentPiecePosition = position;
         PlaceLoupe(position);
         UpdateLevelBounds();
-        PlayHandOffs.analytics?.Invoke("PieceMoved", new object[] { position });
+        session.analytics.PieceMoved(position);
     }
 
-    public void ReloadGold()
-    {
-        _currentGold = PlayRecord.current.gold;
-        ReloadGoldText();
-    }
+    public void ReloadGold() => _gold.Reload(PlayRecord.current.gold);
 
-    public void ReloadGoldText()
-    {
-        if (goldText == null)
-        {
-            return;
-        }
-
-        // Runs after every paid find: characters, not a new string.
-        Span<char> buffer = stackalloc char[CurrencyManager.MaxDisplayLength];
-        CurrencyManager.TryFormatGoldDisplay(_currentGold, buffer, out var written);
-        goldText.SetText(buffer[..written]);
-        goldText.rectTransform!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, goldText.preferredWidth);
-    }
+    public void ReloadGoldText() => _gold.Show();
 
     public bool ShouldShowPowerupMenuButton()
     {
@@ -414,60 +441,41 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         _levelState?.SetDuration(levelDuration);
         if (_level != null && _level.zen)
         {
-            PlayHandOffs.analytics?.Invoke("ZenModeEnded", new object[] { zenModePiecesFoundThisRound, _level.identifier });
+            session.analytics.ZenModeEnded(zenModePiecesFoundThisRound, _level.identifier);
             zenModePiecesFoundThisRound = 0;
         }
 
-        var home = _level != null && (_level.daily || _level.zen);
-        if (PlayHandOffs.quitToMenus != null)
-        {
-            PlayHandOffs.quitToMenus(home);
-        }
-        else if (TransitionController.instanceExists)
-        {
-            TransitionController.instance.TransitionToMenu(home ? MenuState.Home : MenuState.Levels, checkUserAuth: true);
-        }
-        else
-        {
-            Log.Info("leaving the level: no menus loaded to go to");
-        }
+        session.exits.QuitToMenus(_level != null && (_level.daily || _level.zen));
     }
 
     public void QuitAndGoToLeaderboardsMenu()
     {
         _levelState?.SetDuration(levelDuration);
-        if (PlayHandOffs.quitToLeaderboards != null)
-        {
-            PlayHandOffs.quitToLeaderboards();
-        }
-        else if (TransitionController.instanceExists)
-        {
-            TransitionController.instance.TransitionToMenu(MenuState.Leaderboards, checkUserAuth: true);
-        }
+        session.exits.QuitToLeaderboards();
     }
 
-    /// <summary>The first-level tutorial's end; the tutorial itself plugs in here.</summary>
-    public void FinishTutorial(bool skipped) => PlayHandOffs.finishTutorial?.Invoke(skipped);
+    /// <summary>The first-level tutorial's end, skipped or completed.</summary>
+    public void FinishTutorial(bool skipped) => _progression.FinishTutorial(skipped);
 
-    /// <summary>Replaces the zen map while the transition covers the screen; needs the zen builder.</summary>
+    /// <summary>Replaces the zen map while the transition covers the screen.</summary>
     public IEnumerator ZenModeChangeMapRoutine()
     {
-        if (PlayHandOffs.buildZenMap == null || _level == null)
+        if (_level == null)
         {
-            Log.Warning("zen map change: no zen map builder yet, the map stays");
             yield break;
         }
 
-        yield return PlayHandOffs.buildZenMap(_level, GetMapIDForZenMode());
-        _levelState = new LevelState(_level);
+        yield return session.zenMaps.Build(_level, GetMapIDForZenMode());
+        _levelState = new LevelState(_level, session);
         _levelSize = _level.GetBackgroundSize() * pixelsPerUnit;
-        PlayHandOffs.levelPrepared?.Invoke(this);
+        OnLevelPrepared();
         UpdateLevelBounds();
         SetContentOffset(Vector2.Zero);
         if (targetLoupe != null)
         {
             SetShown(targetLoupe.sceneObject, true);
-            targetLoupe.transform.localScale = new Vector3(_zoom, _zoom, _zoom);
+            var z = _view.zoom;
+            targetLoupe.transform.localScale = new Vector3(z, z, z);
         }
 
         SetCurrentTarget(_levelState.NextTarget(null), false);
@@ -499,7 +507,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             return;
         }
 
-        PlayHandOffs.analytics?.Invoke("ZenModeSkip", Array.Empty<object>());
+        session.analytics.ZenModeSkip();
         _levelState.TargetFound(_currentTarget, levelDuration);
         var next = _levelState.NextTarget(_currentTarget);
         if (next != null)
@@ -512,29 +520,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
     }
 
-    /// <summary>Asks the transition controller for a new zen map.</summary>
-    public void ZenModeChangeMap()
-    {
-        if (PlayHandOffs.zenMapChange != null)
-        {
-            PlayHandOffs.zenMapChange();
-        }
-        else if (TransitionController.instanceExists)
-        {
-            TransitionController.instance.TransitionZenModeChangeMap();
-        }
-    }
+    /// <summary>Asks for a new zen map behind the transition.</summary>
+    public void ZenModeChangeMap() => session.exits.ZenModeChangeMap();
 
     /// <summary>The per-frame play step, after every other update; nothing while loading or while play input is off.</summary>
-    protected override void Update()
-    {
-        // Esc is "back" on the desktop; until the pause menu exists it leaves the level.
-        if (Input.GetKeyDown(KeyCode.Escape) && !_levelLoading && !_gameUIDisabled && _levelState != null)
-        {
-            Quit();
-        }
-    }
-
     protected override void LateUpdate()
     {
         if (_levelLoading || _gameUIDisabled || _levelState == null)
@@ -542,7 +531,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             return;
         }
 
-        PlayHandOffs.updateActivePowerUp?.Invoke(_currentTargetPosition, Center());
+        session.powerUps.UpdateActivePowerUp(_currentTargetPosition, Center());
         levelDuration += Time.deltaTime;
         ApplyContentSize();
         StepTargetFound(Time.deltaTime);
@@ -552,12 +541,42 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
     }
 
+    private void OnLevelPrepared()
+    {
+        levelPrepared?.Invoke(this);
+
+        // A level saved with enough finds but no unlock (the threshold was lowered) unlocks when opened.
+        _progression.CheckNextLevelUnlocked();
+    }
+
+    private void ReportLevelStarted(Level level, string identifier)
+    {
+        if (level.daily)
+        {
+            session.analytics.DailyLevelStarted();
+        }
+        else if (level.zen)
+        {
+            session.analytics.ZenModeStarted(identifier);
+        }
+        else
+        {
+            session.analytics.LevelStarted(identifier);
+        }
+    }
+
     private void ApplyContentSize()
     {
         if (content != null)
         {
-            content.sizeDelta = _levelSize + (_targetBounds / _zoom);
+            content.sizeDelta = _levelSize + (_targetBounds / _view.zoom);
         }
+    }
+
+    private Vector2 LoupeLocalPosition()
+    {
+        var p = targetLoupe?.transform.localPosition ?? Vector3.Zero;
+        return new Vector2(p.X, p.Y);
     }
 
     private void PlaceLoupe(int position)
@@ -574,7 +593,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
     }
 
-    private void SetContentOffset(Vector2 offset)
+    /// <summary>Moves the map content; the map camera follows on the next scroll event.</summary>
+    internal void SetContentOffset(Vector2 offset)
     {
         if (content != null)
         {
@@ -582,7 +602,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
     }
 
-    private static void SetShown(SceneObject? obj, bool shown) => obj?.SetActive(shown);
+    internal static void SetShown(SceneObject? obj, bool shown) => obj?.SetActive(shown);
 
     private static Color Greyed(Color c)
     {

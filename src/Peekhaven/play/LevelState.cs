@@ -11,10 +11,12 @@ public sealed class LevelState
     public int currentUnlockCount;
     public float duration;
     private readonly int _flagCount;
+    private readonly PlaySession _session;
 
-    public LevelState(Level level)
+    public LevelState(Level level, PlaySession? session = null)
     {
         this.level = level;
+        _session = session ?? new PlaySession(Shell.GameServices.current);
         var record = PlayRecord.current;
         var entry = record.LevelDataForIdentifier(level.identifier);
 
@@ -24,7 +26,7 @@ public sealed class LevelState
             entry = null;
         }
 
-        PlayHandOffs.stopActivePowerUp?.Invoke();
+        _session.powerUps.StopActivePowerUp();
 
         totalUnlockCount = 0;
         currentUnlockCount = entry?.unlockCount ?? 0;
@@ -41,7 +43,7 @@ public sealed class LevelState
                 target.SetFound(false);
                 if (target.category != null && level.categoryNotebook != null)
                 {
-                    PlayHandOffs.notebookTargetRestored?.Invoke(level, target, i);
+                    _session.notebook.TargetRestored(level, target, i);
                 }
             }
 
@@ -96,9 +98,9 @@ public sealed class LevelState
         }
 
         var record = PlayRecord.current;
-        var coins = targetState.target.goldReward;
+        var coins = targetState.target.GoldReward(_session.powerUps);
         record.gold += coins;
-        PlayHandOffs.analytics?.Invoke("CoinsEarned", new object[] { coins, record.gold });
+        _session.analytics.CoinsEarned(coins, record.gold);
         if (level.daily)
         {
             record.dailySeed = level.dailySeed;

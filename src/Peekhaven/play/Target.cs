@@ -35,9 +35,10 @@ public sealed class Target : Component
     public int powerUpCurrencyReward => 5;
 
     /// <summary>Coins paid for the find: doubled (or more) while the coin multiplier is the active power-up.</summary>
-    public int goldReward => PlayHandOffs.currentPowerUp == PowerUpType.CoinMultiplier && PlayHandOffs.coinMultiplier != null
-        ? gold * PlayHandOffs.coinMultiplier()
-        : gold;
+    public int goldReward => GoldReward(Shell.GameServices.current.powerUps);
+
+    /// <summary>The coins this find pays with the given power-ups.</summary>
+    public int GoldReward(IPowerUps powerUps) => powerUps.activePowerUpType == PowerUpType.CoinMultiplier ? gold * powerUps.coinMultiplier : gold;
 
     /// <summary>Marks the target found on the map; <paramref name="first"/> is false when a saved flag is restored.</summary>
     public void SetFound(bool first)

@@ -34,6 +34,8 @@ public sealed class TargetBar : Component
     private int _numCells;
     private int _selectedIndex = -1;
     private int _camerasCreated;
+    [NonSerialized]
+    private GameController? _connected;
 
     // What the found animation runs on; the bar's own, never copied with it.
     [NonSerialized]
@@ -430,8 +432,7 @@ public sealed class TargetBar : Component
 
     protected override void OnEnable()
     {
-        PlayHandOffs.levelPrepared += OnLevelPrepared;
-        PlayHandOffs.currentTargetChanged += OnCurrentTargetChanged;
+        Connect();
 
         // Started now rather than at the first find, so it steps ahead of the routines that wait on it.
         EnsureFoundLoop();
@@ -439,8 +440,7 @@ public sealed class TargetBar : Component
 
     protected override void OnDisable()
     {
-        PlayHandOffs.levelPrepared -= OnLevelPrepared;
-        PlayHandOffs.currentTargetChanged -= OnCurrentTargetChanged;
+        Disconnect();
 
         // A hidden bar (zen) must not keep its cameras drawing every frame.
         foreach (var cell in _cells)
@@ -449,6 +449,35 @@ public sealed class TargetBar : Component
             {
                 UnloadCell(cell);
             }
+        }
+    }
+
+    // The builder may set the controller after the bar was first enabled.
+    protected override void Start() => Connect();
+
+    private void Connect()
+    {
+        if (ReferenceEquals(_connected, gameManager))
+        {
+            return;
+        }
+
+        Disconnect();
+        if (gameManager != null)
+        {
+            gameManager.levelPrepared += OnLevelPrepared;
+            gameManager.currentTargetChanged += OnCurrentTargetChanged;
+            _connected = gameManager;
+        }
+    }
+
+    private void Disconnect()
+    {
+        if (_connected != null)
+        {
+            _connected.levelPrepared -= OnLevelPrepared;
+            _connected.currentTargetChanged -= OnCurrentTargetChanged;
+            _connected = null;
         }
     }
 

@@ -59,10 +59,7 @@ public static class LevelCompletionBuilder
         screens.completed = completed;
         screens.daily = daily;
 
-        GameController.ConnectProgression();
-        ProgressionHandOffs.showLevelUnlocked = () => Live()?.LevelUnlocked();
-        ProgressionHandOffs.showLevelCompleted = () => Live()?.LevelCompleted();
-        ProgressionHandOffs.showDailyLevelCompleted = () => Live()?.DailyLevelCompleted();
+        controller.session.screens = new GameMenuScreens();
         return new Screens(unlocked, completed, daily);
     }
 

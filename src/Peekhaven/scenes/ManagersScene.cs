@@ -27,6 +27,9 @@ public static class ManagersScene
         platform.AddComponent<SdkProvider>();
 
         var managers = new SceneObject("Managers");
+
+        // First, so every manager created after it can put itself in its service's place.
+        managers.AddComponent<GameServices>();
         managers.AddComponent<BrimloPlayerModel>();
         managers.AddComponent<SaveManager>();
         managers.AddComponent<AudioManager>();

@@ -100,8 +100,9 @@ public sealed class AppController : Singleton<AppController>, OrvanaEventReceive
         // A record switch that throws must not strand the waiting transition behind a covered screen.
         yield return Guarded(SaveManager.instance.SetCurrentRecordID(id), "record switch");
 
-        ShellServices.setAnalyticsProfileId?.Invoke(id);
-        ShellServices.reportPowerUpInventory?.Invoke(SaveManager.instance.currentRecordData);
+        var services = GameServices.current;
+        services.analytics.SetProfileID(id);
+        services.powerUps.ReportInventory(SaveManager.instance.currentRecordData);
 
         var record = SaveManager.instance.currentRecordData;
         if (record.overrideProfileLanguage)

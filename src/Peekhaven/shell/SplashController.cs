@@ -31,11 +31,7 @@ public sealed class SplashController : Component
             SaveManager.instance.LoadRecords();
         }
 
-        var seed = ShellServices.updateRandomSeed?.Invoke();
-        if (seed != null)
-        {
-            yield return seed;
-        }
+        yield return GameServices.current.dailyClock.UpdateRandomSeed();
 
         var topUp = start + FirstCardSeconds - Time.time;
         if (topUp > 0f)

@@ -12,7 +12,6 @@ public abstract class BarTest : IDisposable
     protected BarTest()
     {
         EngineLoop.Reset();
-        PlayHandOffs.Clear();
         PlayRecord.UseInMemory(SaveManager.NewRecord());
         Host = new HeadlessHost();
     }
@@ -102,7 +101,6 @@ public abstract class BarTest : IDisposable
 
     public virtual void Dispose()
     {
-        PlayHandOffs.Clear();
         Host.Dispose();
         EngineLoop.Reset();
     }

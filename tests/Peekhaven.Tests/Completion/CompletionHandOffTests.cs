@@ -10,6 +10,8 @@ namespace Peekhaven.Tests.Completion;
 /// <summary>Real found sequences on a three-target map at catalogue index 1, unlocking at the first find.</summary>
 public sealed class CompletionHandOffTests : ProgressionTest
 {
+    protected override bool usesRealScreens => true;
+
     private void FindCurrent()
     {
         var target = Ctl.currentTarget!.target;

@@ -4,6 +4,8 @@ using Peekhaven.Engine.Haptics;
 using Peekhaven.Engine.UI;
 using Peekhaven.Play;
 using Peekhaven.PowerUps;
+using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 using Peekhaven.Pooling;
 using Peekhaven.Presentation.Effects;
 using Peekhaven.Tests.Pooling;
@@ -54,7 +56,6 @@ public class CoinRewardsTests : PoolTest
     public override void Dispose()
     {
         Haptic.output = _savedHaptics;
-        PlayHandOffs.Clear();
         base.Dispose();
     }
 
@@ -103,7 +104,7 @@ public class CoinRewardsTests : PoolTest
     [InlineData(20, true, 0.1f)]
     public void The_label_counts_each_coin_and_all_coins_leave_within_two_seconds(int gold, bool doubled, float step)
     {
-        PlayHandOffs.activePowerUp = () => doubled ? PowerUpType.CoinMultiplier : PowerUpType.None;
+        GameServices.current.powerUps = new FakePowerUps { activePowerUpType = doubled ? PowerUpType.CoinMultiplier : PowerUpType.None };
         _rewards.currentGold = 500;
         var badgeShown = false;
         var started = Time.time;
@@ -226,8 +227,7 @@ public class CoinRewardsTests : PoolTest
     [Fact]
     public void A_doubled_target_pays_its_multiplied_coins_with_the_badge()
     {
-        PlayHandOffs.activePowerUp = () => PowerUpType.CoinMultiplier;
-        PlayHandOffs.coinMultiplier = () => 2;
+        GameServices.current.powerUps = new FakePowerUps { activePowerUpType = PowerUpType.CoinMultiplier, coinMultiplier = 2 };
         var target = new SceneObject("Fisher").AddComponent<Target>();
         target.gold = 10;
         var badge = false;

@@ -17,14 +17,12 @@ public sealed class AllocFindTests : PlayTest
 
     public AllocFindTests()
     {
-        TargetFoundHandOffs.Clear();
         AppFolders.configPath = _config;
     }
 
     public override void Dispose()
     {
         Prefs.autoSave = true;
-        TargetFoundHandOffs.Clear();
         base.Dispose();
         AppFolders.Reset();
         Directory.Delete(_config, true);

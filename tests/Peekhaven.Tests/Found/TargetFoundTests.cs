@@ -2,6 +2,8 @@ using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Play;
 using Peekhaven.Pooling;
+using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 using Peekhaven.Tests.Play;
 
 namespace Peekhaven.Tests.Found;
@@ -14,7 +16,6 @@ public sealed class TargetFoundTests : PlayTest
 
     public TargetFoundTests()
     {
-        TargetFoundHandOffs.Clear();
 
         // Finds count into the stored preferences; keep them out of the real config folder.
         AppFolders.configPath = _config;
@@ -22,7 +23,6 @@ public sealed class TargetFoundTests : PlayTest
 
     public override void Dispose()
     {
-        TargetFoundHandOffs.Clear();
         base.Dispose();
         AppFolders.Reset();
         Directory.Delete(_config, true);
@@ -61,6 +61,38 @@ public sealed class TargetFoundTests : PlayTest
         var start = Time.time;
         Assert.True(Host.RunUntil(() => !Game.isTargetFoundRunning, 15f), "the found sequence did not finish");
         return Time.time - start;
+    }
+
+    [Fact]
+    public void The_next_target_starts_with_an_empty_ring()
+    {
+        StartLevel(l => Configure(l));
+        var progress = Game.targetLoupe!.progress!;
+        FindCurrent();
+
+        Assert.False(Game.targetNearby);
+        Assert.Equal(0f, progress.fillAmount);
+
+        // And it fills from nothing again once the next target comes under the loupe.
+        PutUnderLoupe(PivotOf(Game.currentTarget!.target));
+        Host.RunFor(Game.targetMatchDelay + 0.05f);
+        Assert.InRange(progress.fillAmount, 0.001f, 0.2f);
+    }
+
+    [Fact]
+    public void Missing_services_each_say_so_once_and_play_goes_on()
+    {
+        using var log = Log.Capture();
+        StartLevel(l => Configure(l));
+        FindCurrent();
+        FindCurrent();
+
+        Assert.Equal(2, Game.targetFoundCount);
+        Assert.Equal(30, Record.gold + 10);
+        foreach (var name in new[] { "analytics", "collectible cards", "notifications" })
+        {
+            Assert.Single(log.Messages, m => m.StartsWith(name + ": not in this build", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
@@ -184,9 +216,9 @@ public sealed class TargetFoundTests : PlayTest
     public void The_last_find_hides_the_loupe_gives_input_back_and_hands_over_the_completed_level()
     {
         StartLevel(l => Configure(l));
-        TargetFoundHandOffs.levelCompleted = _ => _calls.Add("completed");
-        PlayHandOffs.stopActivePowerUp = () => _calls.Add("stop");
-        TargetFoundHandOffs.scheduleCloseToNextLevelNotification = n => _calls.Add($"close {n}");
+        Game.session.screens = new FakeScreens { completed = () => _calls.Add("completed") };
+        GameServices.current.powerUps = new FakePowerUps { onStop = () => _calls.Add("stop") };
+        GameServices.current.notifications = new FakeNotifications(_calls);
         FindCurrent();
         Assert.Equal(new[] { "close 1", "stop" }, _calls);
         _calls.Clear();
@@ -207,18 +239,19 @@ public sealed class TargetFoundTests : PlayTest
     {
         Record.categoryTutorialCompleted = Record.collectibleTutorialCompleted = Record.powerupStoreTutorialCompleted = true;
         Record.gold = 95;
-        TargetFoundHandOffs.collectiblePrice = () => 100;
-        TargetFoundHandOffs.showTutorialPopup = term => _calls.Add("show " + term);
-        TargetFoundHandOffs.hideTutorialPopup = d => _calls.Add($"hide {d}");
-        TargetFoundHandOffs.scheduleUnlockCollectibleNotification = () => _calls.Add("remind");
+        GameServices.current.collectibles = new FakeCollectibles { collectiblePrice = 100 };
+        GameServices.current.notifications = new FakeNotifications(_calls);
         StartLevel(l => Configure(l));
+        Game.session.tutorials = new FakeTutorials(_calls);
         FindCurrent();
-        Assert.Equal(new[] { "show Heavy/BuyCard", "remind", "hide 0" }, _calls);
+        Assert.Equal(new[] { "show Heavy/BuyCard", "remind", "hide 0" }, Hints());
         _calls.Clear();
 
         // 105 + 10 stays below 200: no hint.
         FindCurrent();
-        Assert.Empty(_calls);
+        Assert.Empty(Hints());
+
+        IEnumerable<string> Hints() => _calls.Where(c => !c.StartsWith("close ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Peekhaven.Engine;
 using Peekhaven.Menus;
 using Peekhaven.Shell;
 using Peekhaven.Tests.Shell;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Menus;
 
@@ -68,7 +69,7 @@ public class MenuControllerTests : ShellTest
         record.tutorialCompleted = true;
         record.collectibleTutorialCompleted = false;
         record.dailyRewardTimestamp = 0;
-        ShellServices.numberOfDaysSinceTimestamp = _ => 5;
+        GameServices.current.dailyClock = new FakeDailyClock { daysSince = _ => 5 };
 
         _menus.LoadMenu(MenuState.Home);
         Host.Step(20);
@@ -88,7 +89,7 @@ public class MenuControllerTests : ShellTest
         record.tutorialCompleted = true;
         record.collectibleTutorialCompleted = true;
         record.dailyRewardDay = 4;
-        ShellServices.numberOfDaysSinceTimestamp = _ => days;
+        GameServices.current.dailyClock = new FakeDailyClock { daysSince = _ => days };
 
         _menus.LoadMenu(MenuState.Home);
         Host.Step(30);
@@ -102,7 +103,7 @@ public class MenuControllerTests : ShellTest
         StartMenuScene();
         Save.currentRecordData.tutorialCompleted = false;
         Save.currentRecordData.dailyRewardDay = 3;
-        ShellServices.numberOfDaysSinceTimestamp = _ => 9;
+        GameServices.current.dailyClock = new FakeDailyClock { daysSince = _ => 9 };
         _menus.LoadMenu(MenuState.Home);
         Host.Step(30);
         Assert.Same(_menus.homeMenu, _menus.menuController!.currentMenu);
@@ -116,10 +117,10 @@ public class MenuControllerTests : ShellTest
         Assert.True(_menus.notificationsPopupMenu!.sceneObject.activeSelf);
         Assert.Equal(1, Prefs.GetInt(MenuController.shownNotificationPopup));
 
-        var allowed = 0;
-        ShellServices.allowNotifications = () => allowed++;
+        var notifications = new FakeNotifications();
+        GameServices.current.notifications = notifications;
         _menus.notificationsPopupMenu.NotificationButtonClick();
-        Assert.Equal(1, allowed);
+        Assert.Equal(new[] { "allow" }, notifications.calls);
         Assert.False(_menus.notificationsPopupMenu.sceneObject.activeSelf);
 
         // The menu scene again, as after a restart.

@@ -224,8 +224,10 @@ public sealed class GameControllerTests : PlayTest
         Game.Resume();
         Host.RunFor(1.2f);
 
+        // The match starts the find, whose first step empties the ring again.
         Assert.Same(Game.currentTarget, Assert.Single(matches));
-        Assert.Equal(1f, progress.fillAmount);
+        Assert.True(Game.isTargetFoundRunning);
+        Assert.Equal(0f, progress.fillAmount);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Peekhaven.Persistence;
 using Peekhaven.Play;
 using Peekhaven.PowerUps;
+using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Play;
 
@@ -12,9 +14,7 @@ public sealed class LevelLoadTests : PlayTest
     {
         Record.levelsData.Add(new LevelSaveData { identifier = "test_level", unlockCount = 3, targetsFound = new[] { true, true, true } });
         var prepared = 0;
-        PlayHandOffs.levelPrepared = _ => prepared++;
-
-        StartLevel();
+        StartLevel(beforeLoad: game => game.levelPrepared += _ => prepared++);
 
         Assert.Null(Game.currentTarget);
         Assert.False(Game.targetLoupe!.sceneObject.activeSelf);
@@ -65,8 +65,8 @@ public sealed class LevelLoadTests : PlayTest
     [Fact]
     public void A_door_removing_power_up_opens_the_current_targets_door_and_closes_it_on_the_next_change()
     {
-        var active = PowerUpType.Arrow;
-        PlayHandOffs.activePowerUp = () => active;
+        var powerUps = new FakePowerUps { activePowerUpType = PowerUpType.Arrow };
+        GameServices.current.powerUps = powerUps;
         StartLevel();
         var states = Game.levelState!.targetStates;
         var door = Map.targets[2].door!;
@@ -75,13 +75,13 @@ public sealed class LevelLoadTests : PlayTest
         Assert.True(door.open);
         Assert.Same(door, Game.powerUpOpenDoor);
 
-        active = PowerUpType.None;
+        powerUps.activePowerUpType = PowerUpType.None;
         Game.SetCurrentTarget(states[0], false);
         Assert.False(door.open);
         Assert.Null(Game.powerUpOpenDoor);
 
         // Asking for another target while a power-up runs is ignored.
-        active = PowerUpType.HotCold;
+        powerUps.activePowerUpType = PowerUpType.HotCold;
         Game.ChangeTarget(states[1]);
         Host.RunFor(1f);
         Assert.Same(states[0], Game.currentTarget);

@@ -22,7 +22,6 @@ public abstract class PlayTest : IDisposable
         Graphics.Reset();
         Canvas.screenSizeOverride = null;
         InputState.Reset();
-        PlayHandOffs.Clear();
         Host = new HeadlessHost();
         Record = SaveManager.NewRecord();
         PlayRecord.UseInMemory(Record);
@@ -39,7 +38,6 @@ public abstract class PlayTest : IDisposable
 
     public virtual void Dispose()
     {
-        PlayHandOffs.Clear();
         InputState.Reset();
         Host.Dispose();
         EngineLoop.Reset();
@@ -103,11 +101,12 @@ public abstract class PlayTest : IDisposable
     }
 
     /// <summary>Loads the game scene and plays a code-built map in it.</summary>
-    protected void StartLevel(Action<Level>? configure = null)
+    protected void StartLevel(Action<Level>? configure = null, Action<GameController>? beforeLoad = null)
     {
         GameScene.Register();
         SceneManager.LoadScene(GameScene.Path);
         Game = GameController.instance;
+        beforeLoad?.Invoke(Game);
         var template = Template.Build("tests/map", () =>
         {
             var level = BuildLevel();

@@ -1,6 +1,8 @@
 using Peekhaven.Engine;
 using Peekhaven.Play;
 using Peekhaven.Scenes;
+using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 using Peekhaven.Tests.Play;
 
 namespace Peekhaven.Tests.Progression;
@@ -8,23 +10,28 @@ namespace Peekhaven.Tests.Progression;
 /// <summary>The real game scene playing a code-built map that sits at a chosen place in a small catalogue.</summary>
 public abstract class ProgressionTest : PlayTest
 {
+    private readonly RecordingAnalytics _analytics = new();
+
     protected ProgressionTest()
     {
-        TargetFoundHandOffs.Clear();
-        ProgressionHandOffs.Clear();
-        PlayHandOffs.analytics = (name, args) => Events.Add(name + "(" + string.Join(", ", args) + ")");
+        GameServices.current.analytics = _analytics;
+        GameServices.current.leaderboards = Leaderboards;
     }
 
-    protected List<string> Events { get; } = new();
+    protected List<string> Events => _analytics.events;
+
+    /// <summary>The celebration screens every opened level reports to.</summary>
+    protected FakeScreens Screens { get; } = new();
+
+    protected FakeExits Exits { get; } = new();
+
+    /// <summary>Whether levels open with the game scene's own celebration screens instead of <see cref="Screens"/>.</summary>
+    protected virtual bool usesRealScreens => false;
+
+    protected FakeLeaderboards Leaderboards { get; } = new();
 
     protected GameController Ctl { get; private set; } = null!;
 
-    public override void Dispose()
-    {
-        TargetFoundHandOffs.Clear();
-        ProgressionHandOffs.Clear();
-        base.Dispose();
-    }
 
     /// <summary>Entries "l0".."l{n-1}"; the map is always built from the test level.</summary>
     protected static LevelsData Catalogue(int count, params (int at, bool hidden, bool comingSoon)[] flags)
@@ -51,7 +58,12 @@ public abstract class ProgressionTest : PlayTest
         SceneManager.LoadScene(GameScene.Path);
         Ctl = GameController.instance;
         Ctl.levelsData = catalogue;
-        PlayHandOffs.analytics = (name, args) => Events.Add(name + "(" + string.Join(", ", args) + ")");
+        if (!usesRealScreens)
+        {
+            Ctl.session.screens = Screens;
+        }
+
+        Ctl.session.exits = Exits;
         var template = Template.Build("tests/map/" + identifier + "/" + Guid.NewGuid().ToString("N"), () =>
         {
             var level = BuildLevel(identifier, withDoors: false);

@@ -1,5 +1,7 @@
 using Peekhaven.Engine;
 using Peekhaven.Play;
+using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Progression;
 
@@ -7,7 +9,7 @@ public sealed class ProgressionTests : ProgressionTest
 {
     private int _unlockScreens;
 
-    private void CountUnlockScreens() => ProgressionHandOffs.showLevelUnlocked = () => _unlockScreens++;
+    private void CountUnlockScreens() => Screens.unlocked = () => _unlockScreens++;
 
     public static TheoryData<string, int, int, int, int, int> UnlockCases => new()
     {
@@ -115,12 +117,11 @@ public sealed class ProgressionTests : ProgressionTest
     [Fact]
     public void A_finished_daily_posts_its_time_and_shows_the_daily_screen()
     {
-        var posted = new List<(string, int)>();
         var shown = 0;
         Open(Catalogue(2), "daily", configure: l => l.daily = true);
-        ProgressionHandOffs.postLeaderboardScore = (board, score) => posted.Add((board, score));
-        ProgressionHandOffs.showDailyLevelCompleted = () => shown++;
-        ProgressionHandOffs.showLevelCompleted = () => Assert.Fail("not the story screen");
+        var posted = Leaderboards.posted;
+        Screens.daily = () => shown++;
+        Screens.completed = () => Assert.Fail("not the story screen");
         Ctl.levelDuration = 83.5f;
         Host.Step();
         Ctl.levelDuration = 83.5f;
@@ -146,7 +147,7 @@ public sealed class ProgressionTests : ProgressionTest
     {
         var shown = 0;
         Open(Catalogue(3), "l1", configure: l => l.tutorial = tutorial);
-        ProgressionHandOffs.showLevelCompleted = () => shown++;
+        Screens.completed = () => shown++;
         Ctl.LevelCompleted();
         Assert.Equal(1, shown);
         Assert.Equal(reported, Events.Any(e => e.StartsWith("LevelCompleted(l1, ", StringComparison.Ordinal)));
@@ -155,13 +156,11 @@ public sealed class ProgressionTests : ProgressionTest
     [Fact]
     public void A_finished_zen_map_rolls_on_to_another_map_and_shows_nothing()
     {
-        var changes = 0;
         Open(Catalogue(2), "zen", configure: l => l.zen = true);
-        PlayHandOffs.zenMapChange = () => changes++;
-        ProgressionHandOffs.showLevelCompleted = () => Assert.Fail("no screen in zen");
-        ProgressionHandOffs.showDailyLevelCompleted = () => Assert.Fail("no screen in zen");
+        Screens.completed = () => Assert.Fail("no screen in zen");
+        Screens.daily = () => Assert.Fail("no screen in zen");
         Ctl.LevelCompleted();
-        Assert.Equal(1, changes);
+        Assert.Equal(new[] { "zen map" }, Exits.calls);
         Assert.DoesNotContain(Events, e => e.Contains("Completed", StringComparison.Ordinal));
     }
 
@@ -169,7 +168,7 @@ public sealed class ProgressionTests : ProgressionTest
     public void The_play_session_finishes_the_tutorial_in_the_record()
     {
         Open(Catalogue(2), "l0", configure: l => l.tutorial = true);
-        TargetFoundHandOffs.collectiblePrice = () => 250;
+        GameServices.current.collectibles = new FakeCollectibles { collectiblePrice = 250 };
         ((Peekhaven.Shell.IGameSession)Ctl).FinishTutorial(true);
         Assert.True(Record.tutorialCompleted);
         Assert.Equal(250, Record.gold);
@@ -178,7 +177,7 @@ public sealed class ProgressionTests : ProgressionTest
     [Fact]
     public void Finishing_the_tutorial_opens_level_one_with_a_card_price_once()
     {
-        TargetFoundHandOffs.collectiblePrice = () => 250;
+        GameServices.current.collectibles = new FakeCollectibles { collectiblePrice = 250 };
         Record.gold = 40;
         var saves = PlayRecord.unsavedRequests;
         GameController.FinishTutorial(Record, skipped: true);

@@ -1,5 +1,7 @@
 using Peekhaven.Engine;
 using Peekhaven.Play;
+using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Progression;
 
@@ -7,19 +9,17 @@ public sealed class ReviewRuleTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "peekhaven-review-" + Guid.NewGuid().ToString("N"));
     private readonly string _version = Application.version;
-    private int _requests;
+    private readonly FakeReviews _reviews = new();
 
     public ReviewRuleTests()
     {
         AppFolders.configPath = Path.Combine(_root, "config");
         Prefs.Reload();
-        ProgressionHandOffs.Clear();
-        ProgressionHandOffs.requestReview = () => _requests++;
+        GameServices.current.reviews = _reviews;
     }
 
     public void Dispose()
     {
-        ProgressionHandOffs.Clear();
         Application.version = _version;
         AppFolders.Reset();
         Prefs.Reload();
@@ -51,7 +51,7 @@ public sealed class ReviewRuleTests : IDisposable
         Application.version = "1.0.0";
         var asked = Enumerable.Range(1, 12).Where(_ => Find()).Select(_ => 0).Count();
         Assert.Equal(1, asked);
-        Assert.Equal(1, _requests);
+        Assert.Equal(1, _reviews.requests);
         Assert.Equal("1.0.0", Prefs.GetString(GameController.lastRequestedAppStoreVersionKey));
         Assert.Equal(7, Prefs.GetInt(GameController.targetsFoundKey));
 
@@ -59,7 +59,7 @@ public sealed class ReviewRuleTests : IDisposable
         Application.version = "1.1.0";
         Assert.True(Find());
         Assert.Equal(0, Prefs.GetInt(GameController.targetsFoundKey));
-        Assert.Equal(2, _requests);
+        Assert.Equal(2, _reviews.requests);
     }
 
     [Fact]

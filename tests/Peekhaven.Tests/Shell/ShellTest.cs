@@ -7,6 +7,7 @@ using Peekhaven.Presentation;
 using Peekhaven.Shell;
 using Peekhaven.Tests.CloudSave;
 using Peekhaven.Tests.Persistence;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Shell;
 
@@ -22,7 +23,6 @@ public abstract class ShellTest : HeadlessTest
 
     protected ShellTest()
     {
-        ShellServices.Reset();
         GameSession.current = null;
         SdkProvider.sdkImpl = Cloud;
         SceneManager.RegisterBuilder(Splash, _ => new SceneObject("Splash Root"));
@@ -68,6 +68,7 @@ public abstract class ShellTest : HeadlessTest
     private void BuildManagers()
     {
         var managers = new SceneObject("Managers");
+        managers.AddComponent<GameServices>();
         managers.AddComponent<SdkProvider>();
         managers.AddComponent<BrimloPlayerModel>();
         Save = managers.AddComponent<SaveManager>()!;

@@ -5,6 +5,7 @@ using Peekhaven.Persistence;
 using Peekhaven.Platform;
 using Peekhaven.Play;
 using Peekhaven.Shell;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Shell;
 
@@ -205,7 +206,7 @@ public class StartUpTests : ShellTest
     {
         StartManagers();
         var seedFrames = 0;
-        ShellServices.updateRandomSeed = () => SlowSeed(n => seedFrames = n, 30);
+        GameServices.current.dailyClock = new FakeDailyClock { updateRandomSeed = () => SlowSeed(n => seedFrames = n, 30) };
         var splash = MakeSplash();
         var start = Time.time;
         var tarnwickUpAt = -1f;
@@ -233,7 +234,7 @@ public class StartUpTests : ShellTest
     public void A_slow_seed_update_adds_no_top_up_wait()
     {
         StartManagers();
-        ShellServices.updateRandomSeed = () => SlowSeed(_ => { }, 120);
+        GameServices.current.dailyClock = new FakeDailyClock { updateRandomSeed = () => SlowSeed(_ => { }, 120) };
         var splash = MakeSplash();
         var start = Time.time;
         Assert.True(StepUntil(() => splash.finished, 30));

@@ -25,7 +25,11 @@ public sealed class FoundLevelAutoTest : IAutoTest
         var game = GameController.instance;
 
         // Only the finds are under test here: no celebration screens over the map, no screen rewards.
-        ProgressionHandOffs.Clear();
+        if (game != null)
+        {
+            game.session.screens = new Peekhaven.Shell.Missing.MissingProgressionScreens();
+        }
+
         var entry = game?.levelsData?.LevelDataForIdentifier(LevelIdentifier);
         context.Check(game != null && entry != null, "the game scene and the catalogue entry exist");
         if (game == null || entry == null)

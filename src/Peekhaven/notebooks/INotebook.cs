@@ -1,0 +1,16 @@
+using Peekhaven.Play;
+
+namespace Peekhaven.Notebooks;
+
+/// <summary>The level's category notebook, as play marks it.</summary>
+public interface INotebook
+{
+    /// <summary>Whether the target's notebook page has exactly one unfound target left.</summary>
+    bool OneTargetRemaining(TargetState target);
+
+    /// <summary>Marks a target found: its index in the level, and whether it was found just now (with fanfare).</summary>
+    void SetFound(int targetIndex, bool justFound);
+
+    /// <summary>A find restored from the save record at load, marked without fanfare.</summary>
+    void TargetRestored(Level level, Target target, int targetIndex);
+}

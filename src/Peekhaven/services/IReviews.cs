@@ -1,0 +1,7 @@
+namespace Peekhaven.Services;
+
+/// <summary>The platform's in-app review prompt.</summary>
+public interface IReviews
+{
+    void RequestReview();
+}

@@ -1,0 +1,18 @@
+using Peekhaven.Notebooks;
+using Peekhaven.Play;
+
+namespace Peekhaven.Shell.Missing;
+
+public sealed class MissingNotebook : MissingService, INotebook
+{
+    public MissingNotebook() : base("category notebook") { }
+
+    public bool OneTargetRemaining(TargetState target)
+    {
+        Missing();
+        return false;
+    }
+
+    public void SetFound(int targetIndex, bool justFound) => Missing();
+    public void TargetRestored(Level level, Target target, int targetIndex) => Missing();
+}

@@ -1,0 +1,10 @@
+using Peekhaven.Services;
+
+namespace Peekhaven.Shell.Missing;
+
+public sealed class MissingReviews : MissingService, IReviews
+{
+    public MissingReviews() : base("review prompt") { }
+
+    public void RequestReview() => Missing();
+}

@@ -1,0 +1,16 @@
+using System.Collections;
+using Peekhaven.Modes;
+using Peekhaven.Play;
+
+namespace Peekhaven.Shell.Missing;
+
+public sealed class MissingZenMaps : MissingService, IZenMaps
+{
+    public MissingZenMaps() : base("zen map builder (the map stays)") { }
+
+    public IEnumerator Build(Level level, int mapID)
+    {
+        Missing();
+        yield break;
+    }
+}

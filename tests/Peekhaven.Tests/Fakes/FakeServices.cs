@@ -1,0 +1,77 @@
+using System.Collections;
+using Peekhaven.Collectibles;
+using Peekhaven.Modes;
+using Peekhaven.Play;
+using Peekhaven.Services;
+
+namespace Peekhaven.Tests.Fakes;
+
+/// <summary>Small stand-ins whose answers a test sets.</summary>
+public sealed class FakeCollectibles : ICollectibles
+{
+    public int? collectiblePrice { get; set; }
+    public bool allCollectiblesUnlocked { get; set; }
+}
+
+public sealed class FakeDailyClock : IDailyClock
+{
+    public Func<long, int> daysSince = _ => 0;
+    public Func<IEnumerator> updateRandomSeed = Nothing;
+
+    public IEnumerator UpdateRandomSeed() => updateRandomSeed();
+    public int NumberOfDaysSinceTimestamp(long timestamp) => daysSince(timestamp);
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}
+
+public sealed class FakeNotifications(List<string>? log = null) : INotifications
+{
+    public List<string> calls { get; } = log ?? new();
+
+    public void AllowNotifications() => calls.Add("allow");
+    public void ScheduleUnlockCollectibleNotification() => calls.Add("remind");
+    public void ScheduleCloseToNextLevelNotification(int targetsNeeded) => calls.Add($"close {targetsNeeded}");
+}
+
+public sealed class FakeReviews : IReviews
+{
+    public int requests { get; private set; }
+
+    public void RequestReview() => requests++;
+}
+
+public sealed class FakeLeaderboards : ILeaderboards
+{
+    public List<(string board, int score)> posted { get; } = new();
+
+    public void PostScore(string leaderboardName, int score) => posted.Add((leaderboardName, score));
+}
+
+public sealed class FakeExits(List<string>? log = null) : IPlayExits
+{
+    public List<string> calls { get; } = log ?? new();
+
+    public void QuitToMenus(bool home) => calls.Add(home ? "home" : "levels");
+    public void QuitToLeaderboards() => calls.Add("leaderboards");
+    public void ZenModeChangeMap() => calls.Add("zen map");
+}
+
+public sealed class FakeTutorials(List<string>? log = null) : ITutorials
+{
+    public List<string> calls { get; } = log ?? new();
+    public string? firstTutorialStep { get; set; }
+    public bool powerUpMenuTutorialRunning { get; set; }
+    public bool categoryTutorialRunning { get; set; }
+
+    public IEnumerator? FirstTutorialNextStep() => null;
+    public void ShowTutorialPopup(string term) => calls.Add("show " + term);
+    public void HideTutorialPopup(float delay) => calls.Add($"hide {delay}");
+    public IEnumerator? PowerUpMenuTutorialFoundMessage() => null;
+    public void PowerUpMenuTutorialTargetFound() => calls.Add("power-up tutorial find");
+    public void StartPowerUpMenuTutorial() => calls.Add("power-up tutorial");
+    public IEnumerator? CategoryTutorial(TargetState target) => null;
+    public void StartPhotoTutorial() => calls.Add("photo tutorial");
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using Peekhaven.Services;
+
+namespace Peekhaven.Tests.Fakes;
+
+/// <summary>Keeps every event as "Name(arg, arg)" in the order recorded.</summary>
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public List<string> events { get; } = new();
+
+    public void SetProfileID(string profileID) => Add(nameof(SetProfileID), profileID);
+    public void TutorialCompleted(bool skipped) => Add(nameof(TutorialCompleted), skipped);
+    public void LevelStarted(string levelIdentifier) => Add(nameof(LevelStarted), levelIdentifier);
+    public void LevelUnlocked(string levelIdentifier, float levelDuration) => Add(nameof(LevelUnlocked), levelIdentifier, levelDuration);
+    public void LevelCompleted(string levelIdentifier, float levelDuration) => Add(nameof(LevelCompleted), levelIdentifier, levelDuration);
+    public void PieceFound(string levelIdentifier, string pieceIdentifier, int pieceLocation, float duration)
+        => Add(nameof(PieceFound), levelIdentifier, pieceIdentifier, pieceLocation, duration);
+    public void PieceMoved(int pieceLocation) => Add(nameof(PieceMoved), pieceLocation);
+    public void DailyLevelStarted() => Add(nameof(DailyLevelStarted));
+    public void DailyLevelCompleted(float levelDuration) => Add(nameof(DailyLevelCompleted), levelDuration);
+    public void ZenModeStarted(string levelIdentifier) => Add(nameof(ZenModeStarted), levelIdentifier);
+    public void ZenModeEnded(int piecesFound, string levelIdentifier) => Add(nameof(ZenModeEnded), piecesFound, levelIdentifier);
+    public void ZenModeSkip() => Add(nameof(ZenModeSkip));
+    public void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier) => Add(nameof(ZenModeMapChange), fromLevelIdentifier, toLevelIdentifier);
+    public void CoinsEarned(int coinsEarned, int totalCoins) => Add(nameof(CoinsEarned), coinsEarned, totalCoins);
+
+    private void Add(string name, params object[] args)
+        => events.Add(name + "(" + string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture))) + ")");
+}
