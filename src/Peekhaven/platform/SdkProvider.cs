@@ -12,8 +12,8 @@ public sealed class SdkProvider : Component
     public static SdkApi? sdkImpl;
     public static Thread? mainThread;
 
-    /// <summary>When set, used instead of the platform's own implementation (tests).</summary>
-    public static Func<SdkApi>? implementationOverride;
+    /// <summary>When set, makes the implementation instead of the platform's own choice (the desktop overlay, tests).</summary>
+    public static ISdkFactory? factory { get; set; }
 
     protected override void Awake()
     {
@@ -24,7 +24,7 @@ public sealed class SdkProvider : Component
             return;
         }
 
-        var impl = implementationOverride?.Invoke() ?? CreateForPlatform(DesktopPlatformOptions.Current);
+        var impl = factory?.Create() ?? CreateForPlatform(DesktopPlatformOptions.Current);
         sdkImpl = impl;
         impl.SetupCrashReporter();
     }
@@ -68,7 +68,7 @@ public sealed class SdkProvider : Component
     {
         sdkImpl = null;
         SdkHolder.ovsdkImpl = null;
-        implementationOverride = null;
+        factory = null;
         ResponseManager.Clear();
         OrvanaEventSenderImpl.Clear();
         CrashReporter.Stop();

@@ -20,7 +20,7 @@ public static class GameStart
         GameSceneShell.Register();
         if (!options.EditorPlatform)
         {
-            SdkProvider.implementationOverride = () => new OverlayPlatform(options, AppFolders.configPath, AppFolders.persistentDataPath);
+            SdkProvider.factory = new OverlayPlatformFactory(options);
         }
     }
 }

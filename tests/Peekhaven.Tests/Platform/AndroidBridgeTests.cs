@@ -5,6 +5,7 @@ using Peekhaven.Platform;
 using Peekhaven.Platform.Java;
 using Tarnwick.Orvana.CloudSave;
 using Tarnwick.TarnwickCode.Serialization;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Platform;
 
@@ -18,16 +19,14 @@ public class AndroidBridgeTests : IDisposable
     public AndroidBridgeTests()
     {
         SdkProvider.ResetAll();
-        JavaBridge.NewObject = (name, _) => name == OrvanaSdkAndroidImpl.EntryClass ? _java : throw new InvalidOperationException(name);
-        JavaBridge.CurrentActivity = () => _activity;
+        JavaBridge.runtime = new FakeJavaRuntime(name => name == OrvanaSdkAndroidImpl.EntryClass ? _java : throw new InvalidOperationException(name), _activity);
         SdkProvider.sdkImpl = _impl;
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        JavaBridge.NewObject = null;
-        JavaBridge.CurrentActivity = null;
+        JavaBridge.runtime = null;
         SdkProvider.ResetAll();
     }
 

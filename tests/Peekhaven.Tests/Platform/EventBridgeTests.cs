@@ -2,6 +2,7 @@ using Peekhaven.Engine;
 using Peekhaven.Platform;
 using Peekhaven.Tests.CloudSave;
 using Peekhaven.Tests.Persistence;
+using Peekhaven.Tests.Fakes;
 
 namespace Peekhaven.Tests.Platform;
 
@@ -12,7 +13,7 @@ public class EventBridgeTests : HeadlessTest
 
     public EventBridgeTests()
     {
-        SdkProvider.implementationOverride = () => _impl;
+        SdkProvider.factory = new FixedSdk(_impl);
         new SceneObject("Sdk").AddComponent<SdkProvider>();
         Event.RegisterEventReceiver(_receiver);
     }
@@ -73,7 +74,7 @@ public class EventBridgeTests : HeadlessTest
     [Fact]
     public void A_second_provider_keeps_the_first_implementation_and_sets_up_nothing_again()
     {
-        SdkProvider.implementationOverride = () => new ScriptedCloud();
+        SdkProvider.factory = new FixedSdk(new ScriptedCloud());
         new SceneObject("Sdk2").AddComponent<SdkProvider>();
 
         Assert.Same(_impl, SdkProvider.sdkImpl);

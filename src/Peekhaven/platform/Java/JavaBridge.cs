@@ -1,22 +1,19 @@
 namespace Peekhaven.Platform.Java;
 
 /// <summary>
-/// The engine's Java call facility. The Android host (or a test) installs the two hooks; elsewhere they are
-/// absent and the Android implementation cannot start.
+/// The engine's Java call facility. The Android host (or a test) installs its runtime; elsewhere there is
+/// none and the Android implementation cannot start.
 /// </summary>
 public static class JavaBridge
 {
-    /// <summary>Creates an instance of a Java class with the given constructor arguments.</summary>
-    public static Func<string, object?[], IJavaObject>? NewObject { get; set; }
-
-    /// <summary>The engine's current activity.</summary>
-    public static Func<IJavaObject>? CurrentActivity { get; set; }
+    /// <summary>The host's Java runtime; null where there is no Java.</summary>
+    public static IJavaRuntime? runtime { get; set; }
 
     public static IJavaObject Create(string className, params object?[] args) =>
-        (NewObject ?? throw new PlatformNotSupportedException("no Java bridge"))(className, args);
+        (runtime ?? throw new PlatformNotSupportedException("no Java bridge")).NewObject(className, args);
 
     public static IJavaObject Activity =>
-        (CurrentActivity ?? throw new PlatformNotSupportedException("no Java bridge"))();
+        (runtime ?? throw new PlatformNotSupportedException("no Java bridge")).currentActivity;
 
     /// <summary>Java text values arrive as strings or as objects whose toString() gives the text.</summary>
     public static string? AsText(object? value) => value switch
