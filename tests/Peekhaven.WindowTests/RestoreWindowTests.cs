@@ -101,7 +101,7 @@ public sealed class RestoreWindowTests
         try
         {
             var outDir = Path.Combine(folders, "out", $"{scenario}-{profile}");
-            return _window.RunGame(scenario, outDir, TimeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", "1280x720",
+            return _window.Launch(WindowFixture.Scenarios, scenario, outDir, TimeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", "1280x720",
                 "--timeout", TimeoutSeconds.ToString(CultureInfo.InvariantCulture), "--profile", profile);
         }
         finally

@@ -78,16 +78,32 @@ public sealed class SandboxWindowTests
     }
 
     [Theory]
-    [InlineData("no autotest named", "--autotest", "no-such-scenario")]
-    [InlineData("--window wants", "--window", "12")]
-    [InlineData("--window wants", "--window", "800x-5")]
-    [InlineData("--timeout wants", "--timeout", "soon")]
-    [InlineData("unknown argument", "--fullscreen-please")]
-    public void BadArgumentsExitWithAnErrorBeforeAWindowOpens(string message, params string[] args)
+    [InlineData(WindowFixture.Scenarios, "no autotest named", "--autotest", "no-such-scenario")]
+    [InlineData(WindowFixture.Scenarios, "--autotest NAME is needed", "--window", "800x600")]
+    [InlineData(WindowFixture.Scenarios, "--window wants", "--window", "12")]
+    [InlineData(WindowFixture.Scenarios, "--window wants", "--window", "800x-5")]
+    [InlineData(WindowFixture.Scenarios, "--timeout wants", "--timeout", "soon")]
+    [InlineData(WindowFixture.Scenarios, "--out needs a value", "--autotest", "drag-map", "--out")]
+    [InlineData(WindowFixture.Scenarios, "unknown argument", "--fullscreen-please")]
+    [InlineData(WindowFixture.Game, "--window wants", "--window", "12")]
+    [InlineData(WindowFixture.Game, "unknown argument \"--autotest\"", "--autotest", "drag-map")]
+    [InlineData(WindowFixture.Game, "unknown argument \"--sandbox\"", "--sandbox")]
+    [InlineData(WindowFixture.Sandbox, "--window does not take", "--window", "12")]
+    [InlineData(WindowFixture.Sandbox, "unknown argument", "--level", "level_01")]
+    public void BadArgumentsExitWithAnErrorBeforeAWindowOpens(string program, string message, params string[] args)
     {
-        var run = _window.RunGame("bad arguments", Path.GetTempPath(), 30, args);
+        var run = _window.Launch(program, "bad arguments", Path.GetTempPath(), 30, args);
         Assert.Equal(2, run.exitCode);
         Assert.Contains(message, run.stderr);
+    }
+
+    [Fact]
+    public void TheSandboxOpensItsSceneAndClosesAtItsTimeLimit()
+    {
+        var run = _window.Launch(WindowFixture.Sandbox, "sandbox", Path.GetTempPath(), 30, "--window", "960x540", "--timeout", "2");
+        Assert.True(run.exitCode == 0, run.Describe());
+        var errors = (run.stdout + run.stderr).Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "[error] Stopping: the run passed its 2 s time limit" }, errors);
     }
 
     [Fact]
@@ -102,7 +118,7 @@ public sealed class SandboxWindowTests
     [Fact]
     public void TheScenarioListNamesTheSandboxScenarios()
     {
-        var run = _window.RunGame("list", Path.GetTempPath(), 30, "--list-autotests");
+        var run = _window.Launch(WindowFixture.Scenarios, "list", Path.GetTempPath(), 30, "--list-autotests");
         Assert.Equal(0, run.exitCode);
         Assert.Contains("round-window", run.stdout);
         Assert.Contains("drag-map", run.stdout);

@@ -6,7 +6,7 @@ namespace Peekhaven.WindowTests;
 /// <summary>
 /// Gives window tests a display and a quiet sound device: starts its own Xvfb on a free display number
 /// when DISPLAY is unset (or PEEKHAVEN_XVFB=1), and points HOME at a temporary folder whose .asoundrc
-/// sends the default sound device to the null device. Runs the game's --autotest scenarios.
+/// sends the default sound device to the null device. Runs the scenarios program, the game and the sandbox.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -84,24 +84,33 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Why window tests cannot run, when they cannot.</summary>
     public string? problem { get; }
 
-    /// <summary>Runs the game with --autotest NAME and waits for it (with a hard limit).</summary>
+    /// <summary>The game as players start it.</summary>
+    public const string Game = "Peekhaven";
+
+    /// <summary>The game with the window scenarios, run by --autotest NAME.</summary>
+    public const string Scenarios = "Peekhaven.Scenarios";
+
+    /// <summary>The engine sandbox.</summary>
+    public const string Sandbox = "Peekhaven.Sandbox";
+
+    /// <summary>Runs one scenario with --autotest NAME and waits for it (with a hard limit).</summary>
     public AutoTestRun Run(string scenario, string window = "1280x720", int timeoutSeconds = 90)
     {
         var outDir = Path.Combine(_outputRoot, $"{scenario}-{window}-{Guid.NewGuid():N}");
-        return RunGame(scenario, outDir, timeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", window,
+        return Launch(Scenarios, scenario, outDir, timeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", window,
             "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Runs the game with any arguments.</summary>
-    public AutoTestRun RunGame(string label, string outDir, int timeoutSeconds, params string[] args)
+    /// <summary>Runs one of the programs built beside the tests with any arguments.</summary>
+    public AutoTestRun Launch(string program, string label, string outDir, int timeoutSeconds, params string[] args)
     {
         if (problem != null)
         {
             throw new InvalidOperationException(problem);
         }
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "Peekhaven.dll");
-        Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
+        var dll = Path.Combine(AppContext.BaseDirectory, program + ".dll");
+        Assert.True(File.Exists(dll), $"{program} is not built beside the tests: {dll}");
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,

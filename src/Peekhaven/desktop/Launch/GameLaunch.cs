@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using Peekhaven.Desktop.Platform;
+using Peekhaven.Engine;
+using Peekhaven.Scenes;
+using Peekhaven.Shell;
+
+namespace Peekhaven.Desktop.Launch;
+
+/// <summary>Opens the game's window, sets the game up and runs it until it quits.</summary>
+public static class GameLaunch
+{
+    public const int ExitBadArguments = 2;
+    public const int ExitNoWindow = 3;
+
+    /// <summary>Runs the game as a player starts it.</summary>
+    public static int Run(GameOptions options) => Run(options, new PlayerPlan(options));
+
+    /// <summary>Runs the game with <paramref name="plan"/> choosing what the window opens on and how the run ends.</summary>
+    public static int Run(GameOptions options, ILaunchPlan plan)
+    {
+        // Ctrl+C or a kill ends the run like closing the window does, so components still hear about quitting.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
+        using var host = new RaylibHost(options.width, options.height, "Peekhaven");
+        host.timeoutSeconds = plan.timeoutSeconds;
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitNoWindow;
+        }
+
+        DesktopPlatformOptions.Current = options.platform;
+        GameStart.Register(options.platform);
+        if (!plan.Begin())
+        {
+            return ExitBadArguments;
+        }
+
+        host.Run();
+        return plan.Finish(host.timedOut);
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Console.Error.WriteLine($"signal {context.Signal}: quitting");
+        MainThread.Post(Application.Quit);
+    }
+
+    private sealed class PlayerPlan : ILaunchPlan
+    {
+        private readonly GameOptions _options;
+
+        public PlayerPlan(GameOptions options) => _options = options;
+
+        public double timeoutSeconds => 0;
+
+        public bool Begin()
+        {
+            if (_options.level != null)
+            {
+                return GameLevelOpener.Open(_options.level);
+            }
+
+            SceneManager.LoadScene(GameStart.firstScene);
+            return true;
+        }
+
+        public int Finish(bool timedOut) => 0;
+    }
+}
