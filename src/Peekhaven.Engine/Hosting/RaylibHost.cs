@@ -181,6 +181,7 @@ public sealed class RaylibHost : IDisposable
         _device?.Dispose();
         Graphics.Reset();
         Screen.fullScreenRequested = null;
+        WindowEventHook.Forget();
         Raylib.CloseWindow();
         Application.isPlaying = false;
         _open = false;

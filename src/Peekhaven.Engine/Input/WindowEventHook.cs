@@ -19,7 +19,7 @@ namespace Peekhaven.Engine.Input;
 /// off and input falls back to per-frame states.
 /// </para>
 /// Everything runs on the main thread: callbacks fire inside raylib's event poll at the end of a frame and
-/// the source drains them at the start of the next one. Events go into a preallocated ring.
+/// the source drains them at the start of the next one. Events go into a preallocated buffer.
 /// </summary>
 internal static unsafe class WindowEventHook
 {
@@ -27,7 +27,7 @@ internal static unsafe class WindowEventHook
     private const int GlfwRelease = 0;
     private const int GlfwPress = 1;
 
-    private static readonly Raw[] Ring = new Raw[Capacity];
+    private static readonly Raw[] Pending = new Raw[Capacity];
     private static int _count;
     private static Vector2 _cursor;
     private static Vector2 _wheel;
@@ -93,6 +93,14 @@ internal static unsafe class WindowEventHook
         return true;
     }
 
+    /// <summary>The window is about to close; a later window, even at the same address, gets hooked afresh.</summary>
+    public static void Forget()
+    {
+        _window = IntPtr.Zero;
+        _count = 0;
+        _wheel = Vector2.Zero;
+    }
+
     /// <summary>
     /// Hands the events since the last frame to <paramref name="frame"/> in order and returns the wheel
     /// turned meanwhile. Events that piled up while another source was reading input are dropped.
@@ -107,7 +115,7 @@ internal static unsafe class WindowEventHook
         {
             for (var i = 0; i < _count; i++)
             {
-                ref readonly var e = ref Ring[i];
+                ref readonly var e = ref Pending[i];
                 var at = Screen.FromWindowPoint(e.position);
                 if (e.isKey)
                 {
@@ -136,7 +144,7 @@ internal static unsafe class WindowEventHook
     {
         if (_count < Capacity)
         {
-            Ring[_count++] = new Raw { isKey = isKey, code = code, down = down, position = _cursor };
+            Pending[_count++] = new Raw { isKey = isKey, code = code, down = down, position = _cursor };
         }
     }
 
