@@ -115,11 +115,6 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            SetFullScreen(!Screen.fullScreen);
-        }
-
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -147,6 +142,13 @@ public sealed class RaylibHost : IDisposable
         }
 
         framesRun++;
+
+        // Read through the input layer, which also sees a tap that came and went within the frame.
+        if (Peekhaven.Engine.Input.Input.GetKeyDown(KeyCode.F11))
+        {
+            SetFullScreen(!Screen.fullScreen);
+        }
+
         return !Application.isQuitting;
     }
 
@@ -179,6 +181,7 @@ public sealed class RaylibHost : IDisposable
         _device?.Dispose();
         Graphics.Reset();
         Screen.fullScreenRequested = null;
+        WindowEventHook.Forget();
         Raylib.CloseWindow();
         Application.isPlaying = false;
         _open = false;

@@ -7,6 +7,8 @@ namespace Peekhaven.Engine.Input;
 /// the event system walks. Mouse pointers use negative ids (<see cref="MouseLeftId"/>, <see cref="MouseRightId"/>),
 /// touches their finger id. A right-drag, or a Ctrl+left-drag, adds a made-up finger
 /// (<see cref="MirrorFingerId"/>) mirrored about the press point, so a pinch can be made with a mouse.
+/// Button and key edges come from the source's ordered transitions, so a press and release that both fall
+/// between two frames are still seen; the event system walks them as pointer steps in that order.
 /// </summary>
 public static class Input
 {
@@ -15,10 +17,24 @@ public static class Input
     public const int MirrorFingerId = -11;
     public const int MaxPointers = InputFrame.MaxTouches + 4;
 
+    /// <summary>Pointer steps per frame: every pointer once, plus one per mouse transition.</summary>
+    public const int MaxPointerSteps = MaxPointers + InputFrame.MaxEvents + 3;
+
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
     private static InputFrame _current = new();
     private static InputFrame _previous = new();
     private static readonly PointerInput[] Pointers = new PointerInput[MaxPointers];
     private static readonly PointerInput[] LastPointers = new PointerInput[MaxPointers];
+    private static readonly PointerInput[] Steps = new PointerInput[MaxPointerSteps];
+    private static readonly bool[] KeyWentDown = new bool[KeyCount];
+    private static readonly bool[] KeyWentUp = new bool[KeyCount];
+    private static readonly bool[] KeyWalk = new bool[KeyCount];
+    private static readonly bool[] ButtonWentDown = new bool[3];
+    private static readonly bool[] ButtonWentUp = new bool[3];
+    private static readonly bool[] ButtonWalk = new bool[3];
+    private static readonly InputEvent[] Transitions = new InputEvent[InputFrame.MaxEvents + 3];
+    private static int _transitionCount;
     private static int _lastPointerCount;
     private static bool _mirrorArmed;
     private static bool _mirrorActive;
@@ -33,7 +49,17 @@ public static class Input
     /// <summary>How far the cursor must move from the press point before the mirrored finger appears.</summary>
     public static float mirrorStartDistance { get; set; } = 10f;
 
+    /// <summary>One entry per pointer, as it ends the frame (see <see cref="GetPointer"/>).</summary>
     public static int pointerCount { get; private set; }
+
+    /// <summary>
+    /// This frame's pointer steps in the order they happened: a mouse pointer appears once per press or
+    /// release it made (at the cursor position of that moment), then once more where it ends if it moved on.
+    /// </summary>
+    public static int pointerStepCount { get; private set; }
+
+    /// <summary>Buttons and keys going down or up since the last frame, as the source reported them.</summary>
+    public static int eventCount => _current.eventCount;
 
     public static Vector2 mousePosition => _current.mousePosition;
 
@@ -60,6 +86,18 @@ public static class Input
 
         return Pointers[index];
     }
+
+    public static PointerInput GetPointerStep(int index)
+    {
+        if ((uint)index >= (uint)pointerStepCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+
+        return Steps[index];
+    }
+
+    public static InputEvent GetEvent(int index) => _current.GetEvent(index);
 
     public static bool TryGetPointer(int id, out PointerInput pointer)
     {
@@ -97,17 +135,17 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => _current.GetKey(key);
 
-    public static bool GetKeyDown(KeyCode key) => _current.GetKey(key) && !_previous.GetKey(key);
+    /// <summary>The key went down this frame (it may already be up again).</summary>
+    public static bool GetKeyDown(KeyCode key) => KeyWentDown[(int)key];
 
-    public static bool GetKeyUp(KeyCode key) => !_current.GetKey(key) && _previous.GetKey(key);
+    /// <summary>The key went up this frame (it may already be down again).</summary>
+    public static bool GetKeyUp(KeyCode key) => KeyWentUp[(int)key];
 
     public static bool GetMouseButton(int button) => _current.GetMouseButton((PointerButton)button);
 
-    public static bool GetMouseButtonDown(int button) =>
-        _current.GetMouseButton((PointerButton)button) && !_previous.GetMouseButton((PointerButton)button);
+    public static bool GetMouseButtonDown(int button) => ButtonWentDown[button];
 
-    public static bool GetMouseButtonUp(int button) =>
-        !_current.GetMouseButton((PointerButton)button) && _previous.GetMouseButton((PointerButton)button);
+    public static bool GetMouseButtonUp(int button) => ButtonWentUp[button];
 
     public static bool ctrlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
 
@@ -145,9 +183,12 @@ public static class Input
             _previous.ClearTouches();
         }
 
+        BuildKeyEdges();
+        BuildButtonTransitions();
         Array.Copy(Pointers, LastPointers, pointerCount);
         _lastPointerCount = pointerCount;
         pointerCount = 0;
+        pointerStepCount = 0;
         BuildTouches();
         BuildMouse();
     }
@@ -158,13 +199,87 @@ public static class Input
         _current = new InputFrame();
         _previous = new InputFrame();
         pointerCount = 0;
+        pointerStepCount = 0;
         _lastPointerCount = 0;
+        _transitionCount = 0;
+        Array.Clear(KeyWentDown);
+        Array.Clear(KeyWentUp);
+        Array.Clear(ButtonWentDown);
+        Array.Clear(ButtonWentUp);
         _mirrorArmed = false;
         _mirrorActive = false;
         _hasPolled = false;
         _updatedFrame = -1;
         source = null;
         mirrorStartDistance = 10f;
+    }
+
+    // Walks the reported key transitions from last frame's state; a change the source did not report
+    // (a state-only source) is made up at the end.
+    private static void BuildKeyEdges()
+    {
+        Array.Clear(KeyWentDown);
+        Array.Clear(KeyWentUp);
+        Array.Copy(_previous.keys, KeyWalk, KeyCount);
+        for (var i = 0; i < _current.eventCount; i++)
+        {
+            var e = _current.GetEvent(i);
+            if (e.kind == InputEventKind.Key)
+            {
+                StepKey((int)e.key, e.down);
+            }
+        }
+
+        for (var k = 0; k < KeyCount; k++)
+        {
+            StepKey(k, _current.keys[k]);
+        }
+    }
+
+    private static void StepKey(int key, bool down)
+    {
+        if (KeyWalk[key] == down)
+        {
+            return;
+        }
+
+        KeyWalk[key] = down;
+        (down ? KeyWentDown : KeyWentUp)[key] = true;
+    }
+
+    // Same for mouse buttons, keeping the order and where the cursor was, so the pointer steps can replay them.
+    private static void BuildButtonTransitions()
+    {
+        Array.Clear(ButtonWentDown);
+        Array.Clear(ButtonWentUp);
+        Array.Copy(_previous.mouseButtons, ButtonWalk, ButtonWalk.Length);
+        _transitionCount = 0;
+        for (var i = 0; i < _current.eventCount; i++)
+        {
+            var e = _current.GetEvent(i);
+            if (e.kind == InputEventKind.Button)
+            {
+                StepButton(e.button, e.down, e.position);
+            }
+        }
+
+        for (var b = 0; b < ButtonWalk.Length; b++)
+        {
+            StepButton((PointerButton)b, _current.mouseButtons[b], _current.mousePosition);
+        }
+    }
+
+    private static void StepButton(PointerButton button, bool down, Vector2 position)
+    {
+        var b = (int)button;
+        if (ButtonWalk[b] == down)
+        {
+            return;
+        }
+
+        ButtonWalk[b] = down;
+        (down ? ButtonWentDown : ButtonWentUp)[b] = true;
+        Transitions[_transitionCount++] = new InputEvent(InputEventKind.Button, button, KeyCode.None, down, position);
     }
 
     private static void BuildTouches()
@@ -174,7 +289,7 @@ public static class Input
             var id = _current.touchIds[i];
             var pos = _current.touchPositions[i];
             var had = FindLast(id, out var last) && last.isDown;
-            Add(new PointerInput
+            AddBoth(new PointerInput
             {
                 id = id,
                 position = pos,
@@ -193,7 +308,7 @@ public static class Input
                 continue;
             }
 
-            Add(new PointerInput { id = last.id, position = last.position, releasedThisFrame = true, button = PointerButton.Left });
+            AddBoth(new PointerInput { id = last.id, position = last.position, releasedThisFrame = true, button = PointerButton.Left });
         }
     }
 
@@ -209,7 +324,10 @@ public static class Input
         var leftWas = _previous.GetMouseButton(PointerButton.Left);
         var rightDown = _current.GetMouseButton(PointerButton.Right);
         var rightWas = _previous.GetMouseButton(PointerButton.Right);
-        var delta = FindLast(MouseLeftId, out var lastLeft) ? pos - lastLeft.position : Vector2.Zero;
+        var lastPos = FindLast(MouseLeftId, out var lastLeft) ? lastLeft.position : pos;
+        var delta = pos - lastPos;
+        var left = (int)PointerButton.Left;
+        var right = (int)PointerButton.Right;
 
         Add(new PointerInput
         {
@@ -217,13 +335,14 @@ public static class Input
             position = pos,
             delta = delta,
             isDown = leftDown,
-            pressedThisFrame = leftDown && !leftWas,
-            releasedThisFrame = !leftDown && leftWas,
+            pressedThisFrame = ButtonWentDown[left],
+            releasedThisFrame = ButtonWentUp[left],
             button = PointerButton.Left,
             fromMouse = true,
         });
 
-        if (rightDown || rightWas)
+        var rightUsed = rightDown || rightWas || ButtonWentDown[right] || ButtonWentUp[right];
+        if (rightUsed)
         {
             Add(new PointerInput
             {
@@ -231,11 +350,50 @@ public static class Input
                 position = pos,
                 delta = delta,
                 isDown = rightDown,
-                pressedThisFrame = rightDown && !rightWas,
-                releasedThisFrame = !rightDown && rightWas,
+                pressedThisFrame = ButtonWentDown[right],
+                releasedThisFrame = ButtonWentUp[right],
                 button = PointerButton.Right,
                 fromMouse = true,
             });
+        }
+
+        // Each press and release where it happened, in order; then where each pointer ends, if it moved on.
+        Vector2 leftAt = lastPos, rightAt = lastPos;
+        bool leftStepped = false, rightStepped = false;
+        for (var i = 0; i < _transitionCount; i++)
+        {
+            var t = Transitions[i];
+            if (t.button == PointerButton.Middle)
+            {
+                continue;
+            }
+
+            var isLeft = t.button == PointerButton.Left;
+            ref var at = ref isLeft ? ref leftAt : ref rightAt;
+            AddStep(new PointerInput
+            {
+                id = isLeft ? MouseLeftId : MouseRightId,
+                position = t.position,
+                delta = t.position - at,
+                isDown = t.down,
+                pressedThisFrame = t.down,
+                releasedThisFrame = !t.down,
+                button = t.button,
+                fromMouse = true,
+            });
+            at = t.position;
+            leftStepped |= isLeft;
+            rightStepped |= !isLeft;
+        }
+
+        if (!leftStepped || leftAt != pos)
+        {
+            AddStep(new PointerInput { id = MouseLeftId, position = pos, delta = pos - leftAt, isDown = leftDown, button = PointerButton.Left, fromMouse = true });
+        }
+
+        if (rightDown && (!rightStepped || rightAt != pos))
+        {
+            AddStep(new PointerInput { id = MouseRightId, position = pos, delta = pos - rightAt, isDown = true, button = PointerButton.Right, fromMouse = true });
         }
 
         BuildMirror(pos, leftDown, leftWas, rightDown, rightWas);
@@ -272,7 +430,7 @@ public static class Input
             if (_mirrorActive)
             {
                 _mirrorActive = false;
-                Add(new PointerInput { id = MirrorFingerId, position = mirrored, releasedThisFrame = true, fromMouse = true });
+                AddBoth(new PointerInput { id = MirrorFingerId, position = mirrored, releasedThisFrame = true, fromMouse = true });
             }
 
             return;
@@ -286,7 +444,7 @@ public static class Input
         var pressed = !_mirrorActive;
         _mirrorActive = true;
         var delta = !pressed && FindLast(MirrorFingerId, out var last) ? mirrored - last.position : Vector2.Zero;
-        Add(new PointerInput
+        AddBoth(new PointerInput
         {
             id = MirrorFingerId,
             position = mirrored,
@@ -331,5 +489,19 @@ public static class Input
         {
             Pointers[pointerCount++] = pointer;
         }
+    }
+
+    private static void AddStep(in PointerInput step)
+    {
+        if (pointerStepCount < MaxPointerSteps)
+        {
+            Steps[pointerStepCount++] = step;
+        }
+    }
+
+    private static void AddBoth(in PointerInput pointer)
+    {
+        Add(pointer);
+        AddStep(pointer);
     }
 }

@@ -4,22 +4,30 @@ namespace Peekhaven.Engine.Input;
 
 /// <summary>
 /// Raw device state of one frame, filled by an input source: where the mouse is, which buttons and keys are
-/// held, which touches exist, the wheel, and focus. <see cref="Input"/> turns two of these into edges.
+/// held, which touches exist, the wheel, and focus, plus the button and key transitions since the last
+/// frame in the order they happened. <see cref="Input"/> walks the transitions from the last frame's state
+/// and makes up any the source did not report, so a source that only knows states still works.
 /// </summary>
 public sealed class InputFrame
 {
     public const int MaxTouches = 10;
 
+    /// <summary>Transitions kept per frame; more are dropped (the held state still ends right).</summary>
+    public const int MaxEvents = 64;
+
     internal readonly bool[] keys = new bool[Enum.GetValues<KeyCode>().Length];
     internal readonly bool[] mouseButtons = new bool[3];
     internal readonly int[] touchIds = new int[MaxTouches];
     internal readonly Vector2[] touchPositions = new Vector2[MaxTouches];
+    private readonly InputEvent[] _events = new InputEvent[MaxEvents];
 
     public Vector2 mousePosition;
     public bool mousePresent = true;
     public Vector2 wheel;
     public bool focused = true;
     public int touchCount { get; private set; }
+
+    public int eventCount { get; private set; }
 
     public void SetKey(KeyCode key, bool down) => keys[(int)key] = down;
 
@@ -30,6 +38,26 @@ public sealed class InputFrame
     public bool GetMouseButton(PointerButton button) => mouseButtons[(int)button];
 
     public void ClearTouches() => touchCount = 0;
+
+    public InputEvent GetEvent(int index)
+    {
+        if ((uint)index >= (uint)eventCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+
+        return _events[index];
+    }
+
+    /// <summary>A mouse button went down or up at a screen position; false when the frame's list is full.</summary>
+    public bool AddButtonEvent(PointerButton button, bool down, Vector2 position) =>
+        AddEvent(new InputEvent(InputEventKind.Button, button, KeyCode.None, down, position));
+
+    /// <summary>A key went down or up; false when the frame's list is full.</summary>
+    public bool AddKeyEvent(KeyCode key, bool down) =>
+        key != KeyCode.None && AddEvent(new InputEvent(InputEventKind.Key, PointerButton.Left, key, down, mousePosition));
+
+    public void ClearEvents() => eventCount = 0;
 
     public void AddTouch(int fingerId, Vector2 position)
     {
@@ -48,8 +76,10 @@ public sealed class InputFrame
         touchCount++;
     }
 
+    /// <summary>Copies the held state; the transitions belong to this frame only and are not carried over.</summary>
     internal void CopyTo(InputFrame other)
     {
+        other.eventCount = 0;
         Array.Copy(keys, other.keys, keys.Length);
         Array.Copy(mouseButtons, other.mouseButtons, mouseButtons.Length);
         Array.Copy(touchIds, other.touchIds, touchCount);
@@ -59,5 +89,16 @@ public sealed class InputFrame
         other.mousePresent = mousePresent;
         other.wheel = wheel;
         other.focused = focused;
+    }
+
+    private bool AddEvent(in InputEvent e)
+    {
+        if (eventCount >= MaxEvents)
+        {
+            return false;
+        }
+
+        _events[eventCount++] = e;
+        return true;
     }
 }

@@ -3,23 +3,52 @@ using Raylib_cs;
 
 namespace Peekhaven.Engine.Input;
 
-/// <summary>Reads the raylib window's mouse, touches, wheel, keys and focus, as screen pixels with y up.</summary>
+/// <summary>
+/// Reads the raylib window's mouse, touches, wheel, keys and focus, as screen pixels with y up, and every
+/// button and key transition since the last frame in order (through <see cref="WindowEventHook"/>). When
+/// the hook cannot be placed, key presses still come from raylib's own queue; mouse buttons are then only
+/// seen as per-frame states.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Ours, KeyboardKey Theirs)[] KeyMap = BuildKeyMap();
 
+    // raylib's key values are the window library's key codes.
+    private static readonly KeyCode[] KeyOfCode = BuildKeyOfCode();
+
+    /// <summary>True when every button and key transition is caught, not just per-frame states.</summary>
+    public static bool catchesEveryEvent => WindowEventHook.installed;
+
     public void Poll(InputFrame frame)
     {
+        var hooked = WindowEventHook.EnsureInstalled();
         var mouse = Raylib.GetMousePosition();
         frame.mousePosition = Screen.FromWindowPoint(mouse);
         frame.SetMouseButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         frame.SetMouseButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetMouseButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        frame.wheel = Raylib.GetMouseWheelMoveV();
         frame.focused = Raylib.IsWindowFocused();
         foreach (var (ours, theirs) in KeyMap)
         {
             frame.SetKey(ours, Raylib.IsKeyDown(theirs));
+        }
+
+        if (hooked)
+        {
+            frame.wheel = WindowEventHook.Drain(frame, KeyOfCode);
+        }
+        else
+        {
+            frame.wheel = Raylib.GetMouseWheelMoveV();
+
+            // raylib queues key presses, so a key tapped within one frame is still seen going down.
+            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            {
+                if ((uint)key < (uint)KeyOfCode.Length)
+                {
+                    frame.AddKeyEvent(KeyOfCode[key], true);
+                }
+            }
         }
 
         frame.ClearTouches();
@@ -35,6 +64,17 @@ public sealed class RaylibInputSource : IInputSource
                 frame.AddTouch(Raylib.GetTouchPointId(i) & int.MaxValue, Screen.FromWindowPoint(p));
             }
         }
+    }
+
+    private static KeyCode[] BuildKeyOfCode()
+    {
+        var table = new KeyCode[512];
+        foreach (var (ours, theirs) in KeyMap)
+        {
+            table[(int)theirs] = ours;
+        }
+
+        return table;
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -6,6 +6,8 @@ namespace Peekhaven.Engine.Input;
 /// An input source driven by code, for headless tests and autotests. Calls change the state the next
 /// <see cref="Input.Update"/> reads; one-shot things (a tapped key, a wheel step) last one frame.
 /// Pointer id <see cref="Input.MouseLeftId"/> / <see cref="Input.MouseRightId"/> drive the mouse, ids ≥ 0 touches.
+/// Mouse buttons and held keys are also reported as ordered transitions, so a press and a release made
+/// before the same frame count as a quick click, as a real mouse's do.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -15,6 +17,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _tapped = new();
     private readonly bool[] _buttons = new bool[3];
+    private readonly InputEvent[] _events = new InputEvent[InputFrame.MaxEvents];
+    private int _eventCount;
     private Vector2 _mouse;
     private Vector2 _wheel;
     private bool _focused = true;
@@ -33,7 +37,9 @@ public sealed class ScriptedInput : IInputSource
         }
 
         _mouse = position;
-        _buttons[(int)ButtonOf(pointerId)] = true;
+        var button = ButtonOf(pointerId);
+        _buttons[(int)button] = true;
+        Report(new InputEvent(InputEventKind.Button, button, KeyCode.None, true, position));
     }
 
     public void Move(int pointerId, Vector2 position)
@@ -60,7 +66,16 @@ public sealed class ScriptedInput : IInputSource
             return;
         }
 
-        _buttons[(int)ButtonOf(pointerId)] = false;
+        var button = ButtonOf(pointerId);
+        _buttons[(int)button] = false;
+        Report(new InputEvent(InputEventKind.Button, button, KeyCode.None, false, _mouse));
+    }
+
+    /// <summary>A press and release at one point before the next frame: a quick click or tap of a touchpad.</summary>
+    public void Click(int pointerId, Vector2 position)
+    {
+        Press(pointerId, position);
+        Release(pointerId);
     }
 
     /// <summary>One wheel step at a screen position (the cursor moves there).</summary>
@@ -70,9 +85,17 @@ public sealed class ScriptedInput : IInputSource
         _wheel += delta;
     }
 
-    public void KeyDown(KeyCode key) => _held.Add(key);
+    public void KeyDown(KeyCode key)
+    {
+        _held.Add(key);
+        Report(new InputEvent(InputEventKind.Key, PointerButton.Left, key, true, _mouse));
+    }
 
-    public void KeyUp(KeyCode key) => _held.Remove(key);
+    public void KeyUp(KeyCode key)
+    {
+        _held.Remove(key);
+        Report(new InputEvent(InputEventKind.Key, PointerButton.Left, key, false, _mouse));
+    }
 
     /// <summary>Down for one frame, up the next.</summary>
     public void TapKey(KeyCode key) => _tapped.Add(key);
@@ -102,6 +125,28 @@ public sealed class ScriptedInput : IInputSource
         frame.wheel = _wheel;
         _wheel = Vector2.Zero;
         frame.focused = _focused;
+        for (var i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (e.kind == InputEventKind.Button)
+            {
+                frame.AddButtonEvent(e.button, e.down, e.position);
+            }
+            else
+            {
+                frame.AddKeyEvent(e.key, e.down);
+            }
+        }
+
+        _eventCount = 0;
+    }
+
+    private void Report(in InputEvent e)
+    {
+        if (_eventCount < _events.Length)
+        {
+            _events[_eventCount++] = e;
+        }
     }
 
     private static PointerButton ButtonOf(int pointerId) => pointerId switch

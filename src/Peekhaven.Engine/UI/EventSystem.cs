@@ -9,7 +9,8 @@ namespace Peekhaven.Engine.UI;
 /// (top-most graphic of the top-most canvas) and then against 2D physics through every
 /// <see cref="Physics2DRaycaster"/>. Touches are handled before the mouse, and the mouse only when no touch
 /// is down. On release it sends up, click (same object, still eligible), drop, end drag and, for touches,
-/// exit. Without focus it releases every pointer it tracks, without clicks.
+/// exit. Pointers are walked as the input stage's steps, so several presses and releases of one pointer
+/// within a frame are each handled, in order. Without focus it releases every pointer it tracks, without clicks.
 /// </summary>
 public class EventSystem : Component
 {
@@ -130,12 +131,18 @@ public class EventSystem : Component
         }
 
         var touches = false;
-        for (var i = 0; i < InputState.pointerCount; i++)
+        var lastMouseStep = -1;
+        for (var i = 0; i < InputState.pointerStepCount; i++)
         {
-            var p = InputState.GetPointer(i);
+            var p = InputState.GetPointerStep(i);
             if (!p.fromMouse && (p.isDown || p.releasedThisFrame))
             {
                 touches = true;
+            }
+
+            if (p.id == InputState.MouseLeftId)
+            {
+                lastMouseStep = i;
             }
         }
 
@@ -144,15 +151,16 @@ public class EventSystem : Component
             data.isPressedSeen = false;
         }
 
-        for (var i = 0; i < InputState.pointerCount; i++)
+        for (var i = 0; i < InputState.pointerStepCount; i++)
         {
-            var p = InputState.GetPointer(i);
+            var p = InputState.GetPointerStep(i);
             if (touches && p.fromMouse)
             {
                 continue;
             }
 
-            ProcessPointer(p);
+            // The frame's wheel turn goes out once, with the mouse's last step.
+            ProcessPointer(p, i == lastMouseStep);
         }
 
         // Pointers the source stopped reporting while pressed (a touch cut off, mouse set aside for touches).
@@ -208,7 +216,7 @@ public class EventSystem : Component
 
     internal static void ResetAll() => Systems.Clear();
 
-    private void ProcessPointer(in PointerInput p)
+    private void ProcessPointer(in PointerInput p, bool takesWheel)
     {
         if (!_pointers.TryGetValue(p.id, out var data))
         {
@@ -227,7 +235,7 @@ public class EventSystem : Component
         data.button = p.button;
         data.delta = p.position - data.position;
         data.position = p.position;
-        data.scrollDelta = p.id == InputState.MouseLeftId ? InputState.mouseScrollDelta : Vector2.Zero;
+        data.scrollDelta = takesWheel ? InputState.mouseScrollDelta : Vector2.Zero;
 
         RaycastAll(data, _results);
         data.pointerCurrentRaycast = _results.Count > 0 ? _results[0] : default;
@@ -244,7 +252,8 @@ public class EventSystem : Component
             HandleEnterExit(data, over);
         }
 
-        if (!p.releasedThisFrame && data.isPressed)
+        // Also on release: a press and release far apart within one frame is a drag, not a click.
+        if (data.isPressed)
         {
             Drag(data);
         }

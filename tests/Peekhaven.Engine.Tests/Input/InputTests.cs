@@ -136,4 +136,81 @@ public class InputTests : IDisposable
         Assert.False(InputState.focusLostThisFrame);
         Assert.False(InputState.isFocused);
     }
+
+    [Fact]
+    public void A_key_tapped_inside_one_frame_is_seen_going_down_and_up()
+    {
+        _script.KeyDown(KeyCode.Escape);
+        _script.KeyUp(KeyCode.Escape);
+        InputState.Update();
+        Assert.True(InputState.GetKeyDown(KeyCode.Escape) && InputState.GetKeyUp(KeyCode.Escape));
+        Assert.False(InputState.GetKey(KeyCode.Escape));
+        Assert.True(InputState.backPressed);
+
+        InputState.Update();
+        Assert.False(InputState.GetKeyDown(KeyCode.Escape) || InputState.GetKeyUp(KeyCode.Escape));
+    }
+
+    // Each case: left held last frame, the events reported, left held at the end -> the steps of the left mouse.
+    [Theory]
+    [InlineData(false, "", true, "down@9")] // a source that only knows states
+    [InlineData(true, "", false, "up@9")]
+    [InlineData(false, "down@1 up@2", false, "down@1 up@2 hover@9")]
+    [InlineData(false, "down@1 down@2 up@3", false, "down@1 up@3 hover@9")] // a repeated press is no new press
+    [InlineData(false, "down@1", false, "down@1 up@9")] // the lost release is made up where the cursor ends
+    [InlineData(true, "up@1 down@1", true, "up@1 down@1 hold@9")]
+    [InlineData(false, "down@9 up@9 down@9 up@9", false, "down@9 up@9 down@9 up@9")]
+    public void Mouse_steps_follow_the_reported_transitions_and_end_on_the_held_state(bool wasDown, string events, bool isDown, string expected)
+    {
+        var source = new FrameSource();
+        InputState.source = source;
+        source.fill = f => { f.mousePosition = new Vector2(9, 0); f.SetMouseButton(PointerButton.Left, wasDown); };
+        InputState.Update();
+
+        source.fill = f =>
+        {
+            foreach (var e in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = e.Split('@');
+                f.AddButtonEvent(PointerButton.Left, parts[0] == "down", new Vector2(float.Parse(parts[1]), 0));
+            }
+
+            f.mousePosition = new Vector2(9, 0);
+            f.SetMouseButton(PointerButton.Left, isDown);
+        };
+        InputState.Update();
+
+        var steps = new List<string>();
+        for (var i = 0; i < InputState.pointerStepCount; i++)
+        {
+            var p = InputState.GetPointerStep(i);
+            Assert.Equal(InputState.MouseLeftId, p.id);
+            var kind = p.pressedThisFrame ? "down" : p.releasedThisFrame ? "up" : p.isDown ? "hold" : "hover";
+            steps.Add($"{kind}@{p.position.X}");
+        }
+
+        Assert.Equal(expected, string.Join(" ", steps));
+        var summary = Assert.Single(Pointers());
+        Assert.Equal(isDown, summary.isDown);
+        Assert.Equal(new Vector2(9, 0), summary.position);
+    }
+
+    [Fact]
+    public void The_window_library_functions_are_found_in_the_shipped_raylib()
+    {
+        var lib = Directory.GetFiles(AppContext.BaseDirectory, "libraylib.so", SearchOption.AllDirectories)
+            .First(p => p.Contains("linux-x64", StringComparison.Ordinal));
+        var names = new[] { "InitWindow", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwGetCurrentContext", "NoSuchFunction" };
+        var found = WindowEventHook.ElfFunctions(File.ReadAllBytes(lib), names);
+        Assert.Equal(names.Take(4).Order(), found.Keys.Order());
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+        Assert.Empty(WindowEventHook.ElfFunctions(new byte[128], names));
+    }
+
+    private sealed class FrameSource : IInputSource
+    {
+        public Action<InputFrame> fill = _ => { };
+
+        public void Poll(InputFrame frame) => fill(frame);
+    }
 }
