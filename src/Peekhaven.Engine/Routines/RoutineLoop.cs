@@ -77,6 +77,12 @@ public sealed class RoutineLoop : IYieldInstruction
     /// <summary>Drops the run playing and those queued, and lets waiters go, without <c>onAbandoned</c>: nothing is left to show.</summary>
     public void Stop()
     {
+        // Idle, the routine just sleeps on: nothing to drop, and nothing to start again later.
+        if (!isRunning)
+        {
+            return;
+        }
+
         if (_routine is { isRunning: true })
         {
             _stopping = true;
