@@ -1,5 +1,9 @@
 using System.Reflection;
 using Peekhaven.Bench;
+using Peekhaven.Shell;
+
+// The benchmarks run the game's code under the game's own engine settings.
+GameEngineSettings.Apply();
 
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBench).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })

@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Peekhaven.Shell.GameEngineSettings.Apply();
         var child = Value(args, "--child");
         return child != null ? Saver(child) : Driver(args);
     }

@@ -1,20 +1,25 @@
 using System.Runtime.CompilerServices;
+using Peekhaven.Engine;
 
 namespace Peekhaven.TestSupport;
 
 /// <summary>
-/// Points the game's data, cache and config folders at a throw-away folder before any test runs, so a test
-/// that forgets to choose its own never writes into the developer's real preferences or profiles.
+/// Before any test runs: puts the test project's engine settings in force, then points the data, cache and
+/// config folders at a throw-away folder, so a test that forgets to choose its own never writes into the
+/// developer's real preferences or profiles.
 /// </summary>
-internal static class PrivateFolders
+internal static partial class PrivateFolders
 {
     [ModuleInitializer]
     internal static void Use()
     {
-        var root = Directory.CreateTempSubdirectory("peekhaven-tests-").FullName;
-        Environment.SetEnvironmentVariable("PEEKHAVEN_DATA_DIR", Path.Combine(root, "data"));
-        Environment.SetEnvironmentVariable("PEEKHAVEN_CACHE_DIR", Path.Combine(root, "cache"));
-        Environment.SetEnvironmentVariable("PEEKHAVEN_CONFIG_DIR", Path.Combine(root, "config"));
+        ApplySettings();
+        var settings = EngineSettings.current;
+        var root = Directory.CreateTempSubdirectory(settings.folderName + "-tests-").FullName;
+        Environment.SetEnvironmentVariable(settings.Variable("DATA_DIR"), Path.Combine(root, "data"));
+        Environment.SetEnvironmentVariable(settings.Variable("CACHE_DIR"), Path.Combine(root, "cache"));
+        Environment.SetEnvironmentVariable(settings.Variable("CONFIG_DIR"), Path.Combine(root, "config"));
+        AppFolders.Reset();
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try
@@ -29,4 +34,7 @@ internal static class PrivateFolders
             }
         };
     }
+
+    // Each test project says which settings it runs under.
+    static partial void ApplySettings();
 }

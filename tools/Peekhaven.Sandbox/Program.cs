@@ -48,7 +48,15 @@ public static class Program
             }
         }
 
-        using var host = new RaylibHost(width, height, "Peekhaven Sandbox") { timeoutSeconds = timeout };
+        // The game's checkout and variables, so content and folders resolve as they do for the game.
+        EngineSettings.Apply(new EngineSettings
+        {
+            windowTitle = "Peekhaven Sandbox",
+            folderName = "peekhaven-sandbox",
+            environmentPrefix = "PEEKHAVEN_",
+            checkoutMarker = "Peekhaven.slnx",
+        });
+        using var host = new RaylibHost(width, height) { timeoutSeconds = timeout };
         try
         {
             host.Open();

@@ -23,14 +23,27 @@ public sealed class AudioMixer
 
     public IReadOnlyList<AudioMixerGroup> groups => _groups;
 
-    /// <summary>The game's mixer: Master over Background, SFX and Level, each volume exposed.</summary>
-    public static AudioMixer CreateDefault()
+    /// <summary>A fresh mixer as the engine settings lay it out.</summary>
+    public static AudioMixer CreateDefault() => Create(EngineSettings.current.mixer);
+
+    public static AudioMixer Create(AudioMixerLayout layout)
     {
-        var m = new AudioMixer("MainMixer");
-        m.Expose("MasterVolume", m.master);
-        m.Expose("BackgroundVolume", m.AddGroup("Background"));
-        m.Expose("SFXVolume", m.AddGroup("SFX"));
-        m.Expose("LevelVolume", m.AddGroup("Level"));
+        ArgumentNullException.ThrowIfNull(layout);
+        var m = new AudioMixer(layout.mixerName);
+        if (layout.masterParameter != null)
+        {
+            m.Expose(layout.masterParameter, m.master);
+        }
+
+        foreach (var g in layout.groups)
+        {
+            var group = m.AddGroup(g.name, g.parent == null ? null : m.FindGroup(g.parent));
+            if (g.parameter != null)
+            {
+                m.Expose(g.parameter, group);
+            }
+        }
+
         return m;
     }
 

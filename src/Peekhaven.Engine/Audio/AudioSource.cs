@@ -83,7 +83,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>The output group by name ("Background", "SFX", "Level"), for templates.</summary>
+    /// <summary>The output group by its mixer name, for templates.</summary>
     public string? outputGroupName
     {
         get => _outputGroup?.name;

@@ -19,6 +19,9 @@ public static class AudioSystem
 
     public static AudioMixer mixer => _mixer;
 
+    // New settings bring their own mixer; voices already routed keep the groups they were given.
+    internal static void UseMixer(AudioMixer mixer) => _mixer = mixer;
+
     /// <summary>The audio clock in seconds: frames handed to the output so far.</summary>
     public static double dspTime => _mixedFrames / (double)outputSampleRate;
 

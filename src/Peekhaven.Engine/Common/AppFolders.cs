@@ -2,16 +2,15 @@ namespace Peekhaven.Engine;
 
 /// <summary>
 /// Where the game keeps its files. Each folder comes from, in order: the setter (the command line uses it),
-/// PEEKHAVEN_DATA_DIR / PEEKHAVEN_CACHE_DIR / PEEKHAVEN_CONFIG_DIR, the XDG variable, the usual place under
-/// the home folder. A folder is created the first time it is asked for.
+/// the game's own variable (prefix + DATA_DIR / CACHE_DIR / CONFIG_DIR), the XDG variable + the folder name,
+/// the usual place under the home folder + the folder name (names from <see cref="EngineSettings"/>).
+/// A folder is created the first time it is asked for.
 /// </summary>
 public static class AppFolders
 {
-    private const string AppName = "peekhaven";
-
-    private static readonly Folder Data = new("PEEKHAVEN_DATA_DIR", "XDG_DATA_HOME", ".local/share");
-    private static readonly Folder Cache = new("PEEKHAVEN_CACHE_DIR", "XDG_CACHE_HOME", ".cache");
-    private static readonly Folder Config = new("PEEKHAVEN_CONFIG_DIR", "XDG_CONFIG_HOME", ".config");
+    private static readonly Folder Data = new("DATA_DIR", "XDG_DATA_HOME", ".local/share");
+    private static readonly Folder Cache = new("CACHE_DIR", "XDG_CACHE_HOME", ".cache");
+    private static readonly Folder Config = new("CONFIG_DIR", "XDG_CONFIG_HOME", ".config");
 
     /// <summary>Saves, records and other files that must last.</summary>
     public static string persistentDataPath
@@ -34,7 +33,7 @@ public static class AppFolders
         set => Config.Set(value);
     }
 
-    /// <summary>Forgets the setters' overrides and looks at the environment again.</summary>
+    /// <summary>Forgets the setters' overrides and looks at the environment (and the settings) again.</summary>
     public static void Reset()
     {
         Data.Set(null);
@@ -102,7 +101,8 @@ public static class AppFolders
 
         private string Resolve()
         {
-            var own = Environment.GetEnvironmentVariable(_overrideVariable);
+            var settings = EngineSettings.current;
+            var own = Environment.GetEnvironmentVariable(settings.Variable(_overrideVariable));
             if (!string.IsNullOrWhiteSpace(own))
             {
                 return Path.GetFullPath(own);
@@ -112,7 +112,7 @@ public static class AppFolders
             var xdg = Environment.GetEnvironmentVariable(_xdgVariable);
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             {
-                return Path.Combine(xdg, AppName);
+                return Path.Combine(xdg, settings.folderName);
             }
 
             var home = Environment.GetEnvironmentVariable("HOME");
@@ -121,7 +121,7 @@ public static class AppFolders
                 home = Path.GetTempPath();
             }
 
-            return Path.Combine(home, _homeRelative, AppName);
+            return Path.Combine(home, _homeRelative, settings.folderName);
         }
     }
 }

@@ -1,8 +1,8 @@
 namespace Peekhaven.Engine;
 
 /// <summary>
-/// Finds the content/ folder that resource paths are relative to: PEEKHAVEN_CONTENT when set,
-/// otherwise the nearest content/ folder next to Peekhaven.slnx above the program or the working directory.
+/// Finds the folder that resource paths are relative to: the CONTENT variable when set, otherwise the nearest
+/// content folder above the program or the working directory (beside the checkout marker, when the settings name one).
 /// </summary>
 public static class ContentRoot
 {
@@ -18,9 +18,14 @@ public static class ContentRoot
     public static string Resolve(string resourcePath, string extension = "")
         => System.IO.Path.Combine(Path, resourcePath.TrimStart('/').Replace('/', System.IO.Path.DirectorySeparatorChar) + extension);
 
+    /// <summary>Looks again on the next use (new settings).</summary>
+    internal static void Forget() => _path = null;
+
     private static string Locate()
     {
-        var fromEnv = Environment.GetEnvironmentVariable("PEEKHAVEN_CONTENT");
+        var settings = EngineSettings.current;
+        var content = settings.contentFolderName;
+        var fromEnv = Environment.GetEnvironmentVariable(settings.Variable("CONTENT"));
         if (!string.IsNullOrEmpty(fromEnv))
         {
             return System.IO.Path.GetFullPath(fromEnv);
@@ -30,13 +35,14 @@ public static class ContentRoot
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
-                if (File.Exists(System.IO.Path.Combine(dir.FullName, "Peekhaven.slnx")) && Directory.Exists(System.IO.Path.Combine(dir.FullName, "content")))
+                var marked = settings.checkoutMarker == null || File.Exists(System.IO.Path.Combine(dir.FullName, settings.checkoutMarker));
+                if (marked && Directory.Exists(System.IO.Path.Combine(dir.FullName, content)))
                 {
-                    return System.IO.Path.Combine(dir.FullName, "content");
+                    return System.IO.Path.Combine(dir.FullName, content);
                 }
             }
         }
 
-        return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+        return System.IO.Path.Combine(AppContext.BaseDirectory, content);
     }
 }

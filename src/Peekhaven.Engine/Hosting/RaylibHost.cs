@@ -19,7 +19,8 @@ public sealed class RaylibHost : IDisposable
     private RaylibGraphicsDevice? _device;
     private double _lastFrameTime;
 
-    public RaylibHost(int width = 1280, int height = 720, string title = "Peekhaven")
+    /// <param name="title">The window's title; null takes the engine settings' title.</param>
+    public RaylibHost(int width = 1280, int height = 720, string? title = null)
     {
         if (width <= 0 || height <= 0)
         {
@@ -28,7 +29,7 @@ public sealed class RaylibHost : IDisposable
 
         this.width = width;
         this.height = height;
-        this.title = title;
+        this.title = title ?? EngineSettings.current.windowTitle;
     }
 
     /// <summary>Raised once the window and graphics device exist (input sources plug in here).</summary>

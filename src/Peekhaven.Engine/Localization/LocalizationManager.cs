@@ -5,7 +5,7 @@ namespace Peekhaven.Engine.Localization;
 
 /// <summary>
 /// The game's languages, the current one, and term look-up with English as the fallback. Terms are keyed with
-/// their group, e.g. "Light/Play" or "Heavy/CoinsEarned"; named parameters in a text are written {[NAME]}.
+/// their group, e.g. "Menu/Start" or "Hints/Welcome"; named parameters in a text are written {[NAME]}.
 /// </summary>
 public static class LocalizationManager
 {

@@ -14,7 +14,7 @@ public sealed class Localize : Component
 
     public Localize() => _onLanguageChanged = OnLocalize;
 
-    /// <summary>The term with its group, e.g. "Light/Play".</summary>
+    /// <summary>The term with its group, e.g. "Menu/Start".</summary>
     public string term
     {
         get => _term;

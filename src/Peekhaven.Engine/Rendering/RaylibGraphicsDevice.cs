@@ -502,7 +502,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private void CreateBuffers()
     {
-        if (Environment.GetEnvironmentVariable("PEEKHAVEN_RLGL_IMMEDIATE") == "1")
+        if (Environment.GetEnvironmentVariable(EngineSettings.current.Variable("RLGL_IMMEDIATE")) == "1")
         {
             return;
         }

@@ -11,11 +11,15 @@ public sealed class Routine : IYieldInstruction
     private readonly List<IEnumerator> _stack = new(2);
     private List<Routine>? _waiters;
 
-    internal Routine(Component? owner, IEnumerator body)
+    internal Routine(Component? owner, IEnumerator body, RoutineLoop? loop = null)
     {
         this.owner = owner;
+        _loop = loop;
         _stack.Add(body);
     }
+
+    // The loop this routine drives, told when it ends.
+    private readonly RoutineLoop? _loop;
 
     internal enum WaitKind
     {
@@ -181,6 +185,19 @@ public sealed class Routine : IYieldInstruction
                 _signal = signal;
                 signal.Add(this);
                 return true;
+            case RoutineLoop loop:
+                if (!loop.isRunning)
+                {
+                    Wait = WaitKind.NextFrame;
+                    _resumeFrame = nextFrame;
+                    return true;
+                }
+
+                // Woken by the step that ends the loop's runs, rather than polled: no frame lost either way round.
+                Wait = WaitKind.Signal;
+                _signal = loop.done;
+                loop.done.Add(this);
+                return true;
             case Task task:
                 Wait = WaitKind.Task;
                 _task = task;
@@ -215,12 +232,19 @@ public sealed class Routine : IYieldInstruction
     {
         isRunning = false;
         Wait = WaitKind.None;
+        foreach (var body in _stack)
+        {
+            // Reusable steps left part-way start from the top next time.
+            (body as RoutineSteps)?.Abandon();
+        }
+
         _stack.Clear();
         _instruction = null;
         _task = null;
         _waitingOn = null;
         _signal = null;
         owner?._routines?.Remove(this);
+        _loop?.Ended(this);
         var waiters = _waiters;
         _waiters = null;
         if (waiters == null)

@@ -11,10 +11,10 @@ internal static class RoutineScheduler
 
     internal static int RunningCount => Running.Count;
 
-    internal static Routine Start(Component owner, IEnumerator body)
+    internal static Routine Start(Component owner, IEnumerator body, RoutineLoop? loop = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, loop);
         if (!owner._sceneObject._live || owner._destroyed)
         {
             Log.Warning($"Routine could not start: \"{owner.name}\" is inactive");
@@ -24,6 +24,9 @@ internal static class RoutineScheduler
 
         (owner._routines ??= new List<Routine>(2)).Add(routine);
         Running.Add(routine);
+
+        // The loop knows its routine before the first step, which may already end a run.
+        loop?.Attach(routine);
         routine.Step();
         return routine;
     }

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 
 namespace Peekhaven.Engine.Skeletal;
 
-/// <summary>Registers the skeleton loader: "characters/fisher" reads characters/fisher.skeleton.json.</summary>
+/// <summary>Registers the skeleton loader: "people/walker" reads people/walker.skeleton.json.</summary>
 public static class SkeletalModule
 {
     private static bool _installed;

@@ -75,7 +75,7 @@ public sealed class SkeletonData
         return null;
     }
 
-    /// <summary>Loads (once) "characters/fisher" from characters/fisher.skeleton.json, with its atlas.</summary>
+    /// <summary>Loads (once) "people/walker" from people/walker.skeleton.json, with its atlas.</summary>
     public static SkeletonData Load(string resourcePath)
     {
         lock (Cache)

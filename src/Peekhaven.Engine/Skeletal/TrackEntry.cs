@@ -21,8 +21,8 @@ public sealed class TrackEntry : IYieldInstruction
     /// <summary>Speed of this entry on top of the state's time scale.</summary>
     public float timeScale { get; set; } = 1f;
 
-    /// <summary>Seconds since the entry started playing.</summary>
-    public double trackTime { get; internal set; }
+    /// <summary>Seconds since the entry started playing; set it to start a play part-way in (negative: later).</summary>
+    public double trackTime { get; set; }
 
     /// <summary>For a queued entry: track time of the entry before it at which this one starts.</summary>
     public double startAt { get; internal set; }

@@ -5,7 +5,8 @@ namespace Peekhaven.Engine.Tweening;
 /// are made and are advanced by <see cref="TweenManager"/>. A killed tween is never reused, so an old
 /// reference is always safe to hold: every call on it does nothing. The exception is a tween marked
 /// recyclable (<see cref="TweenSettings.SetRecyclable{T}"/>): its object goes back to a free list two frames
-/// after it is killed, so nobody may keep it past its end.
+/// after it is killed, so nobody may keep it past its end, except as a <see cref="TweenHandle"/>
+/// (<see cref="TweenSettings.Keep"/>), which stops answering once the object serves another tween.
 /// </summary>
 public abstract partial class Tween : IYieldInstruction
 {
@@ -43,6 +44,9 @@ public abstract partial class Tween : IYieldInstruction
 
     internal bool _recyclable;
     internal int _killedFrame;
+
+    // Counts the times this object went back to a free list; a handle remembers the count it was taken at.
+    internal int _generation;
 
     // Made only through the factories, which reset the state and register the tween whether it is new or reused.
     private protected Tween(Ease defaultEase) => _ease = defaultEase;
@@ -432,6 +436,7 @@ public abstract partial class Tween : IYieldInstruction
     /// <summary>Drops everything a free tween should not keep alive.</summary>
     private protected void ClearReferences()
     {
+        _generation++;
         _customEase = null;
         _id = null;
         _target = null;

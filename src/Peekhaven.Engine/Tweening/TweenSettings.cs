@@ -132,6 +132,22 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Keeps the tween the safe way: the handle controls it while it lives and does nothing once its object
+    /// serves another tween, so the tween is made recyclable too. For a tween that is replaced or stopped
+    /// later (<c>_fade.Kill(); _fade = image.TweenFade(1f, 0.3f).Keep();</c>) without making garbage.
+    /// </summary>
+    public static TweenHandle Keep(this Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween._active && tween._parent == null)
+        {
+            tween._recyclable = true;
+        }
+
+        return new TweenHandle(tween);
+    }
+
     /// <summary>False keeps a completed tween alive (paused at its end) so it can be restarted.</summary>
     public static T SetAutoKill<T>(this T tween, bool autoKill)
         where T : Tween

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Peekhaven.Engine;
-using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Helpers;
 
@@ -39,26 +38,18 @@ public sealed class TargetBar : Component
 
     // What the found animation runs on; the bar's own, never copied with it.
     [NonSerialized]
-    private readonly RoutineSignal _foundSignal = new();
+    private readonly RoutineLoop _found;
+    [NonSerialized]
+    private readonly RoutineSteps _foundRoutine;
     [NonSerialized]
     private readonly Queue<TargetCell?> _foundQueue = new(2);
     [NonSerialized]
-    private readonly FoundWait _foundWait;
-    [NonSerialized]
-    private readonly ReusableRoutine _foundRoutine;
-    [NonSerialized]
-    private Routine? _foundLoop;
-    [NonSerialized]
     private TargetCell? _foundCell;
-    private bool _foundBusy;
-    private bool _foundSliding;
-    private int _slideEndsFrame;
-    private double _slideEndsAt;
 
     public TargetBar()
     {
-        _foundWait = new FoundWait(this);
-        _foundRoutine = new ReusableRoutine(() => PlayTargetFound());
+        _found = new RoutineLoop(this, FoundSteps, onAbandoned: ShowFoundAtOnce);
+        _foundRoutine = new RoutineSteps(FoundRoutineSteps);
     }
 
     public IReadOnlyList<TargetCell> cells => _cells;
@@ -109,7 +100,6 @@ public sealed class TargetBar : Component
         }
 
         _numCells = _cells.Count;
-        EnsureFoundLoop();
 
         // Room for every cell up front, so re-laying out and handing cameras back never grows a list.
         _hiddenCells.EnsureCapacity(_numCells);
@@ -161,101 +151,48 @@ public sealed class TargetBar : Component
     }
 
     /// <summary>The found animation of the selected cell, then the cell slides to the end of the row.</summary>
-    public IEnumerator TargetFoundRoutine()
-    {
-        // The bar's own enumerator serves each call; only a call while another is still being stepped gets a new one.
-        return _foundRoutine.TryBegin() ?? FoundRoutineSteps();
-    }
+    public IEnumerator TargetFoundRoutine() => _foundRoutine.Begin();
 
     private IEnumerator FoundRoutineSteps()
     {
-        yield return PlayTargetFound();
+        while (true)
+        {
+            yield return PlayTargetFound();
+            yield return RoutineSteps.End;
+        }
     }
 
     /// <summary>
-    /// The found animation of the selected cell, a short pause, then the row re-lays out with the cell sliding
-    /// to the end. Yield the result to wait for all of it. Runs on one long-lived routine woken per find, so a
-    /// find makes no garbage once the bar has played one.
+    /// <see cref="TargetFoundRoutine"/> without a routine of the caller's own: yield the result to wait for all of
+    /// it. Finds asked for while one plays follow it in turn; a find makes no garbage once the bar has played one.
     /// </summary>
     public IYieldInstruction PlayTargetFound()
     {
-        var cell = _selectedIndex >= 0 && _selectedIndex < _cells.Count ? _cells[_selectedIndex] : null;
-        if (!EnsureFoundLoop())
-        {
-            // An inactive bar can run no routine, and nobody sees it: show the end at once.
-            TargetFound();
-            return _foundWait;
-        }
-
-        _foundQueue.Enqueue(cell);
-        _foundSignal.Set();
-        return _foundWait;
+        _foundQueue.Enqueue(_selectedIndex >= 0 && _selectedIndex < _cells.Count ? _cells[_selectedIndex] : null);
+        return _found.Run();
     }
 
-    // Waits are read-only; one of each serves every find.
-    private const float SettleSeconds = 0.2f;
-    private const float SlideSeconds = 0.3f;
-    private static readonly WaitForSeconds SettleWait = new(SettleSeconds);
-    private static readonly WaitForSeconds SlideWait = new(SlideSeconds);
-
-    private IEnumerator FoundLoop()
+    private IEnumerator FoundSteps()
     {
         while (true)
         {
-            _foundSliding = false;
-            if (_foundQueue.Count == 0)
-            {
-                _foundCell = null;
-                _foundBusy = false;
-                yield return _foundSignal;
-                continue;
-            }
-
-            _foundBusy = true;
             _foundCell = _foundQueue.Dequeue();
             if (_foundCell != null && !_foundCell.IsDestroyed)
             {
-                yield return _foundCell.PlayFound();
-                _foundCell.FinishFound();
+                yield return _foundCell.SetFound();
             }
 
             _foundCell = null;
-            yield return SettleWait;
+            yield return Wait.Seconds(0.2f);
             UpdateLayout(true);
-
-            // What the slide wait below will check; lets a waiter ahead of this routine in the frame see the end too.
-            _slideEndsFrame = Time.frameCount + 1;
-            _slideEndsAt = Time.timeAsDouble + SlideSeconds;
-            _foundSliding = true;
-            yield return SlideWait;
+            yield return Wait.Seconds(0.3f);
+            yield return RoutineSteps.End;
         }
     }
 
-    private bool EnsureFoundLoop()
+    // A hidden bar plays no routine, and nobody sees it: finds cut short, or asked for meanwhile, end at once.
+    private void ShowFoundAtOnce()
     {
-        if (_foundLoop is { isRunning: true })
-        {
-            return true;
-        }
-
-        // The routine was stopped with the bar (deactivated) mid-find: finish that find's look at once.
-        AbandonFound();
-        if (IsDestroyed || !sceneObject.activeInHierarchy)
-        {
-            return false;
-        }
-
-        _foundLoop = StartRoutine(FoundLoop());
-        return _foundLoop.isRunning;
-    }
-
-    private void AbandonFound()
-    {
-        if (!_foundBusy && _foundQueue.Count == 0)
-        {
-            return;
-        }
-
         Complete(_foundCell);
         _foundCell = null;
         while (_foundQueue.Count > 0)
@@ -263,8 +200,6 @@ public sealed class TargetBar : Component
             Complete(_foundQueue.Dequeue());
         }
 
-        _foundBusy = false;
-        _foundSliding = false;
         if (!IsDestroyed)
         {
             UpdateLayout(false);
@@ -282,46 +217,9 @@ public sealed class TargetBar : Component
     // A new level's cells replace the old ones: a find still playing on those has nothing left to show.
     private void DropFound()
     {
-        if (!_foundBusy && _foundQueue.Count == 0)
-        {
-            return;
-        }
-
-        _foundLoop?.Stop();
-        _foundLoop = null;
+        _found.Stop();
         _foundQueue.Clear();
         _foundCell = null;
-        _foundBusy = false;
-        _foundSliding = false;
-    }
-
-    private bool foundKeepsWaiting
-    {
-        get
-        {
-            if (!_foundBusy && _foundQueue.Count == 0)
-            {
-                return false;
-            }
-
-            if (_foundLoop is not { isRunning: true })
-            {
-                AbandonFound();
-                return false;
-            }
-
-            var slideOver = _foundSliding && Time.frameCount >= _slideEndsFrame && Time.timeAsDouble >= _slideEndsAt;
-            return !(slideOver && _foundQueue.Count == 0);
-        }
-    }
-
-    private sealed class FoundWait : IYieldInstruction
-    {
-        private readonly TargetBar _bar;
-
-        public FoundWait(TargetBar bar) => _bar = bar;
-
-        public bool KeepWaiting => _bar.foundKeepsWaiting;
     }
 
     public void TargetTapped(int index)
@@ -433,9 +331,6 @@ public sealed class TargetBar : Component
     protected override void OnEnable()
     {
         Connect();
-
-        // Started now rather than at the first find, so it steps ahead of the routines that wait on it.
-        EnsureFoundLoop();
     }
 
     protected override void OnDisable()

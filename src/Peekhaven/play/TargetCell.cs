@@ -23,13 +23,18 @@ public sealed class TargetCell : Component
 
     private TargetCamera? _targetCamera;
     private TargetState? _targetState;
-    private Tween? _pivotTween;
-    private Tween? _scaleTween;
-    private Sequence? _foundSequence;
+
+    // The cell's own tweens, kept as handles: recycled once over, and never someone else's when stopped later.
+    [NonSerialized]
+    private TweenHandle _pivotTween;
+    [NonSerialized]
+    private TweenHandle _scaleTween;
+    [NonSerialized]
+    private TweenHandle _foundSequence;
 
     // Made with the cell, not at its first find: every find is some cell's first.
     [NonSerialized]
-    private readonly ReusableRoutine _found;
+    private readonly RoutineSteps _found;
 
     // The layout's slide, driven here rather than by a new tween per cell per layout: a find re-lays
     // out the whole row, and this keeps it from allocating.
@@ -38,7 +43,7 @@ public sealed class TargetCell : Component
     private float _slideTime;
     private float _slideDuration;
 
-    public TargetCell() => _found = new ReusableRoutine(() => PlayFound(), FinishFound);
+    public TargetCell() => _found = new RoutineSteps(FoundSteps);
 
     public TargetCamera? targetCamera => _targetCamera;
 
@@ -126,38 +131,36 @@ public sealed class TargetCell : Component
             button.interactable = !selected;
         }
 
-        KillOwn(ref _pivotTween);
-        KillOwn(ref _scaleTween);
+        _pivotTween.Kill();
+        _scaleTween.Kill();
         if (pivot != null)
         {
-            _pivotTween = pivot.TweenAnchorPosY(selected ? SelectedPivotY : 0f, 0.3f).SetEase(Ease.OutBack, 3f).SetId(this).SetRecyclable();
+            _pivotTween = pivot.TweenAnchorPosY(selected ? SelectedPivotY : 0f, 0.3f).SetEase(Ease.OutBack, 3f).Keep();
         }
 
-        _scaleTween = transform.TweenScale(selected ? SelectedScale : 1f, 0.3f).SetEase(Ease.OutBack, 3f).SetId(this).SetRecyclable();
+        _scaleTween = transform.TweenScale(selected ? SelectedScale : 1f, 0.3f).SetEase(Ease.OutBack, 3f).Keep();
     }
 
     /// <summary>The found animation: the lock look gives way to the found look. Step it as a routine (or nest it in one).</summary>
-    public IEnumerator SetFound()
-    {
-        // The cell's own enumerator serves each call; only a call while another is still being stepped gets a new one.
-        return _found.TryBegin() ?? FoundSteps();
-    }
+    public IEnumerator SetFound() => _found.Begin();
 
     private IEnumerator FoundSteps()
     {
-        yield return PlayFound();
-        FinishFound();
+        while (true)
+        {
+            yield return PlayFound();
+            FinishFound();
+            yield return RoutineSteps.End;
+        }
     }
 
-    /// <summary>Starts the found look's tweens and returns them to wait on; <see cref="FinishFound"/> tidies up after.</summary>
-    internal Sequence PlayFound()
+    /// <summary>Shows the found look and starts the tweens that bring it in; returns them to wait on.</summary>
+    private Sequence PlayFound()
     {
         Show(outlineFoundImage, true);
         Show(foundImage, true);
-        KillOwn(ref _foundSequence);
-
-        // Recyclable: the sequence is only waited on, and kept here only to be stopped while it plays.
-        var s = Tween.Sequence().SetId(this).SetRecyclable();
+        _foundSequence.Kill();
+        var s = Tween.Sequence();
         if (outlineLockImage != null)
         {
             s.Join(outlineLockImage.TweenFade(0f, 0.3f));
@@ -185,18 +188,14 @@ public sealed class TargetCell : Component
             s.Append(foundImage.transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack, 3f));
         }
 
-        _foundSequence = s;
+        _foundSequence = s.Keep();
         return s;
     }
 
     /// <summary>Jumps the found animation to its end and tidies up, for a find nobody is left to wait on.</summary>
     internal void CompleteFound()
     {
-        if (Owns(_foundSequence))
-        {
-            _foundSequence!.Kill(true);
-        }
-
+        _foundSequence.Kill(true);
         FinishFound();
 
         // A find that never got to play its tweens still ends in the found look.
@@ -210,14 +209,8 @@ public sealed class TargetCell : Component
         }
     }
 
-    internal void FinishFound()
+    private void FinishFound()
     {
-        // A newer find of this cell may be playing its own sequence; keep that one stoppable.
-        if (!Owns(_foundSequence))
-        {
-            _foundSequence = null;
-        }
-
         Show(outlineLockImage, false);
         Show(lockImage, false);
 
@@ -258,25 +251,10 @@ public sealed class TargetCell : Component
 
     protected override void OnDestroy()
     {
-        KillOwn(ref _pivotTween);
-        KillOwn(ref _scaleTween);
-        KillOwn(ref _foundSequence);
+        _pivotTween.Kill();
+        _scaleTween.Kill();
+        _foundSequence.Kill();
     }
 
     private static void Show(Graphic? graphic, bool shown) => graphic?.sceneObject.SetActive(shown);
-
-    // Our tweens are recyclable: once one has ended, its object may already serve someone else. The id
-    // (this cell) says whether the object is still ours before we stop it.
-    private void KillOwn<T>(ref T? tween)
-        where T : Tween
-    {
-        if (Owns(tween))
-        {
-            tween!.Kill();
-        }
-
-        tween = null;
-    }
-
-    private bool Owns(Tween? tween) => tween != null && tween.IsActive() && ReferenceEquals(tween.id, this);
 }

@@ -1,14 +1,17 @@
+using Peekhaven.TestSupport;
+
 namespace Peekhaven.Engine.Tests.Common;
 
 public class AppFoldersTests : IDisposable
 {
     private static readonly string[] Variables =
     {
-        "PEEKHAVEN_DATA_DIR", "PEEKHAVEN_CACHE_DIR", "PEEKHAVEN_CONFIG_DIR", "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME", "HOME",
+        "ENGINE_TESTS_DATA_DIR", "ENGINE_TESTS_CACHE_DIR", "ENGINE_TESTS_CONFIG_DIR", "OTHER_DATA_DIR",
+        "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME", "HOME",
     };
 
     private readonly Dictionary<string, string?> _saved = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "peekhaven-folders-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "folders-" + Guid.NewGuid().ToString("N"));
 
     public AppFoldersTests()
     {
@@ -24,6 +27,7 @@ public class AppFoldersTests : IDisposable
 
     public void Dispose()
     {
+        EngineSettings.Apply(PrivateFolders.Settings);
         foreach (var (k, v) in _saved)
         {
             Environment.SetEnvironmentVariable(k, v);
@@ -40,9 +44,9 @@ public class AppFoldersTests : IDisposable
     public void Defaults_live_under_home_and_are_created_on_first_use()
     {
         var home = Path.Combine(_root, "home");
-        Assert.Equal(Path.Combine(home, ".local", "share", "peekhaven"), AppFolders.persistentDataPath);
-        Assert.Equal(Path.Combine(home, ".cache", "peekhaven"), AppFolders.temporaryCachePath);
-        Assert.Equal(Path.Combine(home, ".config", "peekhaven"), AppFolders.configPath);
+        Assert.Equal(Path.Combine(home, ".local", "share", "engine-tests"), AppFolders.persistentDataPath);
+        Assert.Equal(Path.Combine(home, ".cache", "engine-tests"), AppFolders.temporaryCachePath);
+        Assert.Equal(Path.Combine(home, ".config", "engine-tests"), AppFolders.configPath);
         Assert.True(Directory.Exists(AppFolders.persistentDataPath));
         Assert.True(Directory.Exists(AppFolders.configPath));
     }
@@ -53,10 +57,10 @@ public class AppFoldersTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(_root, "xdg"));
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", "relative/ignored");
         AppFolders.Reset();
-        Assert.Equal(Path.Combine(_root, "xdg", "peekhaven"), AppFolders.persistentDataPath);
-        Assert.Equal(Path.Combine(_root, "home", ".cache", "peekhaven"), AppFolders.temporaryCachePath);
+        Assert.Equal(Path.Combine(_root, "xdg", "engine-tests"), AppFolders.persistentDataPath);
+        Assert.Equal(Path.Combine(_root, "home", ".cache", "engine-tests"), AppFolders.temporaryCachePath);
 
-        Environment.SetEnvironmentVariable("PEEKHAVEN_DATA_DIR", Path.Combine(_root, "own"));
+        Environment.SetEnvironmentVariable("ENGINE_TESTS_DATA_DIR", Path.Combine(_root, "own"));
         AppFolders.Reset();
         Assert.Equal(Path.Combine(_root, "own"), AppFolders.persistentDataPath);
 
@@ -66,5 +70,27 @@ public class AppFoldersTests : IDisposable
 
         AppFolders.persistentDataPath = null!;
         Assert.Equal(Path.Combine(_root, "own"), AppFolders.persistentDataPath);
+    }
+
+    [Fact]
+    public void The_folder_name_and_the_variables_come_from_the_settings()
+    {
+        Environment.SetEnvironmentVariable("ENGINE_TESTS_DATA_DIR", Path.Combine(_root, "own"));
+        Environment.SetEnvironmentVariable("OTHER_DATA_DIR", Path.Combine(_root, "other-own"));
+        EngineSettings.Apply(new EngineSettings { folderName = "other", environmentPrefix = "OTHER_" });
+
+        Assert.Equal(Path.Combine(_root, "other-own"), AppFolders.persistentDataPath);
+        Assert.Equal(Path.Combine(_root, "home", ".config", "other"), AppFolders.configPath);
+    }
+
+    [Fact]
+    public void The_neutral_defaults_name_no_game()
+    {
+        var neutral = new EngineSettings();
+        Assert.Equal("game", neutral.folderName);
+        Assert.Equal("GAME_DATA_DIR", neutral.Variable("DATA_DIR"));
+        Assert.Null(neutral.checkoutMarker);
+        Assert.Equal(new[] { "Default" }, neutral.sortingLayers);
+        Assert.Null(neutral.mixer.groups.FirstOrDefault());
     }
 }

@@ -188,33 +188,6 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void A_reusable_routine_waits_then_finishes_serves_one_run_at_a_time_and_is_reused_without_garbage()
-    {
-        var r = MakeRunner();
-        var finished = 0;
-        var wait = new WaitForSeconds(0.05f);
-        var body = new ReusableRoutine(() => wait, () => finished++);
-
-        var first = r.StartRoutine(body.TryBegin()!);
-        Assert.Null(body.TryBegin());
-        Assert.True(Host.RunUntil(() => !first.isRunning, 1f));
-        Assert.Equal(1, finished);
-
-        Host.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 3; i++)
-        {
-            IEnumerator run = body.TryBegin()!;
-            Assert.True(run.MoveNext());
-            Assert.Same(wait, run.Current);
-            Assert.False(run.MoveNext());
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(4, finished);
-    }
-
-    [Fact]
     public void An_exception_ends_only_that_routine_and_is_logged()
     {
         var r = MakeRunner();

@@ -142,6 +142,37 @@ public sealed class TweenRecyclingTests : IDisposable
         Assert.Equal(0, TweenManager.WaitingForReuse);
     }
 
+    [Fact]
+    public void A_kept_handle_controls_its_tween_and_goes_empty_once_the_object_serves_another()
+    {
+        var box = new Box();
+        var raw = box.To(1f, 0.1f);
+        var kept = raw.Keep();
+        while (kept.IsActive())
+        {
+            _host.Step();
+        }
+
+        // Killed but not yet back on the free list: still named.
+        Assert.Same(raw, kept.tween);
+
+        _host.Step(3);
+        var other = Tween.To(() => box.v, v => box.v = v, 5f, 1f);
+
+        // The new tween took the recycled object; the old handle must not reach it.
+        Assert.Same(raw, other);
+        Assert.Null(kept.tween);
+        kept.Kill();
+        kept.Complete();
+        Assert.True(other.IsActive());
+        Assert.Equal(1f, box.v, 3);
+
+        var live = box.To(2f, 1f).Keep();
+        live.Kill();
+        Assert.False(live.IsActive());
+        Assert.False(default(TweenHandle).IsActive());
+    }
+
     private sealed class Probe : Component
     {
     }

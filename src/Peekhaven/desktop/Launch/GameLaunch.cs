@@ -22,7 +22,8 @@ public static class GameLaunch
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 
-        using var host = new RaylibHost(options.width, options.height, "Peekhaven");
+        GameEngineSettings.Apply();
+        using var host = new RaylibHost(options.width, options.height);
         host.timeoutSeconds = plan.timeoutSeconds;
         try
         {
