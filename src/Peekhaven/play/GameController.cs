@@ -526,15 +526,6 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     }
 
     /// <summary>The per-frame play step, after every other update; nothing while loading or while play input is off.</summary>
-    protected override void Update()
-    {
-        // Esc is "back" on the desktop; until the pause menu exists it leaves the level.
-        if (Input.GetKeyDown(KeyCode.Escape) && !_levelLoading && !_gameUIDisabled && _levelState != null)
-        {
-            Quit();
-        }
-    }
-
     protected override void LateUpdate()
     {
         if (_levelLoading || _gameUIDisabled || _levelState == null)
