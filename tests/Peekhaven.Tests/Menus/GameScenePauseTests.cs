@@ -47,6 +47,17 @@ public sealed class GameScenePauseTests : PlayTest
     }
 
     [Fact]
+    public void A_level_opened_straight_from_the_command_line_pauses_on_esc_too()
+    {
+        Assert.True(GameLevelOpener.Open("level_01"));
+        InputState.source = _keys;
+        var game = Peekhaven.Play.GameController.instance;
+        Assert.True(Host.RunUntil(() => game.levelState != null && !game.isLevelLoading && Stack.currentMenu == Stack.initialMenu, 30f));
+        Esc();
+        Assert.Same(Menus.pauseMenu, Stack.currentMenu);
+    }
+
+    [Fact]
     public void Esc_pauses_play_and_esc_again_resumes_it()
     {
         Play();
