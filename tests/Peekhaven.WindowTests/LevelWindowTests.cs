@@ -44,11 +44,33 @@ public sealed class LevelWindowTests
     }
 
     [Fact]
-    public void TheShellTakesThePlayerIntoTheLevelAndEscBringsThemBackWithThePlayTimeStored()
+    public void TheShellTakesThePlayerIntoTheLevelEscPausesAndQuittingBringsThemBackWithThePlayTimeStored()
     {
         var run = _window.Run("level-shell");
         run.AssertPassed();
         Assert.True(float.Parse(run.values["savedDuration"], System.Globalization.CultureInfo.InvariantCulture) > 1f);
+
+        // The pause dims the map: a strip down the left edge, clear of the pause panel, is much darker.
+        var playing = run.Screenshot("level-in-shell.png");
+        var paused = run.Screenshot("level-paused.png");
+        Assert.True(LeftStripBrightness(paused) < LeftStripBrightness(playing) * 0.7, run.Describe());
+    }
+
+    private static double LeftStripBrightness(PixelImage image)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = image.height / 4; y < image.height * 3 / 4; y += 4)
+        {
+            for (var x = image.width / 20; x < image.width / 6; x += 4)
+            {
+                var p = image.GetPixel(x, y);
+                sum += p.r + p.g + p.b;
+                n++;
+            }
+        }
+
+        return sum / n;
     }
 
     private static float Saturation(PixelImage image, Vector2 c, float inner, float outer)

@@ -1,4 +1,5 @@
 using Peekhaven.Engine;
+using Peekhaven.Engine.Input;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Play;
@@ -8,7 +9,7 @@ namespace Peekhaven.Menus;
 
 /// <summary>
 /// The game scene's router: pause-type menus over the game, the completion screens (queued behind an
-/// open overlay), next level and leaving the tutorial.
+/// open overlay), next level and leaving the tutorial. Esc pauses play and, on the pause menu, resumes.
 /// </summary>
 public sealed class GameMenuController : Singleton<GameMenuController>
 {
@@ -16,6 +17,9 @@ public sealed class GameMenuController : Singleton<GameMenuController>
     public const float ResumeDelaySeconds = 0.5f;
 
     public UIMenuController? menuController;
+
+    /// <summary>The scene's play controller: Esc only pauses while it has a level and play input on.</summary>
+    public GameController? game;
     public FadeGroup? pauseBackground;
 
     public UIMenu? pauseMenu;
@@ -33,6 +37,41 @@ public sealed class GameMenuController : Singleton<GameMenuController>
     {
         _pauseFade?.Kill();
         base.OnDestroy();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Back();
+        }
+    }
+
+    /// <summary>
+    /// Esc: from play opens the pause menu, from the pause menu resumes, from the in-game settings goes back to
+    /// the pause menu. Nothing while a menu is still animating, another overlay is up, a level loads or a
+    /// sequence has switched play input off.
+    /// </summary>
+    public void Back()
+    {
+        var current = menuController?.currentMenu;
+        if (current == null)
+        {
+            return;
+        }
+
+        if (current == pauseMenu)
+        {
+            Resume();
+        }
+        else if (current == settingsMenu)
+        {
+            SettingsBack();
+        }
+        else if (current == menuController!.initialMenu && game is { isLevelLoading: false, isGameUIDisabled: false, levelState: not null })
+        {
+            Pause();
+        }
     }
 
     public void PauseAndShow(UIMenu? menu)

@@ -8,12 +8,13 @@ using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
 using Peekhaven.Play;
 using Peekhaven.Presentation.Effects;
+using Peekhaven.Presentation.Kit;
 
 namespace Peekhaven.Scenes;
 
 /// <summary>
 /// The game scene's three celebration screens (level unlocked, level completed, daily challenge) on a
-/// canvas above play, and their wiring to progression and the in-game menu controller.
+/// canvas above play, and their wiring to progression; the game scene hands them to its menu controller.
 /// </summary>
 public static class LevelCompletionBuilder
 {
@@ -24,20 +25,11 @@ public static class LevelCompletionBuilder
     public const float EffectDelay = 0.12f;
     public const float RowSpacing = 200f;
 
-    private const string Skin = "ui/skin#";
-    private static readonly Color Ink = Color.FromHex("3A2E28FF");
-    private static readonly Color Paper = Color.FromHex("F3E9D2FF");
-
     public sealed record Screens(LevelCompletionMenu unlocked, LevelCompletionMenu completed, LevelCompletionMenu daily);
 
     public static Screens Build(GameController controller)
     {
-        var canvasObj = new SceneObject("Completion Canvas", true);
-        var canvas = canvasObj.AddComponent<Canvas>()!;
-        canvas.sortingOrder = CanvasOrder;
-        var scaler = canvasObj.AddComponent<CanvasScaler>()!;
-        scaler.referenceResolution = GameScene.ReferenceSize;
-        canvasObj.AddComponent<GameCanvasFit>()!.scaler = scaler;
+        var canvasObj = UiKit.Canvas("Completion Canvas", CanvasOrder, CanvasMatch.Fit).sceneObject;
         var root = canvasObj.rectTransform!;
 
         // Effects are skeletons drawn in the world: they hang under the map camera so they stay on screen.
@@ -53,11 +45,6 @@ public static class LevelCompletionBuilder
         Bind(unlocked, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(completed, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(daily, () => controller.Quit(), null);
-
-        var screens = canvasObj.AddComponent<LevelCompletionScreens>()!;
-        screens.unlocked = unlocked;
-        screens.completed = completed;
-        screens.daily = daily;
 
         controller.session.screens = new GameMenuScreens();
         return new Screens(unlocked, completed, daily);
@@ -77,14 +64,12 @@ public static class LevelCompletionBuilder
     private static LevelCompletionMenu BuildMenu(RectTransform canvas, string name, string? captionTerm, bool multiple, bool playNext,
         Transform effects, SkeletalEffect[] sparkles, SkeletalEffect[] fireworks)
     {
-        var rt = Stretch(canvas, name);
+        var rt = UiKit.Stretch(canvas, name);
         var group = rt.sceneObject.AddComponent<FadeGroup>()!;
         group.alpha = 0f;
 
         // The dimmer takes every click, so the map cannot be moved under the screen.
-        var dim = rt.sceneObject.AddComponent<Image>()!;
-        dim.color = Ink.WithAlpha(0.62f);
-        dim.raycastTarget = true;
+        UiKit.Fill(rt, Theme.Ink.WithAlpha(0.62f));
 
         var menu = rt.sceneObject.AddComponent<LevelCompletionMenu>()!;
         menu.canvas = canvas;
@@ -104,55 +89,48 @@ public static class LevelCompletionBuilder
         menu.effectGenerator = Generator(rt.sceneObject, "Sparkles", sparkles, 2, 3);
         menu.fireworksGenerator = Generator(rt.sceneObject, "Fireworks", fireworks, 1, 3);
 
-        var container = Box(rt, "Reward Container", new Vector2(0, -300), new Vector2(560, 110));
+        var container = UiKit.Centered(rt, "Reward Container", new Vector2(0, -300), new Vector2(560, 110));
         menu.dailyRewardContainer = container;
-        var box = Box(container, "Reward Box", Vector2.Zero, new Vector2(560, 110));
+        var box = UiKit.Centered(container, "Reward Box", Vector2.Zero, new Vector2(560, 110));
         menu.dailyRewardCanvasGroup = box.sceneObject.AddComponent<FadeGroup>();
-        var panel = Picture(box, "panel");
-        panel.type = ImageType.Sliced;
-        Picture(Box(box, "Coin", new Vector2(-215, 0), new Vector2(76, 76)), "icon_coin").preserveAspect = true;
-        var rewardLabel = Text(Box(box, "Reward Text", new Vector2(40, 0), new Vector2(440, 90)), 40f, Ink);
-        var reward = rewardLabel.sceneObject.AddComponent<Localize>()!;
-        reward.SetTerm(LevelCompletionMenu.CoinsTerm);
-        menu.rewardText = reward;
+        UiKit.Picture(box, Skin.Panel, sliced: true);
+        UiKit.Picture(UiKit.Centered(box, "Coin", new Vector2(-215, 0), new Vector2(76, 76)), Skin.Region("icon_coin")).preserveAspect = true;
+        var rewardLabel = UiKit.TermLabel(UiKit.Centered(box, "Reward Text", new Vector2(40, 0), new Vector2(440, 90)), LevelCompletionMenu.CoinsTerm,
+            40f, Theme.Ink, bold: true);
+        menu.rewardText = rewardLabel.GetComponent<Localize>();
         container.sceneObject.SetActive(false);
 
-        menu.continueButton = Button(rt, "Continue Button", new Vector2(playNext ? -210 : 0, -445), "button_green", "Light/Continue");
+        menu.continueButton = ScreenButton(rt, "Continue Button", new Vector2(playNext ? -210 : 0, -445), Skin.ButtonGreen, "Light/Continue");
         if (playNext)
         {
-            menu.playUnlockedLevelButton = Button(rt, "Play Next Button", new Vector2(210, -445), "button_blue", "Light/Next level");
+            menu.playUnlockedLevelButton = ScreenButton(rt, "Play Next Button", new Vector2(210, -445), Skin.ButtonBlue, "Light/Next level");
         }
 
-        menu.completionSound = Sound(rt.sceneObject, "audio/sfx/fanfare");
+        menu.completionSound = UiKit.LoadClip("audio/sfx/fanfare") != null ? UiKit.Sound(rt.sceneObject, "audio/sfx/fanfare", "SFX") : null;
         rt.sceneObject.SetActive(false);
         return menu;
     }
 
     private static LevelUnlockedCharacter BuildCharacter(RectTransform menu, Transform effects, int i, bool row, string? captionTerm)
     {
-        var holderRt = Stretch(menu, "Character " + i);
+        var holderRt = UiKit.Stretch(menu, "Character " + i);
         var holder = holderRt.sceneObject.AddComponent<LevelUnlockedCharacter>()!;
 
         // On the completed screen everyone met so far stands in a row; elsewhere the one character stands tall.
         var at = row ? new Vector2((i - ((CharacterCount - 1) / 2f)) * 200f, 170f) : new Vector2(0, 150f);
         var size = row ? 230f : 400f;
-        var art = Box(holderRt, "Character", at, new Vector2(size, size));
-        art.pivot = new Vector2(0.5f, 0.5f);
-        Picture(art, "peek_" + (i % 5)).preserveAspect = true;
+        var art = UiKit.Centered(holderRt, "Character", at, new Vector2(size, size));
+        UiKit.Picture(art, Skin.Region("peek_" + (i % 5))).preserveAspect = true;
         holder.character = art;
 
-        var lineRt = Box(holderRt, "Text Line", new Vector2(0, -190), new Vector2(720, 14));
-        var line = Picture(lineRt, "progress_fill");
-        line.color = Paper;
+        var line = UiKit.Picture(UiKit.Centered(holderRt, "Text Line", new Vector2(0, -190), new Vector2(720, 14)), Skin.Region("progress_fill"));
+        line.color = Theme.Paper;
         holder.textLine = line;
 
-        var caption = Text(Box(holderRt, "Text", new Vector2(0, -120), new Vector2(1100, 120)), 84f, Paper);
-        if (captionTerm != null)
-        {
-            caption.sceneObject.AddComponent<Localize>()!.SetTerm(captionTerm);
-        }
-
-        holder.text = caption;
+        var captionRt = UiKit.Centered(holderRt, "Text", new Vector2(0, -120), new Vector2(1100, 120));
+        holder.text = captionTerm != null
+            ? UiKit.TermLabel(captionRt, captionTerm, 84f, Theme.Paper, bold: true)
+            : UiKit.Label(captionRt, string.Empty, 84f, Theme.Paper, bold: true);
 
         // The effects' areas, in map units around where the character stands on screen.
         var centre = new Vector2(row ? 0f : at.X, at.Y) / 100f;
@@ -190,81 +168,7 @@ public static class LevelCompletionBuilder
         return generator;
     }
 
-    private static RectTransform Button(RectTransform parent, string name, Vector2 at, string sprite, string term)
-    {
-        var rt = Box(parent, name, at, new Vector2(380, 116));
-        var back = Picture(rt, sprite);
-        back.type = ImageType.Sliced;
-        back.raycastTarget = true;
-        var button = rt.sceneObject.AddComponent<Button>()!;
-        button.targetGraphic = back;
-        var label = Text(Box(rt, "Label", new Vector2(0, 4), new Vector2(340, 90)), 48f, Color.white);
-        label.sceneObject.AddComponent<Localize>()!.SetTerm(term);
-        return rt;
-    }
-
-    private static AudioSource? Sound(SceneObject owner, string path)
-    {
-        AudioClip? clip;
-        try
-        {
-            clip = Resources.Load<AudioClip>(path);
-        }
-        catch (ContentLoadException)
-        {
-            clip = null;
-        }
-
-        if (clip == null)
-        {
-            return null;
-        }
-
-        var source = owner.AddComponent<AudioSource>()!;
-        source.playOnAwake = false;
-        source.outputGroupName = "SFX";
-        source.clip = clip;
-        return source;
-    }
-
-    private static Label Text(RectTransform rt, float size, Color color)
-    {
-        var label = rt.sceneObject.AddComponent<Label>()!;
-        label.font = Resources.Load<Font>("fonts/NotoSans-Bold");
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAlignment.MiddleCenter;
-        label.enableWordWrapping = false;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static Image Picture(RectTransform rt, string region)
-    {
-        var image = rt.sceneObject.AddComponent<Image>()!;
-        image.sprite = Resources.Load<Sprite>(Skin + region);
-        image.raycastTarget = false;
-        return image;
-    }
-
-    private static RectTransform Stretch(RectTransform parent, string name)
-    {
-        var rt = new SceneObject(name, true).rectTransform!;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.offsetMin = rt.offsetMax = Vector2.Zero;
-        return rt;
-    }
-
-    private static RectTransform Box(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var rt = new SceneObject(name, true).rectTransform!;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = at;
-        return rt;
-    }
+    private static RectTransform ScreenButton(RectTransform parent, string name, Vector2 at, string skin, string term)
+        => UiKit.Button(parent, name, new Vector2(0.5f, 0.5f), at, new Vector2(380, 116), term, null, skin, captionIsTerm: true,
+            captionSize: 48f, captionColor: Color.white, bold: true).rect;
 }

@@ -7,6 +7,7 @@ using Peekhaven.Persistence;
 using Peekhaven.Platform;
 using Peekhaven.Play;
 using Peekhaven.Presentation;
+using Peekhaven.Presentation.Kit;
 using Peekhaven.Shell;
 
 namespace Peekhaven.Scenes;
@@ -20,7 +21,7 @@ public static class ManagersScene
 
     public static void Build(Scene scene)
     {
-        ShellUi.EnsureDefaultFont();
+        UiKit.EnsureDefaultFont();
 
         // The platform bridge first: the app controller registers with it, the save manager reads through it.
         var platform = new SceneObject("SdkProvider");
@@ -38,8 +39,8 @@ public static class ManagersScene
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");
 
-        var blocker = ShellUi.Canvas("Orvana Input Blocker", 900);
-        ShellUi.Image(ShellUi.Stretch(blocker.transform, "Blocker"), new Color(0, 0, 0, 0));
+        var blocker = UiKit.Canvas("Orvana Input Blocker", 900, CanvasMatch.Height);
+        UiKit.Fill(UiKit.Stretch(blocker.transform, "Blocker"), Color.clear);
         blocker.sceneObject.SetActive(false);
         app.orvanaInputBlocker = blocker.sceneObject;
 
@@ -57,10 +58,9 @@ public static class ManagersScene
         cameraObject.SetActive(false);
         transitions.transitionCamera = cameraObject;
 
-        var canvas = ShellUi.Canvas("Transition Canvas", 1000);
-        var wipeRect = ShellUi.Stretch(canvas.transform, "Circle Wipe");
-        var wipeImage = ShellUi.Image(wipeRect, Color.white);
-        wipeImage.raycastTarget = true;
+        var canvas = UiKit.Canvas("Transition Canvas", 1000, CanvasMatch.Height);
+        var wipeRect = UiKit.Stretch(canvas.transform, "Circle Wipe");
+        UiKit.Fill(wipeRect, Color.white);
         transitions.circleWipe = wipeRect.sceneObject.AddComponent<CircleWipe>();
         transitions.circleWipe!.Clear();
         canvas.sceneObject.SetActive(false);

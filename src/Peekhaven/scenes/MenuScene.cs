@@ -1,18 +1,21 @@
-using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Audio;
-using Peekhaven.Engine.Localization;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
+using Peekhaven.Play;
+using Peekhaven.Presentation.Kit;
 using Peekhaven.Shell;
 
 namespace Peekhaven.Scenes;
 
-/// <summary>The menu scene: its menu controller, the menus that exist, the first-run prompt and the menu music.</summary>
+/// <summary>The menu scene: its menu controller, the menus that exist, the peeking characters, the first-run prompt and the menu music.</summary>
 public static class MenuScene
 {
     public const string Path = "scenes/menu";
+
+    /// <summary>The menus of the scene, built onto its canvas.</summary>
+    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks);
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
 
@@ -20,45 +23,45 @@ public static class MenuScene
     {
         var cameraObject = new SceneObject("Menu Camera");
         var camera = cameraObject.AddComponent<Camera>()!;
-        camera.backgroundColor = ShellUi.Paper;
+        camera.backgroundColor = Theme.Paper;
         cameraObject.AddComponent<AudioListener>();
-        var music = cameraObject.AddComponent<AudioSource>()!;
-        music.clip = Resources.Load<AudioClip>("audio/music/menu_loop");
-        music.loop = true;
-        music.outputGroupName = "Background";
+        var music = UiKit.Sound(cameraObject, "audio/music/menu_loop", "Background", loop: true);
         music.playOnAwake = true;
 
-        var canvas = ShellUi.Canvas("Menu Canvas", 0);
-        var background = ShellUi.Image(ShellUi.Stretch(canvas.transform, "Background"), ShellUi.Paper);
+        var canvas = UiKit.Canvas("Menu Canvas", 0, CanvasMatch.Height);
+        var background = UiKit.Fill(UiKit.Stretch(canvas.transform, "Background"), Theme.Paper);
         background.raycastTarget = false;
 
         var controllerObject = new SceneObject("Menu Controller");
         var stack = controllerObject.AddComponent<UIMenuController>()!;
-        var menuSet = HomeMenuBuilder.Build(canvas.transform, AppController.instanceExists ? AppController.instance.levelsData : null);
-        var prompt = BuildNotificationsPrompt(canvas.transform);
+        var menuSet = BuildMenus(canvas.transform, AppController.instanceExists ? AppController.instance.levelsData : null);
+        var prompt = NotificationsPromptBuilder.Build(canvas.transform);
 
         var menus = controllerObject.AddComponent<MenuController>()!;
         menus.menuController = stack;
         menus.background = background;
-        HomeMenuBuilder.Wire(menus, menuSet);
+        Wire(menus, menuSet);
         menus.notificationsPopupMenu = prompt;
     }
 
-    private static NotificationsPopupMenu BuildNotificationsPrompt(Transform parent)
+    /// <summary>The peeking characters behind, then the home and levels menus, sharing one error and one click sound.</summary>
+    public static MenuSet BuildMenus(Transform canvas, LevelsData? catalogue = null)
     {
-        var rt = ShellUi.Stretch(parent, "Notifications Popup");
-        ShellUi.Image(rt, new Color(0.1f, 0.08f, 0.06f, 0.55f));
-        var prompt = rt.sceneObject.AddComponent<NotificationsPopupMenu>()!;
-        var panel = ShellUi.Box(rt, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 320));
-        ShellUi.Image(panel, Color.white, "ui/skin#panel");
-        var text = ShellUi.Box(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(540, 150));
-        ShellUi.Label(text, string.Empty, 30, ShellUi.Ink);
-        text.sceneObject.AddComponent<Localize>()!.SetTerm("Heavy/AllowNotifications");
-        ShellUi.Button(panel, "Allow", new Vector2(0.5f, 0f), new Vector2(-130, 70), new Vector2(220, 76), "Light/Allow",
-            prompt.NotificationButtonClick, "ui/skin#button_green", captionIsTerm: true);
-        ShellUi.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(130, 70), new Vector2(220, 76), "Light/Close",
-            prompt.CloseMenu, captionIsTerm: true);
-        rt.sceneObject.SetActive(false);
-        return prompt;
+        UiKit.EnsureDefaultFont();
+        catalogue ??= Resources.Load<LevelsData>("levels/levels");
+        var canvasRect = (RectTransform)canvas;
+        var peeks = PeekingCharactersBuilder.Build(canvasRect);
+        var soundsObject = new SceneObject("Menu Sounds");
+        soundsObject.transform.SetParent(canvas, false);
+        var sounds = new MenuButtons.Sounds(UiKit.Sound(soundsObject, "audio/sfx/error", "SFX", 0.8f), UiKit.Sound(soundsObject, "audio/sfx/click", "SFX", 0.7f));
+        var home = HomeMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
+        var levels = LevelsMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
+        return new MenuSet(home, levels, peeks);
+    }
+
+    public static void Wire(MenuController controller, MenuSet set)
+    {
+        controller.homeMenu = set.home;
+        controller.levelsMenu = set.levels;
     }
 }

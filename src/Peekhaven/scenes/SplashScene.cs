@@ -4,6 +4,7 @@ using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.UI;
 using Peekhaven.Play;
+using Peekhaven.Presentation.Kit;
 using Peekhaven.Shell;
 
 namespace Peekhaven.Scenes;
@@ -22,11 +23,11 @@ public static class SplashScene
 
         var cameraObject = new SceneObject("Splash Camera");
         var camera = cameraObject.AddComponent<Camera>()!;
-        camera.backgroundColor = ShellUi.Paper;
+        camera.backgroundColor = Theme.Paper;
         cameraObject.AddComponent<AudioListener>();
 
-        var canvas = ShellUi.Canvas("Splash Canvas", 0);
-        var background = ShellUi.Image(ShellUi.Stretch(canvas.transform, "Background"), ShellUi.Paper);
+        var canvas = UiKit.Canvas("Splash Canvas", 0, CanvasMatch.Height);
+        var background = UiKit.Fill(UiKit.Stretch(canvas.transform, "Background"), Theme.Paper);
         background.raycastTarget = false;
 
         var splash = canvas.sceneObject.AddComponent<SplashController>()!;
@@ -38,10 +39,8 @@ public static class SplashScene
 
     private static FadeGroup Card(Transform parent, string name, string picture, float alpha)
     {
-        var rt = ShellUi.Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 400));
-        var image = ShellUi.Image(rt, Color.white, picture);
-        image.raycastTarget = false;
-        image.preserveAspect = true;
+        var rt = UiKit.Centered(parent, name, Vector2.Zero, new Vector2(1200, 600));
+        UiKit.Picture(rt, picture).preserveAspect = true;
         var group = rt.sceneObject.AddComponent<FadeGroup>()!;
         group.alpha = alpha;
         group.interactable = false;

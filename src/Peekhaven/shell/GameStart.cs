@@ -17,7 +17,7 @@ public static class GameStart
         ManagersScene.Register();
         SplashScene.Register();
         MenuScene.Register();
-        GameSceneShell.Register();
+        GameScene.Register();
         if (!options.EditorPlatform)
         {
             SdkProvider.factory = new OverlayPlatformFactory(options);

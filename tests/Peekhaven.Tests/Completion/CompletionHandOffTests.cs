@@ -38,7 +38,7 @@ public sealed class CompletionHandOffTests : ProgressionTest
         Assert.False(Ctl.gameUIDisabled);
 
         menus.levelUnlockedMenu!.GetComponent<LevelCompletionMenu>()!.continueButton!.GetComponent<Button>()!.Press();
-        Assert.True(Host.RunUntil(() => stack.currentMenu == null && !menus.levelUnlockedMenu.sceneObject.activeSelf, 5f));
+        Assert.True(Host.RunUntil(() => stack.currentMenu == stack.initialMenu && !menus.levelUnlockedMenu.sceneObject.activeSelf, 5f));
 
         FindCurrent();
         FindCurrent();

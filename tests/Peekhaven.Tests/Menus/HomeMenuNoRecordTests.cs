@@ -15,7 +15,7 @@ public class HomeMenuNoRecordTests : WidgetTest
         var managers = new SceneObject("Managers");
         managers.AddComponent<BrimloPlayerModel>();
         managers.AddComponent<SaveManager>();
-        var set = HomeMenuBuilder.Build(Root, Resources.Load<LevelsData>("levels/levels"));
+        var set = MenuScene.BuildMenus(Root, Resources.Load<LevelsData>("levels/levels"));
         Host.Step();
 
         set.home.Reload();

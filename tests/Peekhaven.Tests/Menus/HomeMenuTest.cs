@@ -8,6 +8,7 @@ using Peekhaven.Menus;
 using Peekhaven.Persistence;
 using Peekhaven.Platform;
 using Peekhaven.Play;
+using Peekhaven.Presentation.Kit;
 using Peekhaven.Scenes;
 using Peekhaven.Shell;
 using Peekhaven.Tests.CloudSave;
@@ -43,19 +44,18 @@ public abstract class HomeMenuTest : HeadlessTest
         GameSession.current = Session;
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObj = new SceneObject("Menu Canvas", true);
-        canvasObj.AddComponent<Canvas>();
+        var canvasObj = UiKit.Canvas("Menu Canvas", 0, CanvasMatch.Height).sceneObject;
         var background = new SceneObject("Background", true);
         background.transform.SetParent(canvasObj.transform, false);
         var backdrop = background.AddComponent<Image>()!;
         Catalogue = Resources.Load<LevelsData>("levels/levels")!;
-        Set = HomeMenuBuilder.Build(canvasObj.transform, Catalogue);
+        Set = MenuScene.BuildMenus(canvasObj.transform, Catalogue);
         var controllerObj = new SceneObject("Menu Controller");
         Stack = controllerObj.AddComponent<UIMenuController>()!;
         Controller = controllerObj.AddComponent<MenuController>()!;
         Controller.menuController = Stack;
         Controller.background = backdrop;
-        HomeMenuBuilder.Wire(Controller, Set);
+        MenuScene.Wire(Controller, Set);
         Controller.levelsMenu!.sceneObject.SetActive(true);
         Host.Step();
     }
@@ -72,7 +72,7 @@ public abstract class HomeMenuTest : HeadlessTest
 
     protected LevelsData Catalogue { get; }
 
-    protected HomeMenuBuilder.MenuSet Set { get; }
+    protected MenuScene.MenuSet Set { get; }
 
     protected UIMenuController Stack { get; }
 

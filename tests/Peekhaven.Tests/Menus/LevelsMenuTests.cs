@@ -171,7 +171,7 @@ public class LevelsMenuTests : HomeMenuTest
     public void Back_returns_to_the_home_menu()
     {
         Open(MenuState.Levels, Levels);
-        Tap(Levels.GetComponentsInChildren<HomeButton>().First(b => b.name == Scenes.HomeMenuBuilder.BackButtonName));
+        Tap(Levels.GetComponentsInChildren<HomeButton>().First(b => b.name == Scenes.LevelsMenuBuilder.BackButtonName));
         Assert.True(StepUntil(() => Stack.currentMenu == Home));
     }
 }

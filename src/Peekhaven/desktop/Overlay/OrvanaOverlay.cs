@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.UI;
-using Peekhaven.Shell;
+using Peekhaven.Presentation.Kit;
 
 namespace Peekhaven.Desktop.Overlay;
 
@@ -23,26 +23,24 @@ public sealed class OrvanaOverlay : Component
 
     public static OrvanaOverlay Build()
     {
-        var canvas = ShellUi.Canvas("Platform Overlay", SortingOrder);
+        var canvas = UiKit.Canvas("Platform Overlay", SortingOrder, CanvasMatch.Height);
         var overlay = canvas.sceneObject.AddComponent<OrvanaOverlay>()!;
 
-        var button = ShellUi.Button(canvas.transform, "Access Button", new Vector2(0f, 1f), new Vector2(110, -50), new Vector2(180, 64),
-            "Profile", overlay.Open, "ui/skin#button_blue");
-        overlay.accessButton = button.sceneObject;
-        button.sceneObject.SetActive(false);
+        var button = UiKit.Button(canvas.transform, "Access Button", new Vector2(0f, 1f), new Vector2(165, -75), new Vector2(270, 96),
+            "Profile", overlay.Open, Skin.ButtonBlue);
+        overlay.accessButton = button.rect.sceneObject;
+        overlay.accessButton.SetActive(false);
 
-        var menuRect = ShellUi.Stretch(canvas.transform, "Platform Menu");
-        ShellUi.Image(menuRect, new Color(0.08f, 0.1f, 0.16f, 0.7f));
-        var panel = ShellUi.Box(menuRect, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 620));
-        ShellUi.Image(panel, Color.white, "ui/skin#panel_dark");
-        var title = ShellUi.Box(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(500, 50));
-        ShellUi.Label(title, "Orvana", 40, Color.white);
-        var signedIn = ShellUi.Box(panel, "Signed In", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(500, 36));
-        overlay.signedInLabel = ShellUi.Label(signedIn, string.Empty, 24, Color.white);
-        overlay.profileList = ShellUi.Box(panel, "Profiles", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(500, 340));
-        ShellUi.Button(panel, "New Profile", new Vector2(0.5f, 0f), new Vector2(-120, 60), new Vector2(220, 70), "New profile",
-            overlay.NewProfile, "ui/skin#button_green");
-        ShellUi.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(120, 60), new Vector2(220, 70), "Close", overlay.Close);
+        var menuRect = UiKit.Stretch(canvas.transform, "Platform Menu");
+        UiKit.Fill(menuRect, Theme.OverlayDim);
+        var panel = UiKit.Panel(menuRect, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 930), Skin.PanelDark);
+        UiKit.Label(UiKit.Anchored(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(750, 75)), "Orvana", 60, Color.white);
+        var signedIn = UiKit.Anchored(panel, "Signed In", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(750, 54));
+        overlay.signedInLabel = UiKit.Label(signedIn, string.Empty, 36, Color.white);
+        overlay.profileList = UiKit.Anchored(panel, "Profiles", new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(750, 510));
+        UiKit.Button(panel, "New Profile", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 105), "New profile",
+            overlay.NewProfile, Skin.ButtonGreen);
+        UiKit.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 105), "Close", overlay.Close);
         overlay.menu = menuRect.sceneObject;
         menuRect.sceneObject.SetActive(false);
         return overlay;
@@ -117,9 +115,9 @@ public sealed class OrvanaOverlay : Component
         {
             var name = names[i];
             var isCurrent = name == platform.profileName;
-            var button = ShellUi.Button(profileList, "Profile " + name, new Vector2(0.5f, 1f), new Vector2(0, -30 - (i * 56)), new Vector2(440, 50),
-                isCurrent ? name + "  (signed in)" : name, () => SwitchTo(name), isCurrent ? "ui/skin#button_green" : "ui/skin#button");
-            _rows.Add(button.sceneObject);
+            var row = UiKit.Button(profileList, "Profile " + name, new Vector2(0.5f, 1f), new Vector2(0, -45 - (i * 84)), new Vector2(660, 75),
+                isCurrent ? name + "  (signed in)" : name, () => SwitchTo(name), isCurrent ? Skin.ButtonGreen : Skin.Button);
+            _rows.Add(row.rect.sceneObject);
         }
     }
 }

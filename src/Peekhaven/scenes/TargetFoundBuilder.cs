@@ -4,10 +4,12 @@ using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Skeletal;
 using Peekhaven.Engine.Text;
 using Peekhaven.Engine.UI;
+using Peekhaven.Play;
 using Peekhaven.Pooling;
 using Peekhaven.Presentation.Effects;
+using Peekhaven.Presentation.Kit;
 
-namespace Peekhaven.Play;
+namespace Peekhaven.Scenes;
 
 /// <summary>Builds what the found sequence shows into the game scene: match sounds, the coin burst and the sparkles.</summary>
 public static class TargetFoundBuilder
@@ -21,17 +23,7 @@ public static class TargetFoundBuilder
     public const float EffectAreaHeight = 4.5f;
     public const float EffectDelay = 0.15f;
 
-    private static readonly Color Ink = Color.FromHex("3A2E28FF");
-
-    /// <summary>The bar, the progress bar, the daily timer and the found sequence's effects, under the play controls.</summary>
-    public static void Build(GameController controller, RectTransform controls)
-    {
-        controller.targetBarView = TargetBarBuilder.Build(controller, controls);
-        controller.progressBarView = TargetBarBuilder.BuildProgressBar(controller, controls);
-        TargetBarBuilder.BuildTimer(controller, controls);
-        Build(controller, controls, controller.sceneObject);
-    }
-
+    /// <summary>The found sequence's sounds, coin burst and sparkles; the coins fly over the play controls.</summary>
     public static void Build(GameController controller, RectTransform controls, SceneObject root)
     {
         if (!PoolManager.instanceExists)
@@ -44,7 +36,6 @@ public static class TargetFoundBuilder
         controller.zenLevelMatchSounds = Sounds(root, "audio/sfx/zen_", 8);
         controller.coinRewards = BuildCoins(controller, controls, root);
         controller.effectGenerator = BuildEffects(root);
-        controller.targetMatched += _ => controller.TargetFound();
     }
 
     private static CoinRewards BuildCoins(GameController controller, RectTransform controls, SceneObject root)
@@ -52,12 +43,7 @@ public static class TargetFoundBuilder
         var rewards = root.AddComponent<CoinRewards>()!;
         rewards.coinTemplate = Pooled(root, "effects/coin", CoinPoolSize);
         rewards.powerUpCurrencyTemplate = Pooled(root, "effects/flower", FlowerPoolSize);
-        var coins = new SceneObject("Coins", true).rectTransform!;
-        coins.SetParent(controls, false);
-        coins.anchorMin = Vector2.Zero;
-        coins.anchorMax = Vector2.One;
-        coins.offsetMin = coins.offsetMax = Vector2.Zero;
-        rewards.coinsContainer = coins;
+        rewards.coinsContainer = UiKit.Stretch(controls, "Coins");
         rewards.goldText = controller.goldText;
         rewards.targetLoupe = controller.targetLoupe?.transform;
         rewards.coinSound = Sound(root, "Coin Sound", "audio/sfx/coin");
@@ -65,23 +51,10 @@ public static class TargetFoundBuilder
         if (controller.goldIndicator != null)
         {
             // "+N" under the counter, rising towards it while the coins are counted.
-            var holder = new SceneObject("Bonus", true).rectTransform!;
-            holder.SetParent(controller.goldIndicator, false);
-            holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 0f);
-            holder.sizeDelta = new Vector2(200, 10);
-            holder.anchoredPosition = new Vector2(0, -80);
-            var rt = new SceneObject("Bonus Text", true).rectTransform!;
-            rt.SetParent(holder, false);
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+            var holder = UiKit.Anchored(controller.goldIndicator, "Bonus", new Vector2(0.5f, 0f), new Vector2(0, -80), new Vector2(200, 10));
+            var rt = UiKit.Anchored(holder, "Bonus Text", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200, 60));
             rt.pivot = new Vector2(0.5f, 1f);
-            rt.sizeDelta = new Vector2(200, 60);
-            var label = rt.sceneObject.AddComponent<Label>()!;
-            label.font = Resources.Load<Font>("fonts/NotoSans-Bold");
-            label.fontSize = 44f;
-            label.alignment = TextAlignment.MiddleCenter;
-            label.color = Ink.WithAlpha(0f);
-            label.raycastTarget = false;
-            rewards.bonusText = label;
+            rewards.bonusText = UiKit.Label(rt, string.Empty, 44f, Theme.Ink.WithAlpha(0f), bold: true, wrap: true);
         }
 
         return rewards;
@@ -162,16 +135,7 @@ public static class TargetFoundBuilder
 
     private static AudioSource? Sound(SceneObject root, string name, string path)
     {
-        AudioClip? clip;
-        try
-        {
-            clip = Resources.Load<AudioClip>(path);
-        }
-        catch (ContentLoadException)
-        {
-            clip = null;
-        }
-
+        var clip = UiKit.LoadClip(path);
         if (clip == null)
         {
             return null;
@@ -179,10 +143,6 @@ public static class TargetFoundBuilder
 
         var obj = new SceneObject(name);
         obj.transform.SetParent(root.transform, false);
-        var source = obj.AddComponent<AudioSource>()!;
-        source.playOnAwake = false;
-        source.outputGroupName = "SFX";
-        source.clip = clip;
-        return source;
+        return UiKit.Sound(obj, path, "SFX");
     }
 }

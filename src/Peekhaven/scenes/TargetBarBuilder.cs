@@ -3,8 +3,11 @@ using Peekhaven.Engine;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Text;
 using Peekhaven.Engine.UI;
+using Peekhaven.Play;
+using Peekhaven.Presentation.Kit;
+using Timer = Peekhaven.Play.Timer;
 
-namespace Peekhaven.Play;
+namespace Peekhaven.Scenes;
 
 /// <summary>Builds the target bar, the progress bar and the daily timer into the play interface.</summary>
 public static class TargetBarBuilder
@@ -26,11 +29,9 @@ public static class TargetBarBuilder
     public const int CellTextureSize = 256;
     public const float CellPixelsPerUnit = 128f;
 
-    private static readonly Color Ink = Color.FromHex("3A2E28FF");
-
     public static TargetBar Build(GameController controller, RectTransform parent)
     {
-        var barRt = Rect(parent, "Target Bar", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0));
+        var barRt = UiKit.Rect(parent, "Target Bar", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0));
         barRt.offsetMin = new Vector2(BarLeft, 0);
         barRt.offsetMax = new Vector2(-BarRight, BarHeight);
         var bar = barRt.sceneObject.AddComponent<TargetBar>()!;
@@ -40,12 +41,12 @@ public static class TargetBarBuilder
         bar.cellSpacing = CellSpacing;
         bar.cellWidth = CellWidth;
 
-        var viewport = Stretch(barRt, "Viewport");
+        var viewport = UiKit.Stretch(barRt, "Viewport");
 
         // Invisible, but it takes the drags between cells.
-        viewport.sceneObject.AddComponent<Image>()!.color = new Color(1, 1, 1, 0);
+        UiKit.Fill(viewport, Color.clear);
         viewport.sceneObject.AddComponent<RectMask>();
-        var content = Rect(viewport, "Cells", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
+        var content = UiKit.Rect(viewport, "Cells", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
         content.sizeDelta = new Vector2(0, BarHeight);
         content.anchoredPosition = new Vector2(0, -(BarHeight - CellCentreY - (CellWidth * 0.5f)));
         var scroll = barRt.sceneObject.AddComponent<ScrollRect>()!;
@@ -67,31 +68,30 @@ public static class TargetBarBuilder
 
     public static ProgressBar BuildProgressBar(GameController controller, RectTransform parent)
     {
-        var root = Rect(parent, "Progress Bar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
+        var root = UiKit.Rect(parent, "Progress Bar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
         root.sizeDelta = new Vector2(560, 80);
         root.anchoredPosition = new Vector2(0, -60);
         var progress = root.sceneObject.AddComponent<ProgressBar>()!;
         progress.canvasGroup = root.sceneObject.AddComponent<FadeGroup>();
         progress.minBarWidth = MinBarWidth;
 
-        var track = Rect(root, "Track", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var track = UiKit.Rect(root, "Track", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         track.sizeDelta = new Vector2(400, 40);
-        var trackImage = Picture(track, "ui/skin#progress_track");
-        trackImage.type = ImageType.Sliced;
+        UiKit.Picture(track, Skin.Region("progress_track"), sliced: true);
         progress.barContainer = track;
 
-        var fill = Rect(track, "Fill", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        var fill = UiKit.Rect(track, "Fill", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         fill.sizeDelta = new Vector2(MinBarWidth, 40);
-        Picture(fill, "ui/skin#progress_fill").type = ImageType.Sliced;
+        UiKit.Picture(fill, Skin.Region("progress_fill"), sliced: true);
         progress.bar = fill;
 
-        var marker = Rect(track, "Marker", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
+        var marker = UiKit.Rect(track, "Marker", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
         marker.sizeDelta = new Vector2(54, 54);
         marker.anchoredPosition = new Vector2(0, 34);
-        progress.marker = Picture(marker, "ui/skin#marker_locked");
+        progress.marker = UiKit.Picture(marker, Skin.Region("marker_locked"));
         progress.marker.preserveAspect = true;
-        progress.markerLockedSprite = Resources.Load<Sprite>("ui/skin#marker_locked");
-        progress.markerUnlockedSprite = Resources.Load<Sprite>("ui/skin#marker_unlocked");
+        progress.markerLockedSprite = Resources.Load<Sprite>(Skin.Region("marker_locked"));
+        progress.markerUnlockedSprite = Resources.Load<Sprite>(Skin.Region("marker_unlocked"));
 
         progress.currentText = Text(root, "Current", new Vector2(-240, 0), TextAlignment.MiddleRight);
         progress.targetText = Text(root, "Total", new Vector2(240, 0), TextAlignment.MiddleLeft);
@@ -101,7 +101,7 @@ public static class TargetBarBuilder
 
     public static Timer BuildTimer(GameController controller, RectTransform parent)
     {
-        var rt = Rect(parent, "Timer", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
+        var rt = UiKit.Rect(parent, "Timer", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
         rt.sizeDelta = new Vector2(260, 70);
         rt.anchoredPosition = new Vector2(0, -140);
         var timer = rt.sceneObject.AddComponent<Timer>()!;
@@ -114,34 +114,33 @@ public static class TargetBarBuilder
 
     private static TargetCell BuildCellTemplate(RectTransform parent)
     {
-        var rt = Rect(parent, "Cell Template", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f));
+        var rt = UiKit.Rect(parent, "Cell Template", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f));
         rt.sizeDelta = new Vector2(CellWidth, CellWidth);
         var cell = rt.sceneObject.AddComponent<TargetCell>()!;
-        var hit = rt.sceneObject.AddComponent<Image>()!;
-        hit.color = new Color(1, 1, 1, 0);
+        UiKit.Fill(rt, Color.clear);
         var button = rt.sceneObject.AddComponent<TargetCellButton>()!;
         button.transition = Selectable.Transition.None;
         cell.button = button;
 
-        var pivot = Stretch(rt, "Pivot");
+        var pivot = UiKit.Stretch(rt, "Pivot");
         cell.pivot = pivot;
-        var face = Stretch(pivot, "Face");
+        var face = UiKit.Stretch(pivot, "Face");
         button.container = face;
 
-        var maskRt = Stretch(face, "Mask", new Vector2(7, 7), new Vector2(-7, -7));
-        var mask = Picture(maskRt, "ui/skin#cell_mask");
+        var maskRt = UiKit.Stretch(face, "Mask", new Vector2(7, 7), new Vector2(-7, -7));
+        var mask = UiKit.Picture(maskRt, Skin.Region("cell_mask"));
         maskRt.sceneObject.AddComponent<ShapeMask>()!.showMaskGraphic = true;
-        var picture = Stretch(maskRt, "Target Picture").sceneObject.AddComponent<RawImage>()!;
+        var picture = UiKit.Stretch(maskRt, "Target Picture").sceneObject.AddComponent<RawImage>()!;
         picture.raycastTarget = false;
         cell.targetImage = picture;
 
-        cell.outlineLockImage = Picture(Stretch(face, "Outline Lock"), "ui/skin#cell_outline_lock");
-        cell.outlineFoundImage = Picture(Stretch(face, "Outline Found"), "ui/skin#cell_outline_found");
+        cell.outlineLockImage = UiKit.Picture(UiKit.Stretch(face, "Outline Lock"), Skin.Region("cell_outline_lock"));
+        cell.outlineFoundImage = UiKit.Picture(UiKit.Stretch(face, "Outline Found"), Skin.Region("cell_outline_found"));
 
         // The lock and tick badges sit on the cell's lower-right rim.
-        cell.lockImage = Picture(Badge(face, "Lock"), "ui/skin#icon_lock");
+        cell.lockImage = UiKit.Picture(Badge(face, "Lock"), Skin.Region("icon_lock"));
         cell.lockImage.preserveAspect = true;
-        cell.foundImage = Picture(Badge(face, "Found"), "ui/skin#cell_found");
+        cell.foundImage = UiKit.Picture(Badge(face, "Found"), Skin.Region("cell_found"));
 
         var targetMask = rt.sceneObject.AddComponent<TargetMask>()!;
         targetMask.maskImage = mask;
@@ -168,51 +167,12 @@ public static class TargetBarBuilder
 
     private static RectTransform Badge(RectTransform parent, string name)
     {
-        var rt = Rect(parent, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f));
+        var rt = UiKit.Rect(parent, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f));
         rt.sizeDelta = new Vector2(CellWidth * 0.42f, CellWidth * 0.42f);
         rt.anchoredPosition = new Vector2(-CellWidth * 0.14f, CellWidth * 0.14f);
         return rt;
     }
 
     private static Label Text(RectTransform parent, string name, Vector2 at, TextAlignment alignment)
-    {
-        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        rt.sizeDelta = new Vector2(90, 60);
-        rt.anchoredPosition = at;
-        var label = rt.sceneObject.AddComponent<Label>()!;
-        label.font = Resources.Load<Font>("fonts/NotoSans-Bold");
-        label.fontSize = 40f;
-        label.alignment = alignment;
-        label.color = Ink;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static Image Picture(RectTransform rt, string sprite)
-    {
-        var image = rt.sceneObject.AddComponent<Image>()!;
-        image.sprite = Resources.Load<Sprite>(sprite);
-        image.raycastTarget = false;
-        return image;
-    }
-
-    private static RectTransform Stretch(RectTransform parent, string name) => Stretch(parent, name, Vector2.Zero, Vector2.Zero);
-
-    private static RectTransform Stretch(RectTransform parent, string name, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var rt = Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
-        rt.offsetMin = offsetMin;
-        rt.offsetMax = offsetMax;
-        return rt;
-    }
-
-    private static RectTransform Rect(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
-    {
-        var rt = new SceneObject(name, true).rectTransform!;
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        return rt;
-    }
+        => UiKit.Label(UiKit.Centered(parent, name, at, new Vector2(90, 60)), string.Empty, 40f, Theme.Ink, alignment, bold: true, wrap: true);
 }

@@ -2,10 +2,10 @@ using Peekhaven.Engine;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.UI;
 
-namespace Peekhaven.Scenes;
+namespace Peekhaven.Presentation.Kit;
 
-/// <summary>Fits the reference resolution inside the window (height on wide windows, width on tall ones), as the map camera assumes.</summary>
-public sealed class GameCanvasFit : Component
+/// <summary>Fits the reference size inside the window (height on wide windows, width on tall ones), as the map camera assumes.</summary>
+public sealed class CanvasFit : Component
 {
     public CanvasScaler? scaler;
 
