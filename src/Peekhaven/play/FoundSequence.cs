@@ -12,8 +12,8 @@ namespace Peekhaven.Play;
 /// <summary>
 /// The found sequence: lock and centre on the matched target, decide what this find pays and triggers,
 /// show it enlarged above the spinning blocker, record it, pay, put the target back, and move on to the
-/// next target or the end of the level. One long-lived routine on the game controller runs every find:
-/// it sleeps between finds, so a find starts nothing new.
+/// next target or the end of the level. The steps run on one routine loop of the game controller, so a
+/// find starts no routine and makes no garbage.
 /// </summary>
 public sealed class FoundSequence
 {
@@ -24,13 +24,11 @@ public sealed class FoundSequence
     // Map units the blocker spans at zoom 1: well past the screen's 19.2 at the reference size.
     private const float BlockerCover = 60f;
 
-    // A find that pays nothing still holds the show this long; read-only, so shared.
-    private static readonly WaitForSeconds ShowWait = new(2f);
+    // A find that pays nothing still holds the show this long.
+    private const float ShowSeconds = 2f;
 
     private readonly GameController _game;
-    private readonly RoutineSignal _findRequested = new();
-    private Routine? _routine;
-    private bool _finding;
+    private readonly RoutineLoop _finds;
     private int _levelMatchSoundIndex;
     private int _zenLevelMatchSoundIndex;
     private Level? _findsLevel;
@@ -38,10 +36,14 @@ public sealed class FoundSequence
     private SpriteRenderer? _blocker;
     private TargetShadow? _sharedShadow;
 
-    public FoundSequence(GameController game) => _game = game;
+    public FoundSequence(GameController game)
+    {
+        _game = game;
+        _finds = new RoutineLoop(game, Steps);
+    }
 
     /// <summary>True while a find plays; play input is off for all of it.</summary>
-    public bool isRunning => _finding && _routine is { isRunning: true };
+    public bool isRunning => _finds.isRunning;
 
     /// <summary>Finished finds (tests and the autoplayer wait on it).</summary>
     public int finishedCount { get; private set; }
@@ -53,31 +55,22 @@ public sealed class FoundSequence
     /// <summary>Plays the find of the current target; a second request while one plays is ignored.</summary>
     public void Start()
     {
-        if (isRunning || _game.currentTarget == null || _game.levelState == null)
+        if (!isRunning && _game.currentTarget != null && _game.levelState != null)
         {
-            return;
+            _finds.Run();
         }
-
-        if (_routine is not { isRunning: true })
-        {
-            _routine = _game.StartRoutine(Finds());
-        }
-
-        _finding = true;
-        _findRequested.Set();
     }
 
-    private IEnumerator Finds()
+    private IEnumerator Steps()
     {
         while (true)
         {
-            yield return _findRequested;
             var current = _game.currentTarget;
             var level = _game.level;
             var levelState = _game.levelState;
             if (current == null || level == null || levelState == null)
             {
-                _finding = false;
+                yield return RoutineSteps.End;
                 continue;
             }
 
@@ -242,7 +235,7 @@ public sealed class FoundSequence
                 }
                 else
                 {
-                    yield return ShowWait;
+                    yield return Wait.Seconds(ShowSeconds);
                 }
 
                 // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
@@ -253,7 +246,7 @@ public sealed class FoundSequence
             }
             else if (!level.zen)
             {
-                yield return ShowWait;
+                yield return Wait.Seconds(ShowSeconds);
             }
 
             // Put the target back.
@@ -426,7 +419,7 @@ public sealed class FoundSequence
 
             session.powerUps.StopActivePowerUp();
             finishedCount++;
-            _finding = false;
+            yield return RoutineSteps.End;
         }
     }
 
