@@ -122,7 +122,7 @@ public sealed class RealInputAutoTest : IAutoTest
             context.Fail("the level has no map view");
         }
 
-        // Esc is back: it pauses, or leaves the level where there is no pause menu to open.
+        // Esc pauses, and Esc again resumes.
         var menus = AutoTestContext.Find<GameMenuController>();
         var escSeen = false;
         var escInOneFrame = false;
@@ -135,14 +135,18 @@ public sealed class RealInputAutoTest : IAutoTest
                 escInOneFrame |= Input.GetKeyUp(KeyCode.Escape);
             }
 
-            return escSeen && (Paused(menus) || TransitionController.instance.isTransitioning);
+            return escSeen && Paused(menus);
         }, 15);
         context.Record("escInOneFrame", escInOneFrame);
         context.Record("escPaused", Paused(menus));
         context.Check(escSeen, "the game saw Esc go down");
-        context.Check(Paused(menus) || TransitionController.instance.isTransitioning, "Esc pauses or leaves the level");
+        context.Check(Paused(menus), "Esc opens the pause menu");
         yield return context.Frames(10);
         yield return context.Screenshot("after-esc.png");
+
+        yield return Ask(context, "key", "Escape");
+        yield return WaitFor(() => !Paused(menus), 15);
+        context.Check(!Paused(menus), "Esc again resumes play");
         yield return Ask(context, "done");
     }
 

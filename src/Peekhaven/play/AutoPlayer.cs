@@ -138,7 +138,9 @@ public sealed class AutoPlayer
 
         // The content follows the pointer: canvas units to screen pixels through its scale.
         var scale = content.lossyScale.X / _game.zoom;
-        return (_game.currentTargetPosition - _game.Center()) * _game.zoom * scale;
+        var loupe = _game.targetLoupe?.transform.localPosition ?? Vector3.Zero;
+        var wanted = _game.view.ContentOffsetUnderLoupe(_game.currentTargetPosition, new Vector2(loupe.X, loupe.Y));
+        return (wanted - content.anchoredPosition) * scale;
     }
 
     private IEnumerator DragBy(Vector2 needed)

@@ -16,7 +16,7 @@ public sealed class CompletionHandOffTests : ProgressionTest
     {
         var target = Ctl.currentTarget!.target;
         var loupe = Ctl.targetLoupe!.transform.localPosition;
-        Ctl.content!.anchoredPosition = new Vector2(loupe.X, loupe.Y) + (-PivotOf(target) * Ctl.pixelsPerUnit * Ctl.zoom);
+        Ctl.content!.anchoredPosition = Ctl.view.ContentOffsetUnderLoupe(Ctl.view.MapPoint(new Vector3(PivotOf(target), 0f)), new Vector2(loupe.X, loupe.Y));
         Ctl.OnScroll(Vector2.Zero);
         Assert.True(Host.RunUntil(() => Ctl.isTargetFoundRunning, 3f), "the match did not start the found sequence");
         Assert.True(Host.RunUntil(() => !Ctl.isTargetFoundRunning, 15f), "the found sequence did not finish");

@@ -322,6 +322,6 @@ public sealed class TargetFoundTests : PlayTest
         bar.cells[0].button!.onClick.Invoke();
         Host.RunFor(2f);
         Assert.Same(Map.targets[2], Game.currentTarget!.target);
-        Assert.True(Vector2.Distance(-PivotOf(Map.targets[0]) * Game.pixelsPerUnit * Game.zoom, Game.content!.anchoredPosition) < 1f);
+        Assert.True(Vector2.Distance(Game.view.ContentOffsetCentred(Game.view.MapPoint(new Vector3(PivotOf(Map.targets[0]), 0f))), Game.content!.anchoredPosition) < 1f);
     }
 }

@@ -124,7 +124,7 @@ public abstract class PlayTest : IDisposable
     protected void PutUnderLoupe(Vector2 mapPoint)
     {
         var loupe = Game.targetLoupe!.transform.localPosition;
-        var offset = new Vector2(loupe.X, loupe.Y) + (-mapPoint * Game.pixelsPerUnit * Game.zoom);
+        var offset = Game.view.ContentOffsetUnderLoupe(Game.view.MapPoint(new Vector3(mapPoint, 0f)), new Vector2(loupe.X, loupe.Y));
         Game.content!.anchoredPosition = offset;
         Game.OnScroll(Vector2.Zero);
     }
