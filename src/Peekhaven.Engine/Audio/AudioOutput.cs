@@ -22,10 +22,8 @@ public static class AudioOutput
     private static double _silentFrames;
     private static double _budgetFrames;
 
-    /// <summary>Opens the device and reports whether it is ready; tests replace it to act as a machine without one.</summary>
-    internal static Func<bool> openDevice = OpenRaylibDevice;
-
-    internal static Action closeDevice = CloseRaylibDevice;
+    /// <summary>The sound device; tests replace it to act as a machine without one.</summary>
+    internal static IAudioDevice device = new RaylibAudioDevice();
 
     public static bool isDeviceReady => _ready;
 
@@ -43,7 +41,7 @@ public static class AudioOutput
         _budgetFrames = 2 * BlockFrames; // both buffers filled up front
         try
         {
-            _ready = openDevice();
+            _ready = device.Open();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -100,7 +98,7 @@ public static class AudioOutput
     {
         if (_opened && _ready)
         {
-            closeDevice();
+            device.Close();
         }
 
         _opened = false;
@@ -113,8 +111,22 @@ public static class AudioOutput
         Close();
         _toldSilent = false;
         _silentFrames = 0;
-        openDevice = OpenRaylibDevice;
-        closeDevice = CloseRaylibDevice;
+        device = new RaylibAudioDevice();
+    }
+
+    /// <summary>Opens the device and reports whether it is ready.</summary>
+    internal interface IAudioDevice
+    {
+        bool Open();
+
+        void Close();
+    }
+
+    private sealed class RaylibAudioDevice : IAudioDevice
+    {
+        public bool Open() => OpenRaylibDevice();
+
+        public void Close() => CloseRaylibDevice();
     }
 
     private static bool OpenRaylibDevice()

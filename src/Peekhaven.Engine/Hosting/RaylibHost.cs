@@ -9,7 +9,7 @@ namespace Peekhaven.Engine;
 /// device and drives the same engine loop as the headless host, one frame per vsync-paced tick.
 /// F11 toggles full screen; closing the window quits the application cleanly.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, IFullScreenWindow
 {
     // Input is read first in every frame; one shared delegate so it is never added twice.
     private static readonly Action InputStep = Peekhaven.Engine.Input.Input.Update;
@@ -73,7 +73,7 @@ public sealed class RaylibHost : IDisposable
         _device = new RaylibGraphicsDevice();
         Graphics.device = _device;
         UpdateScreenInfo();
-        Screen.fullScreenRequested = SetFullScreen;
+        Screen.window = this;
         Time.clock = new SystemClock();
         MainThread.Claim();
         Application.isPlaying = true;
@@ -181,7 +181,7 @@ public sealed class RaylibHost : IDisposable
 
         _device?.Dispose();
         Graphics.Reset();
-        Screen.fullScreenRequested = null;
+        Screen.window = null;
         WindowEventHook.Forget();
         Raylib.CloseWindow();
         Application.isPlaying = false;
@@ -193,6 +193,8 @@ public sealed class RaylibHost : IDisposable
         var scale = Raylib.GetWindowScaleDPI();
         Screen.dpiScale = new System.Numerics.Vector2(scale.X <= 0 ? 1 : scale.X, scale.Y <= 0 ? 1 : scale.Y);
     }
+
+    void IFullScreenWindow.SetFullScreen(bool value) => SetFullScreen(value);
 
     private static void SetFullScreen(bool value)
     {

@@ -11,7 +11,7 @@ public static class SystemBrowser
     private static readonly string[] AllowedSchemes = { "http", "https", "mailto" };
 
     /// <summary>Starts the opener; tests replace it to see what would run.</summary>
-    public static Func<ProcessStartInfo, bool> launcher { get; set; } = DefaultLaunch;
+    public static IProcessStarter launcher { get; set; } = new ProcessStarter();
 
     /// <summary>The address that would be handed over, or null when it is refused.</summary>
     public static string? Validate(string? url)
@@ -61,18 +61,12 @@ public static class SystemBrowser
         info.ArgumentList.Add(address);
         try
         {
-            return launcher(info);
+            return launcher.Start(info);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warning($"Could not open \"{address}\": {e.Message}");
             return false;
         }
-    }
-
-    private static bool DefaultLaunch(ProcessStartInfo info)
-    {
-        using var process = Process.Start(info);
-        return process != null;
     }
 }

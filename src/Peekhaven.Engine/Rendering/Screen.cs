@@ -18,14 +18,14 @@ public static class Screen
 
     public static bool fullScreen { get; internal set; }
 
-    /// <summary>Asked by the window host; headless it only records the wish.</summary>
-    public static Action<bool>? fullScreenRequested { get; internal set; }
+    /// <summary>The window that switches; headless there is none and only the wish is recorded.</summary>
+    internal static IFullScreenWindow? window { get; set; }
 
     public static void SetFullScreen(bool value)
     {
-        if (fullScreenRequested != null)
+        if (window != null)
         {
-            fullScreenRequested(value);
+            window.SetFullScreen(value);
         }
         else
         {

@@ -297,7 +297,7 @@ public sealed class MixerTests : IDisposable
     public void WithoutADeviceTheClockRunsSilentlyAndSaysSoOnce()
     {
         using var log = Log.Capture();
-        AudioOutput.openDevice = () => false;
+        AudioOutput.device = new NoDevice();
 
         AudioOutput.Open();
         AudioOutput.Close();
@@ -323,5 +323,12 @@ public sealed class MixerTests : IDisposable
 
         Assert.True(scheduled.isPlaying);
         Assert.InRange(scheduled.timeSamples, 15000, 17000);
+    }
+
+    private sealed class NoDevice : AudioOutput.IAudioDevice
+    {
+        public bool Open() => false;
+
+        public void Close() { }
     }
 }

@@ -7,13 +7,13 @@ public sealed class SystemBrowserTests : IDisposable
 {
     private readonly List<ProcessStartInfo> _started = new();
 
-    public SystemBrowserTests() => SystemBrowser.launcher = info =>
+    public SystemBrowserTests() => SystemBrowser.launcher = new Starter(info =>
     {
         _started.Add(info);
         return true;
-    };
+    });
 
-    public void Dispose() => SystemBrowser.launcher = info => throw new InvalidOperationException("not in tests");
+    public void Dispose() => SystemBrowser.launcher = new Starter(_ => throw new InvalidOperationException("not in tests"));
 
     [Theory]
     [InlineData("https://example.org/help?q=1", "https://example.org/help?q=1")]
@@ -48,9 +48,14 @@ public sealed class SystemBrowserTests : IDisposable
     [Fact]
     public void AMissingOpenerIsAWarningNotACrash()
     {
-        SystemBrowser.launcher = _ => throw new System.ComponentModel.Win32Exception("No such file");
+        SystemBrowser.launcher = new Starter(_ => throw new System.ComponentModel.Win32Exception("No such file"));
         using var log = Log.Capture();
         Assert.False(SystemBrowser.Open("https://example.org"));
         Assert.True(log.Contains("Could not open"));
+    }
+
+    private sealed class Starter(Func<ProcessStartInfo, bool> start) : IProcessStarter
+    {
+        public bool Start(ProcessStartInfo info) => start(info);
     }
 }
