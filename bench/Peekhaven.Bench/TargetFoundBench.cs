@@ -32,7 +32,8 @@ public sealed class TargetFoundBench : IBench
         GameScene.Register();
         SceneManager.LoadScene(GameScene.Path);
         var game = GameController.instance!;
-        var template = Template.Build("bench/found-map", () => BuildLevel(warm + (2 * measured) + 1).sceneObject);
+        // Unlock threshold inside the warm finds: the near-the-next-level reminder runs there first too.
+        var template = Template.Build("bench/found-map", () => BuildLevel(warm + (2 * measured) + 1, warm).sceneObject);
         var entry = new LevelData { identifier = "bench_found", path = new AssetPath("bench/found-map") };
         var load = game.StartRoutine(game.LoadLevel(entry, template));
         host.RunUntil(() => !load.isRunning, 5f);
@@ -137,12 +138,12 @@ public sealed class TargetFoundBench : IBench
         host.Step(2);
     }
 
-    private static Level BuildLevel(int targets)
+    private static Level BuildLevel(int targets, int nextLevelUnlock)
     {
         var root = new SceneObject("Level_bench");
         var level = root.AddComponent<Level>()!;
         level.identifier = "bench_found";
-        level.nextLevelUnlock = targets;
+        level.nextLevelUnlock = nextLevelUnlock;
         var picture = Texture.FromImage(new PixelImage(8, 6));
         level.background = new Sprite(picture, "bg", 0, 0, 8, 6, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 0.2f);
         root.AddComponent<SpriteRenderer>()!.sprite = level.background;
