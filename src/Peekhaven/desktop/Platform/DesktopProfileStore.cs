@@ -94,7 +94,19 @@ public static class DesktopProfileStore
         if (stored == null)
         {
             stored = new StoredProfile { gamerProfileId = Guid.NewGuid().ToString("N"), loggingId = Guid.NewGuid().ToString("N"), name = profileName };
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored), keepPrevious: true);
+            try
+            {
+                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored), keepPrevious: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without its file the profile would get a new id at every start, and with it new progress.
+                Shell.StartFailure.Report(new Shell.StartFailure(
+                    "The player profile could not be created: " + e.Message,
+                    path,
+                    "Make the config folder " + configDir + " writable (or set PEEKHAVEN_CONFIG_DIR to a writable folder), then start the game again."));
+                throw;
+            }
         }
         else if (stored.name != profileName)
         {
