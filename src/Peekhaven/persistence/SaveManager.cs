@@ -270,8 +270,8 @@ public sealed class SaveManager : Singleton<SaveManager>
         var bytes = LegacyRecordsJson.ToBytes(new SavesContainer { records = _legacyRecords.ToArray(), members = _legacyMembers });
         try
         {
-            // Replaced whole, so a crash mid-write cannot cost the records of other profiles.
-            AtomicFile.Write(_legacyRecordsFilePath, bytes, keepPrevious: false);
+            // Replaced whole, so a crash mid-write cannot cost the records of other profiles; the old file stays as .prev.
+            AtomicFile.Write(_legacyRecordsFilePath, bytes, keepPrevious: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
