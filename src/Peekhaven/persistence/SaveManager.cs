@@ -20,6 +20,9 @@ public sealed class SaveManager : Singleton<SaveManager>
     private const int LevelMigrationCoins = 700;
     private const int UnlockMigrationCoins = 300;
 
+    /// <summary>Member of an imported record naming the legacy entry it came from.</summary>
+    public const string ImportMarkMember = "legacyRecordImported";
+
     private readonly List<SaveContainer> _legacyRecords = new();
     private readonly Dictionary<string, SaveData> _legacyRecordsMap = new(StringComparer.Ordinal);
     private string _legacyRecordsFilePath = string.Empty;
@@ -27,6 +30,8 @@ public sealed class SaveManager : Singleton<SaveManager>
     private bool _isSaving;
     private bool _saveQueued;
     private string? _legacyDeletePending;
+    private List<KeyValuePair<string, string?>> _legacyMembers = new();
+    private LegacyImportNotes _importNotes = new(string.Empty);
 
     public string? currentRecordID { get; private set; }
 
@@ -62,6 +67,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         if (isRegisteredInstance)
         {
             _legacyRecordsFilePath = AppFolders.persistentDataPath + "/game.dat";
+            _importNotes = new LegacyImportNotes(_legacyRecordsFilePath + ".imported");
         }
     }
 
@@ -69,6 +75,7 @@ public sealed class SaveManager : Singleton<SaveManager>
     {
         _legacyRecordsMap.Clear();
         _legacyRecords.Clear();
+        _legacyMembers = new();
         if (!File.Exists(_legacyRecordsFilePath))
         {
             return;
@@ -85,16 +92,26 @@ public sealed class SaveManager : Singleton<SaveManager>
             return;
         }
 
+        // Every entry stays in the list, importable or not, so rewriting the file gives back what was there.
+        _legacyMembers = container.members;
         foreach (var record in container.records)
         {
-            if (record?.data == null || record.recordID == null)
+            if (record == null)
             {
                 continue;
             }
 
             _legacyRecords.Add(record);
+            if (!record.importable)
+            {
+                continue;
+            }
+
             // One id twice: the first record is the one the switch imports, so the map keeps it too.
-            _legacyRecordsMap.TryAdd(record.recordID, record.data);
+            if (!_legacyRecordsMap.TryAdd(record.recordID!, record.data!))
+            {
+                Log.Warning("legacy records file holds record " + record.recordID + " twice; only the first is imported");
+            }
         }
     }
 
@@ -122,31 +139,86 @@ public sealed class SaveManager : Singleton<SaveManager>
         currentRecordID = recordID;
         _lastSaveTime = Time.time;
         _legacyDeletePending = null;
-        await InitializePlayerModel(recordID);
+        var loaded = await InitializePlayerModel(recordID);
 
-        var legacy = _legacyRecords.Find(r => string.Equals(r.recordID, recordID, StringComparison.Ordinal));
-        if (legacy?.data != null)
+        var legacy = FirstImportable(recordID);
+        if (legacy != null)
         {
-            currentRecordData.Copy(legacy.data);
-            var saved = true;
-            await Model.SaveDataAsync(null, result =>
-            {
-                saved = false;
-                Log.Warning("SAVE DATA " + recordID + " - " + Flag(result.WasSuccessful) + " - " + result.ErrorCode);
-            });
-
-            // The legacy copy leaves the file only once the slot holds it; otherwise the next good save removes it.
-            if (saved)
-            {
-                DeleteLegacyRecord(recordID);
-            }
-            else
-            {
-                _legacyDeletePending = recordID;
-            }
+            await ImportLegacyRecord(recordID, legacy, loaded);
         }
 
         MigrateCurrentRecord();
+    }
+
+    /// <summary>Replaces the loaded record by the legacy one, once: a record imported before is never imported again.</summary>
+    private async Task ImportLegacyRecord(string recordID, SaveContainer legacy, bool loaded)
+    {
+        var record = currentRecordData;
+        var fingerprint = LegacyRecordsJson.Fingerprint(legacy);
+        var mark = ImportMark(record);
+        if (mark != null || _importNotes.SavedSinceImport(recordID, record))
+        {
+            Log.Info("legacy record " + recordID + " was imported before; the saved record is kept");
+
+            // The slot already holds the import, so that entry can leave the file; another entry of the same id stays.
+            if (mark == null || mark == fingerprint)
+            {
+                DeleteLocalRecord(legacy);
+            }
+
+            return;
+        }
+
+        if (!loaded)
+        {
+            // What the slot holds is unknown, so it must not be replaced; the next start tries again.
+            Log.Warning("legacy record " + recordID + " left in the records file: the saved record could not be read");
+            return;
+        }
+
+        // Stamped later than the record it replaces, so a record saved since the import is always told apart.
+        var importedAt = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeSeconds(), record.timestamp + 1);
+        record.Copy(legacy.data!);
+        record.timestamp = importedAt;
+        SetImportMark(record, fingerprint);
+        _importNotes.Add(recordID, fingerprint, importedAt);
+
+        var saved = true;
+        await Model.SaveDataAsync(null, result =>
+        {
+            saved = false;
+            Log.Warning("SAVE DATA " + recordID + " - " + Flag(result.WasSuccessful) + " - " + result.ErrorCode);
+        });
+
+        // A save settled by a merge keeps a new record; the mark goes back on so the next save carries it.
+        if (ImportMark(currentRecordData) == null)
+        {
+            SetImportMark(currentRecordData, fingerprint);
+        }
+
+        // The legacy copy leaves the file only once the slot holds it; otherwise the next good save removes it.
+        if (saved)
+        {
+            DeleteLocalRecord(legacy);
+        }
+        else
+        {
+            _legacyDeletePending = recordID;
+        }
+    }
+
+    private SaveContainer? FirstImportable(string recordID) =>
+        _legacyRecords.Find(r => r.importable && string.Equals(r.recordID, recordID, StringComparison.Ordinal));
+
+    private static string? ImportMark(SaveData record) =>
+        record.ExtraData != null && record.ExtraData.TryGetValue(ImportMarkMember, out var mark) && mark.ValueKind == System.Text.Json.JsonValueKind.String
+            ? mark.GetString()
+            : null;
+
+    private static void SetImportMark(SaveData record, string fingerprint)
+    {
+        record.ExtraData ??= new Dictionary<string, System.Text.Json.JsonElement>();
+        record.ExtraData[ImportMarkMember] = System.Text.Json.JsonSerializer.SerializeToElement(fingerprint);
     }
 
     public void Save()
@@ -168,15 +240,26 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     public void CancelQueuedSave() => _saveQueued = false;
 
-    public void DeleteLegacyRecord(string recordID) => DeleteLocalRecord(recordID);
-
-    private void DeleteLocalRecord(string recordID)
+    public void DeleteLegacyRecord(string recordID)
     {
-        _legacyRecordsMap.Remove(recordID);
-        var index = _legacyRecords.FindIndex(r => string.Equals(r.recordID, recordID, StringComparison.Ordinal));
-        if (index >= 0)
+        var entry = FirstImportable(recordID);
+        if (entry != null)
         {
-            _legacyRecords.RemoveAt(index);
+            DeleteLocalRecord(entry);
+        }
+        else
+        {
+            SaveLocalRecords();
+        }
+    }
+
+    private void DeleteLocalRecord(SaveContainer entry)
+    {
+        _legacyRecords.Remove(entry);
+        if (entry.recordID != null)
+        {
+            // The map follows the list: a later entry of the same id is not importable once one was imported.
+            _legacyRecordsMap.Remove(entry.recordID);
         }
 
         SaveLocalRecords();
@@ -184,11 +267,11 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     private void SaveLocalRecords()
     {
-        var bytes = LegacyRecordsJson.ToBytes(new SavesContainer { records = _legacyRecords.ToArray() });
+        var bytes = LegacyRecordsJson.ToBytes(new SavesContainer { records = _legacyRecords.ToArray(), members = _legacyMembers });
         try
         {
-            // Replaced whole, so a crash mid-write cannot cost the records of other profiles.
-            AtomicFile.Write(_legacyRecordsFilePath, bytes, keepPrevious: false);
+            // Replaced whole, so a crash mid-write cannot cost the records of other profiles; the old file stays as .prev.
+            AtomicFile.Write(_legacyRecordsFilePath, bytes, keepPrevious: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -196,15 +279,20 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
     }
 
-    private async Task InitializePlayerModel(string recordID)
+    private async Task<bool> InitializePlayerModel(string recordID)
     {
         var parameters = new OrvanaDataSourceParameters<SaveData>(SlotId, CreateSaveData, new MergeHandler())
         {
             UnreadableKeeper = new UnreadableSlotKeeper(recordID, unreadableFolder),
         };
         Model.Initialize(recordID, parameters, OrvanaCloudSaveSource<SaveData>.Source);
+        var loaded = true;
         await Model.LoadDataAsync(null, result =>
-            Log.Warning("LOAD DATA " + recordID + " - " + Flag(result.WasSuccessful) + " - " + result.ErrorCode));
+        {
+            loaded = false;
+            Log.Warning("LOAD DATA " + recordID + " - " + Flag(result.WasSuccessful) + " - " + result.ErrorCode);
+        });
+        return loaded;
     }
 
     private void MigrateCurrentRecord()

@@ -35,6 +35,7 @@ public static class SplashScene
         splash.orvanaCanvasGroup = Card(canvas.transform, "Orvana Logo", "ui/logos/orvana", 1f);
         splash.tarnwickCanvasGroup = Card(canvas.transform, "Tarnwick Logo", "ui/logos/tarnwick", 0f);
         splash.brimloCanvasGroup = Card(canvas.transform, "Brimlo Logo", "ui/logos/brimlo", 0f);
+        splash.failureScreen = StartFailureBuilder.Build();
     }
 
     private static FadeGroup Card(Transform parent, string name, string picture, float alpha)

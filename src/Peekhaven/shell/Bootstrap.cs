@@ -18,7 +18,20 @@ public sealed class Bootstrap : Component
         var loaded = SceneManager.GetSceneByPath(scene.path);
         if (!loaded.IsValid() || !loaded.isLoaded)
         {
-            SceneManager.LoadScene(scene.path, LoadSceneMode.Additive);
+            try
+            {
+                SceneManager.LoadScene(scene.path, LoadSceneMode.Additive);
+            }
+            catch (ContentLoadException e)
+            {
+                // Only the catalogue is read while the managers are built.
+                StartFailure.Report(StartFailure.Catalogue(e.Message));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                StartFailure.Report(new StartFailure("The game's managers could not start: " + e.Message, null,
+                    "Start the game again; if this keeps happening, reinstall it."));
+            }
         }
     }
 }

@@ -18,10 +18,48 @@ public sealed class SplashController : Component
     public FadeGroup? brimloCanvasGroup;
     public Image? background;
 
+    /// <summary>Shown instead of the cards when the game cannot start.</summary>
+    public StartFailureScreen? failureScreen;
+
     /// <summary>Set once the routine has asked for the menu transition.</summary>
     public bool finished { get; private set; }
 
-    protected override void Start() => StartRoutine(SplashRoutine());
+    protected override void Start()
+    {
+        var failure = StartFailure.current ?? CheckManagers();
+        if (failure != null)
+        {
+            StartFailure.Report(failure);
+            if (failureScreen != null)
+            {
+                failureScreen.Show(failure);
+            }
+            else
+            {
+                Application.Quit();
+            }
+
+            return;
+        }
+
+        StartRoutine(SplashRoutine());
+    }
+
+    /// <summary>What the managers' scene lacks for the start to go on, or null when it has everything.</summary>
+    public static StartFailure? CheckManagers()
+    {
+        if (!AppController.instanceExists || AppController.instance.levelsData == null)
+        {
+            return StartFailure.Catalogue(null);
+        }
+
+        if (!SaveManager.instanceExists || !TransitionController.instanceExists || Platform.SdkProvider.sdkImpl == null)
+        {
+            return new StartFailure("The game's managers could not start", null, "Start the game again; if this keeps happening, reinstall it.");
+        }
+
+        return null;
+    }
 
     public IEnumerator SplashRoutine()
     {

@@ -14,6 +14,9 @@ internal sealed class ScriptedCloud : SdkApi
     public CloudSaveStatus SlotIdsStatus = CloudSaveStatus.Ok;
     public OrvanaCloudSave.ConflictResolution? Conflict;
 
+    /// <summary>A failed save still stores its bytes, as a device copy written before the server half failed.</summary>
+    public bool StoreFailedSaves;
+
     /// <summary>While true, saves wait until the test calls <see cref="ReleaseSave"/>.</summary>
     public bool HoldSaves;
     public readonly Queue<Action> HeldSaves = new();
@@ -43,7 +46,7 @@ internal sealed class ScriptedCloud : SdkApi
     {
         Calls.Add("SaveSlot " + slotId);
         var status = SaveStatuses.Count > 0 ? SaveStatuses.Dequeue() : CloudSaveStatus.Ok;
-        if (status == CloudSaveStatus.Ok)
+        if (status == CloudSaveStatus.Ok || (StoreFailedSaves && status != CloudSaveStatus.SlotConflict))
         {
             Slots[slotId] = slotInfo.data;
             Saved.Add(slotInfo.data);

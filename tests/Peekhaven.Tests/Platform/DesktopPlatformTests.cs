@@ -23,15 +23,16 @@ public class DesktopPlatformTests : HeadlessTest
     [Theory]
     [InlineData(new string[0], "default", null, false)]
     [InlineData(new[] { "--profile", "anna", "--editor-platform" }, "anna", null, true)]
-    [InlineData(new[] { "--width", "800", "--profile=../../etc/passwd" }, "_.._etc_passwd", null, false)]
-    [InlineData(new[] { "--profile", "..", "--cloud-dir", "/tmp/x" }, "default", "/tmp/x", false)]
-    [InlineData(new[] { "--profile", "a b/c\\d:e" }, "a_b_c_d_e", null, false)]
+    [InlineData(new[] { "--width", "800", "--profile=../../etc/passwd" }, "../../etc/passwd", null, false)]
+    [InlineData(new[] { "--profile", "..", "--cloud-dir", "/tmp/x" }, "..", "/tmp/x", false)]
+    [InlineData(new[] { "--profile", "" }, "default", null, false)]
     [InlineData(new[] { "--profile" }, "default", null, false)]
-    public void Options_read_their_flags_and_make_profile_names_safe(string[] args, string profile, string? cloud, bool editor)
+    public void Options_read_their_flags_and_keep_the_profile_name_as_given(string[] args, string profile, string? cloud, bool editor)
     {
         var options = DesktopPlatformOptions.Parse(args);
         Assert.Equal((profile, cloud, editor), (options.ProfileName, options.CloudDir, options.EditorPlatform));
-        Assert.Equal(profile, Path.GetFileName(Path.Combine("/base", options.ProfileName)));
+        var file = DesktopProfileStore.UniqueFileName(options.ProfileName);
+        Assert.Equal(file, Path.GetFileName(Path.Combine("/base", file)));
     }
 
     [Fact]
@@ -45,7 +46,7 @@ public class DesktopPlatformTests : HeadlessTest
         Assert.False(string.IsNullOrEmpty(first.gamerProfileId));
         Assert.Equal(first.gamerProfileId, again.gamerProfileId);
         Assert.NotEqual(first.gamerProfileId, other.gamerProfileId);
-        Assert.True(File.Exists(Path.Combine(config, "profiles", "ann.json")));
+        Assert.True(File.Exists(Path.Combine(config, "profiles", DesktopProfileStore.UniqueFileName("ann") + ".json")));
         Assert.Null(first.orvanaAccessToken);
     }
 
@@ -227,7 +228,7 @@ public class DesktopPlatformTests : HeadlessTest
         save.Save();
         Assert.True(StepUntil(() => !save.isSaving));
 
-        var slotDir = Path.Combine(Dir, "a", "data", "profiles", "ann", "slots");
+        var slotDir = device.Slots.LocalDir;
         var broken = Encoding.UTF8.GetBytes("{\"gold\":2");
         File.WriteAllBytes(Path.Combine(slotDir, "Slot0.slot"), broken);
         using var log = Log.Capture();
@@ -256,7 +257,7 @@ public class DesktopPlatformTests : HeadlessTest
         save.Save();
         Assert.True(StepUntil(() => !save.isSaving));
 
-        var remote = Path.Combine(Cloud, "ann", "Slot0.slot");
+        var remote = Path.Combine(device.Slots.RemoteDir!, "Slot0.slot");
         File.WriteAllBytes(remote, Encoding.UTF8.GetBytes("\u0000garbage"));
         Run(save, save.SetCurrentRecordID("ann"));
         Assert.Equal(33, save.currentRecordData.gold);
@@ -264,7 +265,7 @@ public class DesktopPlatformTests : HeadlessTest
         save.Save();
         Assert.True(StepUntil(() => !save.isSaving));
         Assert.Equal(33, Parse(File.ReadAllBytes(remote)).gold);
-        var aside = Assert.Single(Directory.GetFiles(Path.Combine(Dir, "a", "data", "profiles", "ann", "slots"), "Slot0.unreadable-*"));
+        var aside = Assert.Single(Directory.GetFiles(device.Slots.LocalDir, "Slot0.unreadable-*"));
         Assert.Equal("\u0000garbage", File.ReadAllText(aside));
     }
 

@@ -72,8 +72,9 @@ public class OverlayPlatformTests : ShellTest
         Home();
         Assert.Equal("player-2", _platform.CreateProfile());
         _platform.SwitchProfile("../../evil");
-        Assert.Equal("_.._evil", _platform.profileName);
-        Assert.True(File.Exists(Path.Combine(Dir, "config", "profiles", "_.._evil.json")));
+        Assert.Equal("../../evil", _platform.profileName);
+        Assert.Contains("../../evil", _platform.ProfileNames());
+        Assert.Single(Directory.GetFiles(Path.Combine(Dir, "config", "profiles"), "evil-*.json"));
         Assert.False(File.Exists(Path.Combine(Dir, "evil.json")));
     }
 

@@ -12,6 +12,9 @@ public static class GameLaunch
     public const int ExitBadArguments = 2;
     public const int ExitNoWindow = 3;
 
+    /// <summary>The game could not start and said why on its failure screen.</summary>
+    public const int ExitStartFailed = 4;
+
     /// <summary>Runs the game as a player starts it.</summary>
     public static int Run(GameOptions options) => Run(options, new PlayerPlan(options));
 
@@ -23,6 +26,7 @@ public static class GameLaunch
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 
         GameEngineSettings.Apply();
+        StartFailure.Reset();
         using var host = new RaylibHost(options.width, options.height);
         host.timeoutSeconds = plan.timeoutSeconds;
         try
@@ -72,6 +76,6 @@ public static class GameLaunch
             return true;
         }
 
-        public int Finish(bool timedOut) => 0;
+        public int Finish(bool timedOut) => StartFailure.current != null ? ExitStartFailed : 0;
     }
 }

@@ -41,16 +41,7 @@ public sealed class OverlayPlatform : SdkApi, ISlotRecovery
     /// <summary>Local profiles by name, sorted; the current one is always among them.</summary>
     public IReadOnlyList<string> ProfileNames()
     {
-        var names = new SortedSet<string>(StringComparer.Ordinal) { profileName };
-        var folder = Path.Combine(_configDir, ProfilesFolder);
-        if (Directory.Exists(folder))
-        {
-            foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
-            {
-                names.Add(Path.GetFileNameWithoutExtension(file));
-            }
-        }
-
+        var names = new SortedSet<string>(DesktopProfileStore.ProfileNames(_configDir), StringComparer.Ordinal) { profileName };
         return names.ToList();
     }
 
@@ -79,15 +70,15 @@ public sealed class OverlayPlatform : SdkApi, ISlotRecovery
     /// <summary>Signs in as another local profile (made on first use) and tells the game.</summary>
     public void SwitchProfile(string name)
     {
-        // The name becomes a file name: only the safe form is used.
-        var safe = DesktopPlatformOptions.SanitizeProfileName(name);
-        if (safe == profileName)
+        // The profile store gives the name its own safe file name.
+        var exact = string.IsNullOrEmpty(name) ? DesktopPlatformOptions.DefaultProfile : name;
+        if (exact == profileName)
         {
             return;
         }
 
         _inner = new OrvanaSdkDesktopImpl(
-            new DesktopPlatformOptions { ProfileName = safe, CloudDir = _options.CloudDir, EditorPlatform = false },
+            new DesktopPlatformOptions { ProfileName = exact, CloudDir = _options.CloudDir, EditorPlatform = false },
             _configDir,
             _dataDir);
         OvLog.Log("OverlayPlatform switched profile");

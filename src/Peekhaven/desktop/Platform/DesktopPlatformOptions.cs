@@ -11,7 +11,7 @@ public sealed class DesktopPlatformOptions
     /// <summary>Set by the program at start-up; the SDK provider reads it.</summary>
     public static DesktopPlatformOptions Current { get; set; } = new();
 
-    /// <summary>Safe file name of the local profile.</summary>
+    /// <summary>The local profile's name as the player gave it; its files get a safe name of their own (<see cref="DesktopProfileStore.FileNameFor"/>).</summary>
     public string ProfileName { get; init; } = DefaultProfile;
 
     /// <summary>Folder that stands for the platform's server copy of the slots; null when there is none.</summary>
@@ -35,7 +35,7 @@ public sealed class DesktopPlatformOptions
             }
             else if (TryValue(args, ref i, "--profile", out var name))
             {
-                profile = SanitizeProfileName(name);
+                profile = string.IsNullOrEmpty(name) ? DefaultProfile : name;
             }
             else if (TryValue(args, ref i, "--cloud-dir", out var dir))
             {
@@ -47,8 +47,8 @@ public sealed class DesktopPlatformOptions
     }
 
     /// <summary>
-    /// Profile names become folder and file names, so only letters, digits, '-', '_' and inner dots survive;
-    /// nothing a user types can reach outside the profiles folder.
+    /// The file name older builds gave a profile: only letters, digits, '-', '_' and inner dots survive.
+    /// Several names map onto one such name, so it only finds profiles made by those builds.
     /// </summary>
     public static string SanitizeProfileName(string? name)
     {

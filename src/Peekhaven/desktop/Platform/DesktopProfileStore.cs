@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Peekhaven.Platform;
 
@@ -7,21 +9,117 @@ namespace Peekhaven.Desktop.Platform;
 /// <summary>The local profiles: an id made once per profile name and kept in the config folder.</summary>
 public static class DesktopProfileStore
 {
+    public const string ProfilesFolder = "profiles";
+    private const int ReadablePartLength = 32;
+    private const int HashHexDigits = 12;
+
     private sealed class StoredProfile
     {
         public string? gamerProfileId { get; set; }
         public string? loggingId { get; set; }
+
+        /// <summary>The exact name the profile belongs to; absent in files older builds made.</summary>
+        public string? name { get; set; }
     }
 
-    /// <summary>Loads the named profile, creating it on first use. <paramref name="profileName"/> must already be a safe name.</summary>
+    /// <summary>
+    /// The file name of a profile: a readable part cleaned from the name plus a short hash of the exact name,
+    /// so two names never share files. A profile an older build made under its cleaned name is still found
+    /// there, by the first name that comes back for it.
+    /// </summary>
+    public static string FileNameFor(string configDir, string profileName)
+    {
+        var unique = UniqueFileName(profileName);
+        if (File.Exists(ProfilePath(configDir, unique)))
+        {
+            return unique;
+        }
+
+        var old = DesktopPlatformOptions.SanitizeProfileName(profileName);
+        var oldPath = ProfilePath(configDir, old);
+        if (File.Exists(oldPath) && ReadQuietly(oldPath) is { } stored && (stored.name == null || stored.name == profileName))
+        {
+            return old;
+        }
+
+        return unique;
+    }
+
+    public static string UniqueFileName(string profileName)
+    {
+        var exact = profileName.Normalize(NormalizationForm.FormC);
+        var readable = new StringBuilder();
+        foreach (var c in exact)
+        {
+            if (readable.Length == ReadablePartLength)
+            {
+                break;
+            }
+
+            readable.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        }
+
+        var part = readable.ToString().Trim('_', '-');
+        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(exact))).ToLowerInvariant()[..HashHexDigits];
+        return (part.Length == 0 ? "profile" : part) + "-" + hash;
+    }
+
+    /// <summary>The names of the profiles in the config folder, as the player gave them where known.</summary>
+    public static IReadOnlyList<string> ProfileNames(string configDir)
+    {
+        var names = new List<string>();
+        var folder = Path.Combine(configDir, ProfilesFolder);
+        if (!Directory.Exists(folder))
+        {
+            return names;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            var name = ReadQuietly(file)?.name ?? Path.GetFileNameWithoutExtension(file);
+            if (!names.Contains(name))
+            {
+                names.Add(name);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>Loads the named profile, creating it on first use; its file is named by <see cref="FileNameFor"/>.</summary>
     public static OrvanaProfile LoadOrCreate(string configDir, string profileName, Func<string, string?>? environment = null)
     {
-        var path = Path.Combine(configDir, "profiles", profileName + ".json");
+        var path = ProfilePath(configDir, FileNameFor(configDir, profileName));
         var stored = TryRead(path);
         if (stored == null)
         {
-            stored = new StoredProfile { gamerProfileId = Guid.NewGuid().ToString("N"), loggingId = Guid.NewGuid().ToString("N") };
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored), keepPrevious: true);
+            stored = new StoredProfile { gamerProfileId = Guid.NewGuid().ToString("N"), loggingId = Guid.NewGuid().ToString("N"), name = profileName };
+            try
+            {
+                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored), keepPrevious: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without its file the profile would get a new id at every start, and with it new progress.
+                Shell.StartFailure.Report(new Shell.StartFailure(
+                    "The player profile could not be created: " + e.Message,
+                    path,
+                    "Make the config folder " + configDir + " writable (or set PEEKHAVEN_CONFIG_DIR to a writable folder), then start the game again."));
+                throw;
+            }
+        }
+        else if (stored.name != profileName)
+        {
+            // An old profile is claimed by its name, so no other name can take it later; it works unclaimed too.
+            stored.name = profileName;
+            try
+            {
+                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored), keepPrevious: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Warning("profile file not updated: " + e.Message);
+            }
         }
 
         return new OrvanaProfile
@@ -58,6 +156,20 @@ public static class DesktopProfileStore
     private static string PlatformLanguage(string language, string country) => language != "zh"
         ? language
         : country is "TW" or "HK" or "MO" ? "zh-Hant" : "zh-Hans";
+
+    private static string ProfilePath(string configDir, string fileName) => Path.Combine(configDir, ProfilesFolder, fileName + ".json");
+
+    private static StoredProfile? ReadQuietly(string path)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<StoredProfile>(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
 
     private static StoredProfile? TryRead(string path)
     {

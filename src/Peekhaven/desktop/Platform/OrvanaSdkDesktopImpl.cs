@@ -26,9 +26,10 @@ public sealed class OrvanaSdkDesktopImpl : OrvanaSdkImpl, ISlotRecovery
     public OrvanaSdkDesktopImpl(DesktopPlatformOptions options, string configDir, string dataDir)
     {
         ProfileName = options.ProfileName;
+        var fileName = DesktopProfileStore.FileNameFor(configDir, options.ProfileName);
         _profile = DesktopProfileStore.LoadOrCreate(configDir, options.ProfileName);
-        var remote = options.CloudDir == null ? null : Path.Combine(options.CloudDir, options.ProfileName);
-        Slots = new DesktopSlotStore(Path.Combine(dataDir, "profiles", options.ProfileName, "slots"), remote);
+        var remote = options.CloudDir == null ? null : Path.Combine(options.CloudDir, fileName);
+        Slots = new DesktopSlotStore(Path.Combine(dataDir, "profiles", fileName, "slots"), remote);
         CrashLogPath = Path.Combine(dataDir, "crash.log");
     }
 
