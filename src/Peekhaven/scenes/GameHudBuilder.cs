@@ -11,6 +11,8 @@ namespace Peekhaven.Scenes;
 /// <summary>The play interface: the map view that takes the fingers, the loupe and its arrow, the coin counter, the edge buttons and the target bar.</summary>
 public static class GameHudBuilder
 {
+    public const float LoupeBadgeSize = 60f;
+
     /// <summary>Builds the interface onto its own canvas and returns the canvas's rect.</summary>
     public static RectTransform Build(GameController controller)
     {
@@ -67,6 +69,7 @@ public static class GameHudBuilder
         scroll.onZoomChanged.AddListener(controller.OnZoom);
         scroll.onValueChanged.AddListener(controller.OnScroll);
         view.sceneObject.AddComponent<MapInputSurface>()!.controller = controller;
+        view.sceneObject.AddComponent<DoorHover>()!.controller = controller;
         controller.scrollView = scroll;
         controller.content = content;
     }
@@ -111,6 +114,11 @@ public static class GameHudBuilder
         loupe.targetMask = targetMask;
 
         loupe.anchorPoint = UiKit.Centered(rt, "Anchor Point", new Vector2(0, (TargetLoupe.normalSize * 0.5f) + 60f), new Vector2(10, 10));
+
+        // On the rim at upper left, clear of the ring's fill: this target hides inside something.
+        var hidden = UiKit.Anchored(rt, "Hidden Inside", new Vector2(0.146f, 0.854f), Vector2.Zero, new Vector2(LoupeBadgeSize, LoupeBadgeSize));
+        loupe.hiddenImage = UiKit.Picture(hidden, Skin.Region("badge_hidden"));
+        hidden.sceneObject.SetActive(false);
         return loupe;
     }
 
