@@ -32,12 +32,25 @@ public static class GameHudBuilder
         controller.targetLoupe = BuildLoupe(points);
         BuildArrow(controller, points);
 
+        // The buttons, counters and the bar are drawn as big in a tall window as in a wide one; the map and the
+        // loupe keep the fitted canvas the map camera frames.
         var controls = UiKit.Stretch(gameUI, "Controls");
+        var portrait = controls.sceneObject.AddComponent<PortraitScale>()!;
         controller.gameCanvasGroup = controls.sceneObject.AddComponent<FadeGroup>();
         BuildGoldCounter(controller, controls);
         controller.targetBarView = TargetBarBuilder.Build(controller, controls);
         controller.progressBarView = TargetBarBuilder.BuildProgressBar(controller, controls);
-        TargetBarBuilder.BuildTimer(controller, controls);
+        var timer = TargetBarBuilder.BuildTimer(controller, controls);
+
+        // Tall: the bar runs the whole width (the loupe stands well above it), the counts and the timer drop
+        // below the top row of buttons.
+        portrait.AddTall(controller.targetBarView.rectTransform!, rt =>
+        {
+            rt.offsetMin = new Vector2(TargetBarBuilder.BarLeft, 0);
+            rt.offsetMax = new Vector2(-24, TargetBarBuilder.BarHeight);
+        });
+        portrait.AddTall(controller.progressBarView.rectTransform!, rt => rt.anchoredPosition = new Vector2(0, -170));
+        portrait.AddTall(timer.rectTransform!, rt => rt.anchoredPosition = new Vector2(0, -260));
 
         controller.pauseButton = EdgeButton(controls, "Pause Button", new Vector2(1, 1), new Vector2(-80, -70), "icon_pause");
         controller.powerupMenuButton = EdgeButton(controls, "Powerup Menu Button", new Vector2(1, 1), new Vector2(-200, -70), "icon_arrow");
