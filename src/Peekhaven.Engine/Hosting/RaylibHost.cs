@@ -16,6 +16,7 @@ public sealed class RaylibHost : IDisposable, IFullScreenWindow
 
     private bool _open;
     private bool _focused = true;
+    private CursorShape _cursor;
     private RaylibGraphicsDevice? _device;
     private double _lastFrameTime;
 
@@ -143,6 +144,11 @@ public sealed class RaylibHost : IDisposable, IFullScreenWindow
         }
 
         framesRun++;
+        if (Cursor.shape != _cursor)
+        {
+            _cursor = Cursor.shape;
+            Raylib.SetMouseCursor(_cursor == CursorShape.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
 
         // Read through the input layer, which also sees a tap that came and went within the frame.
         if (Peekhaven.Engine.Input.Input.GetKeyDown(KeyCode.F11))

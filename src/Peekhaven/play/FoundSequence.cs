@@ -423,7 +423,10 @@ public sealed class FoundSequence
         }
     }
 
-    /// <summary>The coin counter moves above the enlarged target, where the loupe's anchor will stand once the loupe sits at the centre.</summary>
+    /// <summary>
+    /// The coin counter moves just above the enlarged target's head, measured from its picture, so it never
+    /// covers the face; a target too tall for that gets the counter beside its head instead.
+    /// </summary>
     private void LiftGoldCounter(Target target, float scale)
     {
         var game = _game;
@@ -434,18 +437,52 @@ public sealed class FoundSequence
             return;
         }
 
-        var a = loupe.anchorPoint.position - loupe.transform.position + ShowCentre(loupe);
-        var k = (container.parent?.lossyScale.X ?? 1f) * game.view.zoom;
-        var z = container.position.Z;
-        container.position = new Vector3(a.X, a.Y + (k * ((game.pixelsPerUnit * scale * TargetHeight(target) * 0.5f) + 1f)), z);
-
         // The counter fills its container; give the stand-in the same size so it does not shrink.
         if (game.goldIndicatorContainer != null)
         {
             container.sizeDelta = game.goldIndicatorContainer.rect.size;
         }
 
+        var unit = container.parent?.lossyScale.X ?? 1f;
+        var k = unit * game.view.zoom * game.pixelsPerUnit;
+        var half = container.sizeDelta * (0.5f * unit);
+        var margin = CounterMargin * unit;
+
+        // The target is shown with its origin where its pivot was, at the show's centre, grown to `scale`.
+        var origin = target.transform.position;
+        var grow = scale / MathF.Max(MathF.Abs(target.transform.localScale.Y), 0.0001f);
+        var above = TargetHeight(target) * scale * 0.5f;
+        var right = above;
+        if (target.renderer is IWorldRenderable r && r.TryGetWorldBounds(out var b))
+        {
+            above = (b.max.Y - origin.Y) * grow;
+            right = (b.max.X - origin.X) * grow;
+        }
+
+        var centre = ShowCentre(loupe);
+        var x = centre.X;
+        var y = centre.Y + (k * above) + half.Y + margin;
+        var top = TopOf(container.parent as RectTransform, float.MaxValue) - half.Y - margin;
+        if (y > top)
+        {
+            x = centre.X + (k * right) + half.X + margin;
+            y = MathF.Min(centre.Y + (k * above * 0.6f), top);
+        }
+
+        container.position = new Vector3(x, y, container.position.Z);
         game.goldIndicator.SetParent(container, false);
+    }
+
+    private static float TopOf(RectTransform? rect, float otherwise)
+    {
+        if (rect == null)
+        {
+            return otherwise;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return MathF.Max(corners[1].Y, corners[2].Y);
     }
 
     private void ShowBlocker(Level level, Vector3 at, float zoom)
@@ -608,6 +645,9 @@ public sealed class FoundSequence
             .SetRecyclable();
 
     /// <summary>The target's picture height in map units, from the same measure the fit uses.</summary>
+    // Room between the counter and the head under it, in interface units.
+    private const float CounterMargin = 24f;
+
     private static float TargetHeight(Target target)
     {
         // ScaleThatFits answers size / (height × 100) when that is below the cap, so a 1-unit box gives the height back.

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Helpers;
 
@@ -24,6 +25,10 @@ public sealed class TargetBar : Component
     public float cellPadding;
     public float cellSpacing;
     public float cellWidth;
+
+    /// <summary>Tabs at the bar's ends, shown while more cells lie beyond that end; a click turns a page.</summary>
+    public RectTransform? scrollLeftHint;
+    public RectTransform? scrollRightHint;
 
     private LevelState? _levelState;
     private readonly List<TargetCell> _cells = new();
@@ -326,7 +331,46 @@ public sealed class TargetBar : Component
         return camera;
     }
 
-    protected override void LateUpdate() => UpdateVisibleCells();
+    protected override void LateUpdate()
+    {
+        UpdateVisibleCells();
+        UpdateScrollHints();
+    }
+
+    /// <summary>Shows each end's tab while cells lie beyond that end.</summary>
+    public void UpdateScrollHints()
+    {
+        var (left, right) = VisibleWindow();
+        var width = cellsContainer?.sizeDelta.X ?? 0f;
+        ShowHint(scrollLeftHint, left > 1f);
+        ShowHint(scrollRightHint, width - right > 1f);
+    }
+
+    /// <summary>Scrolls a view's width less one cell towards the end (+1) or the start (−1), stopping at the ends.</summary>
+    public void ScrollPage(int direction)
+    {
+        if (scrollRect == null || cellsContainer == null)
+        {
+            return;
+        }
+
+        var (left, right) = VisibleWindow();
+        var view = right - left;
+        var step = MathF.Max(view - cellWidth - cellSpacing, cellWidth);
+        var lowest = MathF.Min(0f, view - cellsContainer.sizeDelta.X);
+        var x = Math.Clamp(cellsContainer.anchoredPosition.X - (Math.Sign(direction) * step), lowest, 0f);
+        scrollRect.StopMovement();
+        Tweens.Kill(cellsContainer);
+        cellsContainer.TweenAnchorPosX(x, Helpers.ScrollRectHelpers.AnimationDuration).SetRecyclable();
+    }
+
+    private static void ShowHint(RectTransform? hint, bool shown)
+    {
+        if (hint != null && hint.sceneObject.activeSelf != shown)
+        {
+            hint.sceneObject.SetActive(shown);
+        }
+    }
 
     protected override void OnEnable()
     {

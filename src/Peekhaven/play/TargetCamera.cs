@@ -7,7 +7,8 @@ namespace Peekhaven.Play;
 /// <summary>
 /// Photographs one target into its own square render texture. While it draws, every other target of the
 /// level shows its still picture and the map background is drawn grey and faded, so only its own target
-/// moves and stands out; the map camera draws everything normally.
+/// moves and stands out; the map camera draws everything normally. A target hidden behind a closed door is
+/// photographed without the door, so the player knows whom to look for.
 /// </summary>
 public sealed class TargetCamera : Component
 {
@@ -125,6 +126,8 @@ public sealed class TargetCamera : Component
                 t.ShowStill(true);
             }
         }
+
+        _target?.door?.HideForPicture(true);
     }
 
     private void BeforeRender(Camera _)
@@ -149,6 +152,8 @@ public sealed class TargetCamera : Component
         {
             targets[i]?.ShowStill(false);
         }
+
+        _target?.door?.HideForPicture(false);
 
         var m = level.backgroundMaterial;
         if (m != null)

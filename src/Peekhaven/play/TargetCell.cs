@@ -6,7 +6,10 @@ using Peekhaven.Engine.UI;
 
 namespace Peekhaven.Play;
 
-/// <summary>One cell of the target bar: the target's live picture with a lock look until it is found.</summary>
+/// <summary>
+/// One cell of the target bar: the target's live picture, grey with a small magnifier while it is still to find,
+/// in colour with a tick once found; a gold ring marks the current target and a sign one hidden inside something.
+/// </summary>
 public sealed class TargetCell : Component
 {
     public const float SelectedPivotY = 80f;
@@ -20,6 +23,12 @@ public sealed class TargetCell : Component
     public Image? outlineFoundImage;
     public Image? lockImage;
     public Image? foundImage;
+
+    /// <summary>The ring of the current target's cell, shown while selected.</summary>
+    public Image? currentImage;
+
+    /// <summary>The sign of a target behind a door, shown until it is found.</summary>
+    public Image? hiddenImage;
 
     private TargetCamera? _targetCamera;
     private TargetState? _targetState;
@@ -102,6 +111,7 @@ public sealed class TargetCell : Component
     {
         _targetState = targetState;
         targetMask?.SetTargetShape(targetState.target.shape);
+        Show(hiddenImage, targetState.state != TargetState.State.Found && targetState.target.door != null);
         if (targetState.state == TargetState.State.Found)
         {
             Show(outlineLockImage, false);
@@ -131,6 +141,7 @@ public sealed class TargetCell : Component
             button.interactable = !selected;
         }
 
+        Show(currentImage, selected);
         _pivotTween.Kill();
         _scaleTween.Kill();
         if (pivot != null)
@@ -213,6 +224,7 @@ public sealed class TargetCell : Component
     {
         Show(outlineLockImage, false);
         Show(lockImage, false);
+        Show(hiddenImage, false);
 
         // The lock look is hidden now; put it back as it was so a later refresh shows it whole.
         if (outlineLockImage != null)

@@ -26,6 +26,9 @@ public sealed class TargetLoupe : Component
     public TargetMask? targetMask;
     public Image? progress;
     public RectTransform? anchorPoint;
+
+    /// <summary>The sign on the rim that the current target hides inside something (behind a door).</summary>
+    public Image? hiddenImage;
     public float defaultOutlineThickness = 0.01f;
     public float defaultOutlineAntialiasing = 0.001f;
 
@@ -42,6 +45,7 @@ public sealed class TargetLoupe : Component
     /// <summary>Sizes the loupe for the target's size class; an unknown class keeps the size.</summary>
     public void SetTargetState(TargetState targetState)
     {
+        hiddenImage?.sceneObject.SetActive(targetState.target.door != null);
         switch (targetState.target.size)
         {
             case TargetSize.Normal:

@@ -11,6 +11,8 @@ namespace Peekhaven.Scenes;
 /// <summary>The play interface: the map view that takes the fingers, the loupe and its arrow, the coin counter, the edge buttons and the target bar.</summary>
 public static class GameHudBuilder
 {
+    public const float LoupeBadgeSize = 60f;
+
     /// <summary>Builds the interface onto its own canvas and returns the canvas's rect.</summary>
     public static RectTransform Build(GameController controller)
     {
@@ -30,12 +32,25 @@ public static class GameHudBuilder
         controller.targetLoupe = BuildLoupe(points);
         BuildArrow(controller, points);
 
+        // The buttons, counters and the bar are drawn as big in a tall window as in a wide one; the map and the
+        // loupe keep the fitted canvas the map camera frames.
         var controls = UiKit.Stretch(gameUI, "Controls");
+        var portrait = controls.sceneObject.AddComponent<PortraitScale>()!;
         controller.gameCanvasGroup = controls.sceneObject.AddComponent<FadeGroup>();
         BuildGoldCounter(controller, controls);
         controller.targetBarView = TargetBarBuilder.Build(controller, controls);
         controller.progressBarView = TargetBarBuilder.BuildProgressBar(controller, controls);
-        TargetBarBuilder.BuildTimer(controller, controls);
+        var timer = TargetBarBuilder.BuildTimer(controller, controls);
+
+        // Tall: the bar runs the whole width (the loupe stands well above it), the counts and the timer drop
+        // below the top row of buttons.
+        portrait.AddTall(controller.targetBarView.rectTransform!, rt =>
+        {
+            rt.offsetMin = new Vector2(TargetBarBuilder.BarLeft, 0);
+            rt.offsetMax = new Vector2(-24, TargetBarBuilder.BarHeight);
+        });
+        portrait.AddTall(controller.progressBarView.rectTransform!, rt => rt.anchoredPosition = new Vector2(0, -170));
+        portrait.AddTall(timer.rectTransform!, rt => rt.anchoredPosition = new Vector2(0, -260));
 
         controller.pauseButton = EdgeButton(controls, "Pause Button", new Vector2(1, 1), new Vector2(-80, -70), "icon_pause");
         controller.powerupMenuButton = EdgeButton(controls, "Powerup Menu Button", new Vector2(1, 1), new Vector2(-200, -70), "icon_arrow");
@@ -67,6 +82,7 @@ public static class GameHudBuilder
         scroll.onZoomChanged.AddListener(controller.OnZoom);
         scroll.onValueChanged.AddListener(controller.OnScroll);
         view.sceneObject.AddComponent<MapInputSurface>()!.controller = controller;
+        view.sceneObject.AddComponent<DoorHover>()!.controller = controller;
         controller.scrollView = scroll;
         controller.content = content;
     }
@@ -111,6 +127,11 @@ public static class GameHudBuilder
         loupe.targetMask = targetMask;
 
         loupe.anchorPoint = UiKit.Centered(rt, "Anchor Point", new Vector2(0, (TargetLoupe.normalSize * 0.5f) + 60f), new Vector2(10, 10));
+
+        // On the rim at upper left, clear of the ring's fill: this target hides inside something.
+        var hidden = UiKit.Anchored(rt, "Hidden Inside", new Vector2(0.146f, 0.854f), Vector2.Zero, new Vector2(LoupeBadgeSize, LoupeBadgeSize));
+        loupe.hiddenImage = UiKit.Picture(hidden, Skin.Region("badge_hidden"));
+        hidden.sceneObject.SetActive(false);
         return loupe;
     }
 

@@ -30,7 +30,9 @@ public static class LevelCompletionBuilder
     public static Screens Build(GameController controller)
     {
         var canvasObj = UiKit.Canvas("Completion Canvas", CanvasOrder, CanvasMatch.Fit).sceneObject;
-        var root = canvasObj.rectTransform!;
+        // Drawn as big in a tall window as in a wide one.
+        var root = UiKit.Stretch(canvasObj.rectTransform!, "Completion Layout");
+        root.sceneObject.AddComponent<PortraitScale>();
 
         // Effects are skeletons drawn in the world: they hang under the map camera so they stay on screen.
         var effects = new SceneObject("Completion Effects");

@@ -24,14 +24,15 @@ public static class PauseMenuBuilder
         dimmer.sceneObject.SetActive(false);
 
         var rt = UiKit.Stretch(canvas, "Pause Menu");
+        rt.sceneObject.AddComponent<PortraitScale>();
         var menu = rt.sceneObject.AddComponent<PauseMenu>()!;
         menu.group = rt.sceneObject.AddComponent<FadeGroup>();
         var panel = UiKit.Panel(rt, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 420));
         UiKit.Label(UiKit.Anchored(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 70)), "Paused", 48, Theme.Ink);
         UiKit.Button(panel, ResumeButtonName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84), "Light/Back", menus.Resume,
-            Skin.ButtonGreen, captionIsTerm: true);
+            Skin.ButtonGreen, captionIsTerm: true, bold: true);
         UiKit.Button(panel, QuitButtonName, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(380, 84), "Light/QuitLevel", controller.Quit,
-            Skin.ButtonRed, captionIsTerm: true);
+            Skin.ButtonRed, captionIsTerm: true, bold: true);
         rt.sceneObject.SetActive(false);
         return new Parts(background, menu);
     }

@@ -25,6 +25,11 @@ public static class TargetBarBuilder
     public const float BarRight = 470f;
     public const float MinBarWidth = 36f;
 
+    // The paper strip behind the cells, and the tabs at its ends that say the row scrolls.
+    public const float BackingHeight = 170f;
+    public const float HintSize = 64f;
+    public const float BadgeSize = CellWidth * 0.36f;
+
     // Cell pictures: 256 px square at 128 px per unit, two map units around the target like the loupe.
     public const int CellTextureSize = 256;
     public const float CellPixelsPerUnit = 128f;
@@ -41,15 +46,23 @@ public static class TargetBarBuilder
         bar.cellSpacing = CellSpacing;
         bar.cellWidth = CellWidth;
 
-        var viewport = UiKit.Stretch(barRt, "Viewport");
+        // Behind the cells, so map figures never mix with them; the raised current cell stands out above it.
+        var backing = UiKit.Rect(barRt, "Backing", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f));
+        backing.offsetMin = new Vector2(0, CellCentreY - (BackingHeight * 0.5f));
+        backing.offsetMax = new Vector2(0, CellCentreY + (BackingHeight * 0.5f));
+        UiKit.Picture(backing, Skin.Region("bar_backing"), sliced: true);
 
-        // Invisible, but it takes the drags between cells.
+        // Cells are cut at the strip's rounded ends, not at the window's edge.
+        var viewport = UiKit.Stretch(barRt, "Viewport", new Vector2(10, 0), new Vector2(-10, 0));
+
+        // Invisible, but it takes the drags (and the wheel) between cells.
         UiKit.Fill(viewport, Color.clear);
         viewport.sceneObject.AddComponent<RectMask>();
         var content = UiKit.Rect(viewport, "Cells", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
         content.sizeDelta = new Vector2(0, BarHeight);
         content.anchoredPosition = new Vector2(0, -(BarHeight - CellCentreY - (CellWidth * 0.5f)));
-        var scroll = barRt.sceneObject.AddComponent<ScrollRect>()!;
+        var scroll = barRt.sceneObject.AddComponent<TargetBarScroll>()!;
+        scroll.wheelStep = CellWidth + CellSpacing;
         scroll.horizontal = true;
         scroll.vertical = false;
         scroll.viewport = viewport;
@@ -57,6 +70,9 @@ public static class TargetBarBuilder
         scroll.movementType = ScrollMovementType.Elastic;
         bar.scrollRect = scroll;
         bar.cellsContainer = content;
+
+        bar.scrollLeftHint = ScrollHint(barRt, "More Left", 0f, () => bar.ScrollPage(-1));
+        bar.scrollRightHint = ScrollHint(barRt, "More Right", 1f, () => bar.ScrollPage(1));
 
         bar.cellTemplate = BuildCellTemplate(barRt);
         var cameras = new SceneObject("Bar Cameras");
@@ -69,8 +85,9 @@ public static class TargetBarBuilder
     public static ProgressBar BuildProgressBar(GameController controller, RectTransform parent)
     {
         var root = UiKit.Rect(parent, "Progress Bar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
-        root.sizeDelta = new Vector2(560, 80);
+        root.sizeDelta = new Vector2(680, 84);
         root.anchoredPosition = new Vector2(0, -60);
+        UiKit.Picture(UiKit.Stretch(root, "Backing"), Skin.Region("bar_backing"), sliced: true);
         var progress = root.sceneObject.AddComponent<ProgressBar>()!;
         progress.canvasGroup = root.sceneObject.AddComponent<FadeGroup>();
         progress.minBarWidth = MinBarWidth;
@@ -93,8 +110,9 @@ public static class TargetBarBuilder
         progress.markerLockedSprite = Resources.Load<Sprite>(Skin.Region("marker_locked"));
         progress.markerUnlockedSprite = Resources.Load<Sprite>(Skin.Region("marker_unlocked"));
 
-        progress.currentText = Text(root, "Current", new Vector2(-240, 0), TextAlignment.MiddleRight);
-        progress.targetText = Text(root, "Total", new Vector2(240, 0), TextAlignment.MiddleLeft);
+        // The counts stand clear of the track's rounded ends, one each side.
+        progress.currentText = Text(root, "Current", new Vector2(-(200 + 16 + 55), 0), TextAlignment.MiddleRight);
+        progress.targetText = Text(root, "Total", new Vector2(200 + 16 + 55, 0), TextAlignment.MiddleLeft);
         controller.progressBar = root.sceneObject;
         return progress;
     }
@@ -136,11 +154,14 @@ public static class TargetBarBuilder
 
         cell.outlineLockImage = UiKit.Picture(UiKit.Stretch(face, "Outline Lock"), Skin.Region("cell_outline_lock"));
         cell.outlineFoundImage = UiKit.Picture(UiKit.Stretch(face, "Outline Found"), Skin.Region("cell_outline_found"));
+        cell.currentImage = UiKit.Picture(UiKit.Stretch(face, "Outline Current", -4f), Skin.Region("cell_outline_current"));
+        cell.currentImage.sceneObject.SetActive(false);
 
-        // The lock and tick badges sit on the cell's lower-right rim.
-        cell.lockImage = UiKit.Picture(Badge(face, "Lock"), Skin.Region("icon_lock"));
-        cell.lockImage.preserveAspect = true;
-        cell.foundImage = UiKit.Picture(Badge(face, "Found"), Skin.Region("cell_found"));
+        // Still to find: a small magnifier; found: a tick. Both on the lower-right rim, the hidden-inside sign on the lower left.
+        cell.lockImage = UiKit.Picture(Badge(face, "Lock", new Vector2(1, 0), 1f), Skin.Region("badge_search"));
+        cell.foundImage = UiKit.Picture(Badge(face, "Found", new Vector2(1, 0), 1.15f), Skin.Region("badge_tick"));
+        cell.hiddenImage = UiKit.Picture(Badge(face, "Hidden Inside", new Vector2(0, 0), 1.1f), Skin.Region("badge_hidden"));
+        cell.hiddenImage.sceneObject.SetActive(false);
 
         var targetMask = rt.sceneObject.AddComponent<TargetMask>()!;
         targetMask.maskImage = mask;
@@ -165,11 +186,32 @@ public static class TargetBarBuilder
         return targetCamera;
     }
 
-    private static RectTransform Badge(RectTransform parent, string name)
+    // A round badge on the cell's rim at one corner.
+    private static RectTransform Badge(RectTransform parent, string name, Vector2 corner, float scale)
     {
-        var rt = UiKit.Rect(parent, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f));
-        rt.sizeDelta = new Vector2(CellWidth * 0.42f, CellWidth * 0.42f);
-        rt.anchoredPosition = new Vector2(-CellWidth * 0.14f, CellWidth * 0.14f);
+        var rt = UiKit.Rect(parent, name, corner, corner, new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = new Vector2(BadgeSize * scale, BadgeSize * scale);
+        var inward = new Vector2(corner.X > 0.5f ? -1f : 1f, corner.Y > 0.5f ? -1f : 1f);
+        rt.anchoredPosition = inward * (CellWidth * 0.13f);
+        return rt;
+    }
+
+    private static RectTransform ScrollHint(RectTransform bar, string name, float end, Action onClick)
+    {
+        var rt = UiKit.Anchored(bar, name, new Vector2(end, 0), new Vector2(end > 0.5f ? -HintSize * 0.3f : HintSize * 0.3f, CellCentreY),
+            new Vector2(HintSize, HintSize));
+        var face = UiKit.Picture(rt, Skin.Region("bar_more"));
+        face.raycastTarget = true;
+        if (end < 0.5f)
+        {
+            // One picture for both ends: the left tab is the right one turned round.
+            rt.localRotation = 180f;
+        }
+
+        var button = rt.sceneObject.AddComponent<Button>()!;
+        button.targetGraphic = face;
+        button.onClick.AddListener(onClick);
+        rt.sceneObject.SetActive(false);
         return rt;
     }
 

@@ -31,6 +31,24 @@ public sealed class SkinStep : IForgeStep
         // panels and buttons are nine-sliced: the border keeps the inked corners crisp at any size
         skin.Add(Sliced("panel", 160, 160, 40, (ink, w, h) => PanelShape(ink, w, h, Paper, 4f)));
         skin.Add(Sliced("panel_dark", 160, 160, 40, (ink, w, h) => PanelShape(ink, w, h, SKColor.Parse("#4A3E36"), 4f)));
+
+        // cream and dark panels double as buttons (settings, follow us): their pressed look is a shade darker
+        skin.Add(Sliced("panel_pressed", 160, 160, 40, (ink, w, h) => PanelShape(ink, w, h, Dark(Paper, 0.12f), 4f)));
+        skin.Add(Sliced("panel_dark_pressed", 160, 160, 40, (ink, w, h) => PanelShape(ink, w, h, Dark(SKColor.Parse("#4A3E36"), 0.2f), 4f)));
+
+        // the strip behind the target bar, so map figures never mix with the cells
+        skin.Add(Sliced("bar_backing", 160, 120, 44, (ink, w, h) =>
+        {
+            var p = ink.Shape(Ink.Box(-w / 2 + 6, -h / 2 + 6, w / 2 - 6, h / 2 - 6, 30), PaperDark.WithAlpha(236), 4f, 0.5f, false);
+            ink.Hatch(p, Shade(PaperDark).WithAlpha(90), 7f, 0.18f, 1f);
+            ink.Outline(Ink.Smooth(Ink.Box(-w / 2 + 15, -h / 2 + 15, w / 2 - 15, h / 2 - 15, 20), true), 1.2f, true, Dark(PaperDark, 0.3f));
+        }));
+        skin.Add(Square("bar_more", 96, (ink, s) =>
+        {
+            // a round tab with a chevron pointing right; the bar mirrors it for the left end
+            ink.Shape(Ink.Ellipse(0, 0, s * 0.42f, s * 0.42f, 24), Paper, 3.5f, 0.4f);
+            ink.Line(new SKPoint[] { new(-s * 0.1f, s * 0.2f), new(s * 0.12f, 0), new(-s * 0.1f, -s * 0.2f) }, 7f, 0.2f, null, false);
+        }));
         foreach (var (name, color) in new[] { ("button", Gold), ("button_red", Red), ("button_blue", Blue), ("button_green", Green) })
         {
             skin.Add(Sliced(name, 160, 96, 36, (ink, w, h) => Button(ink, w, h, color, false)));
@@ -76,6 +94,46 @@ public sealed class SkinStep : IForgeStep
         skin.Add(Square("cell_found", 160, (ink, s) => Cell(ink, s, SKColor.Parse("#CFE0B0"), true)));
         skin.Add(Square("cell_outline_lock", 160, (ink, s) => ink.Outline(Ink.Smooth(Ink.Ellipse(0, 0, s * 0.46f, s * 0.46f, 30), true), 5f, true, SKColor.Parse("#8A7A66"))));
         skin.Add(Square("cell_outline_found", 160, (ink, s) => ink.Outline(Ink.Smooth(Ink.Ellipse(0, 0, s * 0.46f, s * 0.46f, 30), true), 6f, true, Green)));
+        skin.Add(Square("cell_outline_current", 160, (ink, s) =>
+        {
+            // the current target's ring: thick gold with an ink edge, so it reads from across the screen
+            using var ring = new SKPath();
+            ring.AddCircle(0, 0, s * 0.49f);
+            ring.AddCircle(0, 0, s * 0.42f);
+            ring.FillType = SKPathFillType.EvenOdd;
+            ink.FillPath(ring, Gold);
+            ink.Outline(Ink.Smooth(Ink.Ellipse(0, 0, s * 0.49f, s * 0.49f, 36), true), 3f, true);
+            ink.Outline(Ink.Smooth(Ink.Ellipse(0, 0, s * 0.42f, s * 0.42f, 36), true), 2.5f, true);
+        }));
+        skin.Add(Square("badge_tick", 96, (ink, s) =>
+        {
+            ink.Shape(Ink.Ellipse(0, 0, s * 0.44f, s * 0.44f, 24), Green, 4f, 0.3f);
+            // two straight strokes: a smoothed line rounds the tick into a wave
+            ink.Line(-s * 0.22f, 0, -s * 0.06f, -s * 0.17f, 10f, Paper);
+            ink.Line(-s * 0.06f, -s * 0.17f, s * 0.24f, s * 0.18f, 10f, Paper);
+        }));
+        skin.Add(Square("badge_search", 96, (ink, s) =>
+        {
+            // a little magnifier: this one is still to find
+            ink.Shape(Ink.Ellipse(0, 0, s * 0.44f, s * 0.44f, 24), Paper, 3.5f, 0.3f);
+            ink.Line(s * 0.06f, -s * 0.06f, s * 0.26f, -s * 0.26f, 9f, SKColor.Parse("#8A6A48"));
+            ink.Circle(-s * 0.07f, s * 0.07f, s * 0.17f, SKColor.Parse("#D8E6EE"), 4f);
+        }));
+        skin.Add(Square("badge_hidden", 96, (ink, s) =>
+        {
+            // a crate with its lid lifted and two eyes in the gap: this one hides inside something
+            ink.Shape(Ink.Ellipse(0, 0, s * 0.46f, s * 0.46f, 24), Paper, 3.5f, 0.3f);
+            var wood = SKColor.Parse("#B07A48");
+            var box = ink.Shape(Ink.Box(-s * 0.26f, -s * 0.28f, s * 0.26f, s * 0.04f, 3), wood, 3.5f, 0.3f, false);
+            ink.Hatch(box, Shade(wood), 5f, 0.3f, 1f);
+            ink.Shape(Ink.Box(-s * 0.24f, s * 0.04f, s * 0.24f, s * 0.12f, 2), SKColor.Parse("#2F2A26"), 0, 0, false);
+            ink.Canvas.Save();
+            ink.Canvas.RotateDegrees(14, -s * 0.26f, s * 0.12f);
+            ink.Shape(Ink.Box(-s * 0.3f, s * 0.12f, s * 0.3f, s * 0.22f, 3), Light(wood, 0.15f), 3.5f, 0.3f, false);
+            ink.Canvas.Restore();
+            ink.Dot(-s * 0.08f, s * 0.08f, s * 0.035f, SKColors.White);
+            ink.Dot(s * 0.08f, s * 0.08f, s * 0.035f, SKColors.White);
+        }));
         skin.Add(Square("cell_mask", 160, (ink, s) => ink.FillPath(Circle(s * 0.46f), SKColors.White)));
         skin.Add(Sliced("progress_track", 96, 40, 18, (ink, w, h) => ink.Shape(Ink.Box(-w / 2 + 3, -h / 2 + 3, w / 2 - 3, h / 2 - 3, h / 2 - 4), SKColor.Parse("#D8C8A8"), 3f, 0.3f, false)));
         skin.Add(Sliced("progress_fill", 96, 40, 18, (ink, w, h) =>

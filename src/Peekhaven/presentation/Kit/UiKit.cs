@@ -193,10 +193,14 @@ public static class UiKit
 
         var text = Stretch(rt, "Caption", 8f);
         var fontSize = captionSize ?? MathF.Min(Theme.MaxCaptionSize, size.Y * 0.42f);
-        var color = captionColor ?? Theme.Ink;
+        var color = captionColor ?? CaptionColor(skin);
         var label = captionIsTerm ? TermLabel(text, caption, fontSize, color, bold: bold) : Label(text, caption, fontSize, color, bold: bold);
         return new KitButton(rt, button, face, rt, null, label);
     }
+
+    /// <summary>Cream reads on the dark green, red and blue skins; ink on the gold button and the cream panels.</summary>
+    public static Color CaptionColor(string skin)
+        => skin is Skin.ButtonGreen or Skin.ButtonRed or Skin.ButtonBlue or Skin.PanelDark ? Theme.Cream : Theme.Ink;
 
     /// <summary>A square skin button with a picture in the middle.</summary>
     public static KitButton IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, string icon, string skin = Skin.Button)
