@@ -28,6 +28,9 @@ public sealed class SaveManager : Singleton<SaveManager>
     private bool _saveQueued;
     private string? _legacyDeletePending;
 
+    /// <summary>Largest record the game reads or writes; a slot above it is kept aside, a record above it is not saved.</summary>
+    public int maxRecordBytes = OrvanaDataSourceParameters<SaveData>.DefaultMaxRecordBytes;
+
     public string? currentRecordID { get; private set; }
 
     public SaveData currentRecordData => Model.Data;
@@ -201,6 +204,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         var parameters = new OrvanaDataSourceParameters<SaveData>(SlotId, CreateSaveData, new MergeHandler())
         {
             UnreadableKeeper = new UnreadableSlotKeeper(recordID, unreadableFolder),
+            MaxRecordBytes = maxRecordBytes,
         };
         Model.Initialize(recordID, parameters, OrvanaCloudSaveSource<SaveData>.Source);
         await Model.LoadDataAsync(null, result =>
