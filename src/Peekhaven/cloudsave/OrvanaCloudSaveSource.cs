@@ -23,9 +23,10 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
     {
         var slotId = Params.SlotId;
         SerializationResult<TPlayerData> result;
+        var slotFound = true;
         try
         {
-            result = await Load(playerId, slotId);
+            (result, slotFound) = await Load(playerId, slotId);
         }
         catch (Exception error)
         {
@@ -33,7 +34,7 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
             throw;
         }
 
-        if (!result.WasSuccessful)
+        if (!result.WasSuccessful && slotFound)
         {
             // The game goes on with a fresh record; its first save must not write over bytes nobody has read.
             Params.UnreadableKeeper?.LoadFailed(slotId, result.ErrorCode ?? "unknown error");
@@ -42,33 +43,35 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
         return result;
     }
 
-    private async Task<SerializationResult<TPlayerData>> Load(string playerId, string slotId)
+    /// <summary>The outcome, and whether the slot may hold bytes (false once the platform said there are none).</summary>
+    private async Task<(SerializationResult<TPlayerData>, bool)> Load(string playerId, string slotId)
     {
         var ids = await OrvanaCloudSave.GetSlotIds();
         if (ids.status != CloudSaveStatus.Ok)
         {
-            return SerializationResult<TPlayerData>.GetErrorResult(ids.status);
+            return (SerializationResult<TPlayerData>.GetErrorResult(ids.status), true);
         }
 
         if (!ids.slotIds.Contains(slotId))
         {
             var first = await SaveDataAsync(playerId, Params.DefaultProvider());
-            return first.WasSuccessful
+            return (first.WasSuccessful
                 ? SerializationResult<TPlayerData>.GetSuccessResult(Params.DefaultProvider())
-                : first;
+                : first, false);
         }
 
         var read = await OrvanaCloudSave.ReadSlot(slotId);
         switch (read.status)
         {
             case CloudSaveStatus.Ok:
-                return ParseOrKeepAside(slotId, read.slotInfo?.data);
+                // Bytes that do not parse have been kept aside by now.
+                return (ParseOrKeepAside(slotId, read.slotInfo?.data), false);
             case CloudSaveStatus.SlotConflict:
-                return await ResolveConflict(read.conflictResolution ?? throw new InvalidDataException("conflict without copies"));
+                return (await ResolveConflict(read.conflictResolution ?? throw new InvalidDataException("conflict without copies")), true);
             case CloudSaveStatus.ErrorUnknownSlotId:
-                return await SaveDataAsync(playerId, Params.DefaultProvider());
+                return (await SaveDataAsync(playerId, Params.DefaultProvider()), false);
             default:
-                return SerializationResult<TPlayerData>.GetErrorResult(read.status);
+                return (SerializationResult<TPlayerData>.GetErrorResult(read.status), true);
         }
     }
 
