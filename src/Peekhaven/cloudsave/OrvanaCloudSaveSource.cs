@@ -22,22 +22,23 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
     public override async Task<SerializationResult<TPlayerData>> LoadDataAsync(string playerId)
     {
         var slotId = Params.SlotId;
+        var keeper = Params.UnreadableKeeper;
         SerializationResult<TPlayerData> result;
-        var slotFound = true;
+        bool slotFound;
         try
         {
             (result, slotFound) = await Load(playerId, slotId);
         }
         catch (Exception error)
         {
-            Params.UnreadableKeeper?.LoadFailed(slotId, error.Message);
+            keeper?.LoadFailed(slotId, error.Message);
             throw;
         }
 
         if (!result.WasSuccessful && slotFound)
         {
             // The game goes on with a fresh record; its first save must not write over bytes nobody has read.
-            Params.UnreadableKeeper?.LoadFailed(slotId, result.ErrorCode ?? "unknown error");
+            keeper?.LoadFailed(slotId, result.ErrorCode ?? "unknown error");
         }
 
         return result;
@@ -78,17 +79,19 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
     public override async Task<SerializationResult<TPlayerData>> SaveDataAsync(string playerId, TPlayerData playerData)
     {
         var bytes = GetBytes(playerData);
-        if (TooLarge(bytes.Length, "record", "not saved"))
+        if (TooLarge(bytes.Length, "record"))
         {
             return SerializationResult<TPlayerData>.GetErrorResult(CloudSaveStatus.ErrorSizeLimitExceeded);
         }
 
-        if (Params.UnreadableKeeper != null && !await Params.UnreadableKeeper.ReadyToSave(Params.SlotId))
+        var slotId = Params.SlotId;
+        var keeper = Params.UnreadableKeeper;
+        if (keeper != null && !await keeper.ReadyToSave(slotId))
         {
             return SerializationResult<TPlayerData>.GetErrorResult(CloudSaveStatus.ErrorIO);
         }
 
-        var saved = await OrvanaCloudSave.SaveSlot(Params.SlotId, new OrvanaCloudSave.SlotInfo(bytes));
+        var saved = await OrvanaCloudSave.SaveSlot(slotId, new OrvanaCloudSave.SlotInfo(bytes));
         return saved.status switch
         {
             CloudSaveStatus.Ok => SerializationResult<TPlayerData>.GetSuccessResult(playerData),
@@ -133,7 +136,7 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
     private async Task<SerializationResult<TPlayerData>> SaveMerged(string slotId, TPlayerData merged)
     {
         var bytes = GetBytes(merged);
-        if (TooLarge(bytes.Length, "merged record", "not saved"))
+        if (TooLarge(bytes.Length, "merged record"))
         {
             return SerializationResult<TPlayerData>.GetErrorResult(CloudSaveStatus.ErrorSizeLimitExceeded);
         }
@@ -158,14 +161,14 @@ public class OrvanaCloudSaveSource<TPlayerData> : EmptySource<OrvanaDataSourcePa
             : SerializationResult<TPlayerData>.GetErrorResult(resolved.status);
     }
 
-    private bool TooLarge(int length, string what, string outcome)
+    private bool TooLarge(int length, string what)
     {
         if (length <= Params.MaxRecordBytes)
         {
             return false;
         }
 
-        Peekhaven.Engine.Log.Warning("save " + what + " of " + Params.SlotId + " is " + length + " bytes, over the limit of " + Params.MaxRecordBytes + "; " + outcome);
+        Peekhaven.Engine.Log.Warning("save " + what + " of " + Params.SlotId + " is " + length + " bytes, over the limit of " + Params.MaxRecordBytes + "; not saved, the slot keeps its last copy");
         return true;
     }
 
