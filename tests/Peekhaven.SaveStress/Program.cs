@@ -284,7 +284,10 @@ public static class Program
             }
         };
         var failedBefore = 0;
-        while (true)
+
+        // The driver kills within seconds; a saver whose driver died must not save forever.
+        var lifetime = Stopwatch.StartNew();
+        while (lifetime.Elapsed < ChildLifetime)
         {
             record = save.currentRecordData;
             // The counter rides in a field nothing else in the save path touches.
@@ -302,7 +305,11 @@ public static class Program
             failedBefore = failedSaves;
             Console.Out.Flush();
         }
+
+        return 0;
     }
+
+    private static readonly TimeSpan ChildLifetime = TimeSpan.FromSeconds(60);
 
     private static string CloudRoot(string dir) => Path.Combine(dir, "cloud");
 
