@@ -9,8 +9,9 @@ namespace Peekhaven.SaveStress;
 
 /// <summary>
 /// Kills a process that saves in a loop at random moments, and after every kill checks that the slot still
-/// loads as the last acknowledged record or the one after it.
-///   Peekhaven.SaveStress [--kills N] [--dir FOLDER] [--seed S]
+/// loads as the last acknowledged record or the one after it. With --failing-cloud the server folder is
+/// broken at random between runs (replaced by a file, or refusing every write) and mended again.
+///   Peekhaven.SaveStress [--kills N] [--dir FOLDER] [--seed S] [--failing-cloud] [--max-seconds T]
 /// </summary>
 public static class Program
 {
@@ -25,21 +26,46 @@ public static class Program
 
     private static int Driver(string[] args)
     {
+        // The checks' own warnings (a broken server on purpose) would bury the figures.
+        Log.EchoToConsole = false;
         var kills = int.Parse(Value(args, "--kills") ?? "120", System.Globalization.CultureInfo.InvariantCulture);
         var seed = int.Parse(Value(args, "--seed") ?? "7", System.Globalization.CultureInfo.InvariantCulture);
+        var maxSeconds = int.Parse(Value(args, "--max-seconds") ?? "1200", System.Globalization.CultureInfo.InvariantCulture);
+        var failingCloud = args.Contains("--failing-cloud");
         var dir = Value(args, "--dir") ?? Directory.CreateTempSubdirectory("peekhaven-stress-").FullName;
         var random = new Random(seed);
+        var clock = Stopwatch.StartNew();
         var loaded = 0;
         var failures = 0;
         var lastAcked = -1L;
         var totalSaves = 0L;
+        var serverRefused = 0L;
+        var rounds = 0;
+        var broken = new Dictionary<ServerState, int>();
 
         for (var round = 1; round <= kills; round++)
         {
-            var (acked, saves) = RunAndKill(dir, random);
+            if (clock.Elapsed.TotalSeconds > maxSeconds)
+            {
+                Console.WriteLine($"time limit of {maxSeconds} s reached after {rounds} kills");
+                failures++;
+                break;
+            }
+
+            rounds++;
+            if (failingCloud)
+            {
+                var state = (ServerState)random.Next(3);
+                SetServer(dir, state);
+                broken[state] = broken.GetValueOrDefault(state) + 1;
+            }
+
+            var (acked, saves, refused) = RunAndKill(dir, random);
             totalSaves += saves;
+            serverRefused += refused;
             lastAcked = Math.Max(lastAcked, acked);
 
+            // Checked with the server as the run left it: a broken server must not hide the device copy.
             var verdict = Check(dir, lastAcked, out var value);
             if (verdict == null)
             {
@@ -53,13 +79,93 @@ public static class Program
             }
         }
 
-        Console.WriteLine($"kills: {kills}, slot loaded after kill: {loaded}, failures: {failures}, saves acknowledged: {totalSaves}, last record: {lastAcked}");
+        if (failingCloud)
+        {
+            // Mended for good: the next read must bring the server up to the device copy.
+            SetServer(dir, ServerState.Healthy);
+            var verdict = Check(dir, lastAcked, out _) ?? ServerMatchesDevice(dir);
+            if (verdict != null)
+            {
+                failures++;
+                Console.WriteLine("after mending the server: " + verdict);
+            }
+
+            Console.WriteLine("server states: " + string.Join(", ", broken.OrderBy(b => b.Key).Select(b => b.Key + " " + b.Value))
+                + $"; saves the server refused: {serverRefused}; server caught up after mending: {(failures == 0 ? "yes" : "no")}");
+        }
+
+        Console.WriteLine($"kills: {rounds}, slot loaded after kill: {loaded}, failures: {failures}, saves acknowledged: {totalSaves}, last record: {lastAcked}, seconds: {clock.Elapsed.TotalSeconds:F0}");
         Console.WriteLine("folder: " + dir);
         return failures == 0 ? 0 : 1;
     }
 
+    private enum ServerState
+    {
+        Healthy,
+        ReplacedByAFile,
+        RefusingWrites,
+    }
+
+    /// <summary>Mends whatever the last round broke, then breaks the server folder the way asked.</summary>
+    private static void SetServer(string dir, ServerState state)
+    {
+        var server = CloudDir(dir);
+        var away = server + ".away";
+        Directory.CreateDirectory(CloudRoot(dir));
+        if (File.Exists(server))
+        {
+            File.Delete(server);
+        }
+
+        if (Directory.Exists(away))
+        {
+            Directory.Move(away, server);
+        }
+
+        foreach (var block in WriteBlocks(dir))
+        {
+            if (Directory.Exists(block))
+            {
+                Directory.Delete(block);
+            }
+        }
+
+        switch (state)
+        {
+            case ServerState.ReplacedByAFile:
+                if (Directory.Exists(server))
+                {
+                    Directory.Move(server, away);
+                }
+
+                File.WriteAllText(server, "not a folder");
+                break;
+            case ServerState.RefusingWrites:
+                // Every write goes through a temporary file beside the target: a folder in its place refuses it.
+                foreach (var block in WriteBlocks(dir))
+                {
+                    Directory.CreateDirectory(block);
+                }
+
+                break;
+        }
+    }
+
+    private static string[] WriteBlocks(string dir)
+    {
+        var slot = Path.Combine(CloudDir(dir), SaveManager.SlotId + ".slot");
+        return new[] { slot + ".tmp", slot + ".prev.tmp" };
+    }
+
+    private static string? ServerMatchesDevice(string dir)
+    {
+        var device = PlayerDataJson.FromBytes<SaveData>(File.ReadAllBytes(Path.Combine(SlotDir(dir), SaveManager.SlotId + ".slot")));
+        var server = PlayerDataJson.FromBytes<SaveData>(File.ReadAllBytes(Path.Combine(CloudDir(dir), SaveManager.SlotId + ".slot")));
+        return device.dailySeed == server.dailySeed ? null : $"server holds record {server.dailySeed}, device {device.dailySeed}";
+    }
+
     /// <summary>Starts the saver, lets it save for a random while, kills it. Returns the last acknowledged counter.</summary>
-    private static (long acked, long saves) RunAndKill(string dir, Random random)
+    private static (long acked, long saves, long refused) RunAndKill(string dir, Random random)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
         var self = Environment.ProcessPath!;
@@ -79,13 +185,20 @@ public static class Program
         using var process = Process.Start(start)!;
         long acked = -1;
         long saves = 0;
+        long refused = 0;
         var firstSave = new ManualResetEventSlim();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data != null && e.Data.StartsWith("saved ", StringComparison.Ordinal))
             {
-                Interlocked.Exchange(ref acked, long.Parse(e.Data[6..], System.Globalization.CultureInfo.InvariantCulture));
+                var parts = e.Data.Split(' ');
+                Interlocked.Exchange(ref acked, long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
                 Interlocked.Increment(ref saves);
+                if (parts.Length > 2 && parts[2] == "failed")
+                {
+                    Interlocked.Increment(ref refused);
+                }
+
                 firstSave.Set();
             }
         };
@@ -97,7 +210,7 @@ public static class Program
         Thread.SpinWait(random.Next(0, 200_000));
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
-        return (Interlocked.Read(ref acked), Interlocked.Read(ref saves));
+        return (Interlocked.Read(ref acked), Interlocked.Read(ref saves), Interlocked.Read(ref refused));
     }
 
     /// <summary>Null when the slot loads as the acknowledged record or a later one; otherwise what went wrong.</summary>
@@ -161,7 +274,20 @@ public static class Program
             }
         }
 
-        while (true)
+        // A save that ends in failure (the server refusing it) still counts: the device copy must hold it.
+        var failedSaves = 0;
+        Log.MessageLogged += entry =>
+        {
+            if (entry.Message.StartsWith("SAVE DATA False", StringComparison.Ordinal))
+            {
+                failedSaves++;
+            }
+        };
+        var failedBefore = 0;
+
+        // The driver kills within seconds; a saver whose driver died must not save forever.
+        var lifetime = Stopwatch.StartNew();
+        while (lifetime.Elapsed < ChildLifetime)
         {
             record = save.currentRecordData;
             // The counter rides in a field nothing else in the save path touches.
@@ -175,10 +301,15 @@ public static class Program
                 host.Step(1, 0f);
             }
 
-            Console.Out.WriteLine("saved " + counter);
+            Console.Out.WriteLine("saved " + counter + (failedSaves > failedBefore ? " failed" : " ok"));
+            failedBefore = failedSaves;
             Console.Out.Flush();
         }
+
+        return 0;
     }
+
+    private static readonly TimeSpan ChildLifetime = TimeSpan.FromSeconds(60);
 
     private static string CloudRoot(string dir) => Path.Combine(dir, "cloud");
 

@@ -38,6 +38,24 @@ public class SaveData : PlayerDataBase
 
     public bool overrideProfileLanguage => !string.IsNullOrEmpty(languageOverrideCode);
 
+    public override void OnPostLoad() => ClampCurrencies();
+
+    /// <summary>A balance below zero can only come from an edited or damaged file; play treats it as empty.</summary>
+    public void ClampCurrencies()
+    {
+        if (gold < 0)
+        {
+            Engine.Log.Warning("save record gold " + gold + " is below zero; set to 0");
+            gold = 0;
+        }
+
+        if (powerUpCurrency < 0)
+        {
+            Engine.Log.Warning("save record powerUpCurrency " + powerUpCurrency + " is below zero; set to 0");
+            powerUpCurrency = 0;
+        }
+    }
+
     public LevelSaveData? LevelDataForIdentifier(string? identifier)
     {
         foreach (var level in levelsData)

@@ -33,6 +33,9 @@ public sealed class SaveManager : Singleton<SaveManager>
     private List<KeyValuePair<string, string?>> _legacyMembers = new();
     private LegacyImportNotes _importNotes = new(string.Empty);
 
+    /// <summary>Largest record the game reads or writes; a slot above it is kept aside, a record above it is not saved.</summary>
+    public int maxRecordBytes = OrvanaDataSourceParameters<SaveData>.DefaultMaxRecordBytes;
+
     public string? currentRecordID { get; private set; }
 
     public SaveData currentRecordData => Model.Data;
@@ -284,6 +287,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         var parameters = new OrvanaDataSourceParameters<SaveData>(SlotId, CreateSaveData, new MergeHandler())
         {
             UnreadableKeeper = new UnreadableSlotKeeper(recordID, unreadableFolder),
+            MaxRecordBytes = maxRecordBytes,
         };
         Model.Initialize(recordID, parameters, OrvanaCloudSaveSource<SaveData>.Source);
         var loaded = true;

@@ -8,12 +8,14 @@ namespace Peekhaven.Persistence;
 /// <summary>
 /// Keeps a save slot that no longer parses: where the platform holds the previous copy on this machine the
 /// broken one is moved aside and the previous one restored; otherwise the bytes are written under a dated
-/// name in the data folder before anything can save over them.
+/// name in the data folder before anything can save over them. After a load that failed outright it keeps
+/// the slot's bytes the same way before the first save may write.
 /// </summary>
 public sealed class UnreadableSlotKeeper : IUnreadableSlotKeeper
 {
     private readonly string _recordId;
     private readonly string _folder;
+    private readonly HashSet<string> _unread = new(StringComparer.Ordinal);
 
     public UnreadableSlotKeeper(string recordId, string folder)
     {
@@ -40,13 +42,85 @@ public sealed class UnreadableSlotKeeper : IUnreadableSlotKeeper
             }
         }
 
-        Keep(slotId, bytes, error);
+        Keep(slotId, bytes, "unreadable save data in " + slotId + " (" + error.Message + ")");
         return null;
     }
 
-    public void KeepConflictCopy(string slotId, string which, byte[]? bytes, Exception error) => Keep(slotId + "-" + which, bytes, error);
+    public void KeepConflictCopy(string slotId, string which, byte[]? bytes, Exception error) => Keep(slotId + "-" + which, bytes, "unreadable save data in " + slotId + "-" + which + " (" + error.Message + ")");
 
-    private void Keep(string name, byte[]? bytes, Exception error)
+    public void LoadFailed(string slotId, string reason)
+    {
+        Log.Warning("save slot " + slotId + " could not be loaded (" + reason + "); its bytes are kept before the next save");
+        _unread.Add(slotId);
+    }
+
+    public async Task<bool> ReadyToSave(string slotId)
+    {
+        if (!_unread.Contains(slotId))
+        {
+            return true;
+        }
+
+        var kept = SdkProvider.sdkImpl is ISlotRecovery recovery ? CopyOnPlatform(recovery, slotId) : await ReadAndKeep(slotId);
+        if (kept)
+        {
+            _unread.Remove(slotId);
+        }
+        else
+        {
+            Log.Warning("save slot " + slotId + " could not be read or kept; not saved over");
+        }
+
+        return kept;
+    }
+
+    private static bool CopyOnPlatform(ISlotRecovery recovery, string slotId)
+    {
+        try
+        {
+            var kept = recovery.CopyAside(slotId);
+            Log.Warning("save slot " + slotId + " that could not be loaded kept as " + (kept.Count == 0 ? "nothing (no copy on this machine)" : string.Join(", ", kept)));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("could not copy " + slotId + " aside on the platform: " + e.Message);
+            return false;
+        }
+    }
+
+    // Platforms without copies on this machine: read the slot once more and keep whatever comes back.
+    private async Task<bool> ReadAndKeep(string slotId)
+    {
+        var read = await OrvanaCloudSave.ReadSlot(slotId);
+        try
+        {
+            switch (read.status)
+            {
+                case CloudSaveStatus.Ok:
+                    Keep(slotId, read.slotInfo?.data, NotLoaded(slotId));
+                    return true;
+                case CloudSaveStatus.SlotConflict when read.conflictResolution != null:
+                    Keep(slotId + "-local", read.conflictResolution.local.data, NotLoaded(slotId + " (device copy)"));
+                    Keep(slotId + "-remote", read.conflictResolution.remote.data, NotLoaded(slotId + " (server copy)"));
+                    return true;
+                case CloudSaveStatus.ErrorUnknownSlotId:
+                    return true;
+                default:
+                    Log.Warning("save slot " + slotId + " still cannot be read: " + read.status);
+                    return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("could not keep " + slotId + " in " + _folder + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private static string NotLoaded(string slot) => "save slot " + slot + " that could not be loaded";
+
+    private void Keep(string name, byte[]? bytes, string what)
     {
         if (bytes == null)
         {
@@ -58,7 +132,7 @@ public sealed class UnreadableSlotKeeper : IUnreadableSlotKeeper
         var path = Path.Combine(_folder, SafeName(_recordId) + "-" + SafeName(name) + "-" + stamp + ".unreadable");
         Directory.CreateDirectory(_folder);
         File.WriteAllBytes(path, bytes);
-        Log.Warning("unreadable save data in " + name + " (" + error.Message + ") kept as " + path);
+        Log.Warning(what + " kept as " + path);
     }
 
     // Record ids come from the platform: they must not steer the file name out of the folder.

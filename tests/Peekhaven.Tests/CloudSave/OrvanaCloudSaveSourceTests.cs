@@ -78,12 +78,14 @@ public class OrvanaCloudSaveSourceTests : IDisposable
         Assert.Single(_cloud.Calls);
     }
 
+    private void ConflictOf(SaveData local, SaveData remote) =>
+        _cloud.Conflict = new OrvanaCloudSave.ConflictResolution(new OrvanaCloudSave.SlotInfo(Bytes(local)), new OrvanaCloudSave.SlotInfo(Bytes(remote)));
+
     [Fact]
-    public async Task Conflict_on_save_keeps_local_then_writes_the_merge()
+    public async Task Conflict_on_save_writes_the_merge_before_anything_keeps_a_copy()
     {
         var local = new SaveData { gold = 50, lastPlayedLevel = 2 };
-        var remote = new SaveData { gold = 80, lastPlayedLevel = 9 };
-        _cloud.Conflict = new OrvanaCloudSave.ConflictResolution(new OrvanaCloudSave.SlotInfo(Bytes(local)), new OrvanaCloudSave.SlotInfo(Bytes(remote)));
+        ConflictOf(local, new SaveData { gold = 80, lastPlayedLevel = 9 });
         _cloud.SaveStatuses.Enqueue(CloudSaveStatus.SlotConflict);
 
         using var log = Log.Capture();
@@ -92,27 +94,33 @@ public class OrvanaCloudSaveSourceTests : IDisposable
         Assert.True(result.WasSuccessful);
         Assert.NotSame(local, result.Data);
         Assert.Equal((80, 2), (result.Data!.gold, result.Data.lastPlayedLevel));
-        Assert.Equal(new[] { "SaveSlot Slot0", "ResolveConflict Slot0 KeepLocal", "SaveSlot Slot0" }, _cloud.Calls);
+        Assert.Equal(new[] { "SaveSlot Slot0", "SaveSlot Slot0" }, _cloud.Calls);
         Assert.Equal(80, PlayerDataJson.FromBytes<SaveData>(_cloud.Saved.Single()!).gold);
         Assert.Contains("RESOLVE CONFLICT", log.Messages);
     }
 
     [Theory]
-    [InlineData(CloudSaveStatus.ErrorNetwork, CloudSaveStatus.Ok, "ErrorNetwork", 1)]
-    [InlineData(CloudSaveStatus.Ok, CloudSaveStatus.SlotConflict, "SlotConflict", 2)]
-    public async Task A_failing_step_of_the_merge_ends_it_with_that_status(CloudSaveStatus resolve, CloudSaveStatus secondSave, string error, int saves)
+    [InlineData(true, CloudSaveStatus.Ok, null)]
+    [InlineData(true, CloudSaveStatus.ErrorNetwork, "ErrorNetwork")]
+    [InlineData(false, CloudSaveStatus.Ok, "SlotConflict")]
+    public async Task Device_copy_is_kept_only_once_it_holds_the_merge(bool deviceHoldsMerge, CloudSaveStatus resolve, string? error)
     {
-        _cloud.Conflict = new OrvanaCloudSave.ConflictResolution(new OrvanaCloudSave.SlotInfo(Bytes(new SaveData())), new OrvanaCloudSave.SlotInfo(Bytes(new SaveData())));
+        ConflictOf(new SaveData { gold = 50 }, new SaveData { gold = 80 });
         _cloud.SaveStatuses.Enqueue(CloudSaveStatus.SlotConflict);
-        _cloud.SaveStatuses.Enqueue(secondSave);
+        _cloud.SaveStatuses.Enqueue(CloudSaveStatus.SlotConflict);
         _cloud.ResolveStatuses.Enqueue(resolve);
+        if (deviceHoldsMerge)
+        {
+            // The platform answers the merged save with the conflict still open: device merged, server behind.
+            _cloud.OnSave = bytes => ConflictOf(PlayerDataJson.FromBytes<SaveData>(bytes!), new SaveData { gold = 80 });
+        }
 
-        var result = await _source.SaveDataAsync("p", new SaveData());
+        var result = await _source.SaveDataAsync("p", new SaveData { gold = 50 });
 
-        Assert.False(result.WasSuccessful);
         Assert.Equal(error, result.ErrorCode);
-        Assert.Equal(saves, _cloud.Calls.Count(c => c.StartsWith("SaveSlot", StringComparison.Ordinal)));
-        Assert.Empty(_cloud.Saved);
+        Assert.Equal(error == null ? 80 : null, result.Data?.gold);
+        Assert.Equal(deviceHoldsMerge, _cloud.Calls.Contains("ResolveConflict Slot0 KeepLocal"));
+        Assert.DoesNotContain(_cloud.Calls, c => c.Contains("KeepRemote", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -199,5 +207,11 @@ public class OrvanaCloudSaveSourceTests : IDisposable
         }
 
         public void KeepConflictCopy(string slotId, string which, byte[]? bytes, Exception error) => ConflictCopies.Add(bytes);
+
+        public void LoadFailed(string slotId, string reason)
+        {
+        }
+
+        public Task<bool> ReadyToSave(string slotId) => Task.FromResult(true);
     }
 }

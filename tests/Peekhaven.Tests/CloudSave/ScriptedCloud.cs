@@ -42,9 +42,13 @@ internal sealed class ScriptedCloud : SdkApi
         });
     }
 
+    /// <summary>Runs on every save call with the bytes sent, before the answer is made.</summary>
+    public Action<byte[]?>? OnSave;
+
     public Task<OrvanaCloudSave.SaveSlotResult> SaveSlot(string slotId, OrvanaCloudSave.SlotInfo slotInfo)
     {
         Calls.Add("SaveSlot " + slotId);
+        OnSave?.Invoke(slotInfo.data);
         var status = SaveStatuses.Count > 0 ? SaveStatuses.Dequeue() : CloudSaveStatus.Ok;
         if (status == CloudSaveStatus.Ok || (StoreFailedSaves && status != CloudSaveStatus.SlotConflict))
         {

@@ -152,6 +152,8 @@ public sealed class OverlayPlatform : SdkApi, ISlotRecovery
 
     public byte[]? SetAsideAndRestorePrevious(string slotId, out string? keptAs) => _inner.SetAsideAndRestorePrevious(slotId, out keptAs);
 
+    public IReadOnlyList<string> CopyAside(string slotId) => _inner.CopyAside(slotId);
+
     internal static void Forget() => current = null;
 
     private static void Send(string eventId, string message) =>

@@ -56,7 +56,14 @@ public sealed class DesktopSlotStore
                     : Read(local);
             }
 
-            var remote = AtomicFile.ReadOrNull(RemotePath(slotId));
+            if (!TryReadRemote(slotId, out var remote))
+            {
+                // Server out of reach: the device copy answers and nothing is written anywhere.
+                return local == null
+                    ? new OrvanaCloudSave.ReadSlotResult { status = CloudSaveStatus.ErrorIO }
+                    : Read(local);
+            }
+
             if (local == null && remote == null)
             {
                 return new OrvanaCloudSave.ReadSlotResult { status = CloudSaveStatus.ErrorUnknownSlotId };
@@ -67,7 +74,7 @@ public sealed class DesktopSlotStore
             var remoteChanged = Hash(remote) != agreed;
             if (Hash(local) == Hash(remote))
             {
-                WriteAgreed(slotId, local);
+                TrySync(slotId, "agreement", () => WriteAgreed(slotId, local));
                 return Read(local!);
             }
 
@@ -81,16 +88,23 @@ public sealed class DesktopSlotStore
                 };
             }
 
+            // A read never fails because the other side cannot take the copy: the sync waits for a later read.
             if (remote == null || (local != null && !remoteChanged))
             {
                 // Only this device moved on (or the server lost its copy): the server catches up.
-                AtomicFile.Write(RemotePath(slotId), local!, keepPrevious: true);
-                WriteAgreed(slotId, local);
+                TrySync(slotId, "server copy", () =>
+                {
+                    AtomicFile.Write(RemotePath(slotId), local!, keepPrevious: true);
+                    WriteAgreed(slotId, local);
+                });
                 return Read(local!);
             }
 
-            AtomicFile.Write(LocalPath(slotId), remote, keepPrevious: true);
-            WriteAgreed(slotId, remote);
+            TrySync(slotId, "device copy", () =>
+            {
+                AtomicFile.Write(LocalPath(slotId), remote, keepPrevious: true);
+                WriteAgreed(slotId, remote);
+            });
             return Read(remote);
         }, status => new OrvanaCloudSave.ReadSlotResult { status = status });
     }
@@ -105,17 +119,26 @@ public sealed class DesktopSlotStore
                 return new OrvanaCloudSave.SaveSlotResult { status = CloudSaveStatus.Ok };
             }
 
-            var remote = AtomicFile.ReadOrNull(RemotePath(slotId));
-            var remoteHash = Hash(remote);
-            if (remote != null && remoteHash != ReadAgreed(slotId) && remoteHash != Hash(data))
+            try
             {
-                // The device copy is already written; the server keeps its own until the conflict is settled.
-                return new OrvanaCloudSave.SaveSlotResult { status = CloudSaveStatus.SlotConflict, conflictResolution = Conflict(data, remote) };
-            }
+                var remote = AtomicFile.ReadOrNull(RemotePath(slotId));
+                var remoteHash = Hash(remote);
+                if (remote != null && remoteHash != ReadAgreed(slotId) && remoteHash != Hash(data))
+                {
+                    // The device copy is already written; the server keeps its own until the conflict is settled.
+                    return new OrvanaCloudSave.SaveSlotResult { status = CloudSaveStatus.SlotConflict, conflictResolution = Conflict(data, remote) };
+                }
 
-            AtomicFile.Write(RemotePath(slotId), data, keepPrevious: true);
-            WriteAgreed(slotId, data);
-            return new OrvanaCloudSave.SaveSlotResult { status = CloudSaveStatus.Ok };
+                AtomicFile.Write(RemotePath(slotId), data, keepPrevious: true);
+                WriteAgreed(slotId, data);
+                return new OrvanaCloudSave.SaveSlotResult { status = CloudSaveStatus.Ok };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The device holds the record; the server keeps its old copy and catches up at a later read or save.
+                Engine.Log.Warning("server copy of " + slotId + " not written (the device copy is): " + e.Message);
+                return new OrvanaCloudSave.SaveSlotResult { status = CloudSaveStatus.ErrorIO };
+            }
         }, status => new OrvanaCloudSave.SaveSlotResult { status = status });
     }
 
@@ -176,8 +199,7 @@ public sealed class DesktopSlotStore
             var current = LocalPath(slotId);
             if (File.Exists(current))
             {
-                var stamp = UtcNow().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-                keptAs = Path.Combine(LocalDir, slotId + ".unreadable-" + stamp);
+                keptAs = Path.Combine(LocalDir, slotId + ".unreadable-" + Stamp());
                 File.Move(current, keptAs, overwrite: false);
             }
 
@@ -188,6 +210,45 @@ public sealed class DesktopSlotStore
             }
 
             return previous;
+        }
+    }
+
+    /// <summary>
+    /// Copies the device copy, its previous copy and the server copy aside under dated names, leaving the slot
+    /// as it is, before a save may write over a slot that could not be read. Throws when an existing copy
+    /// cannot be kept; a server that cannot be reached at all holds nothing to keep.
+    /// </summary>
+    public IReadOnlyList<string> CopyAside(string slotId)
+    {
+        if (!IsValidSlotId(slotId))
+        {
+            return Array.Empty<string>();
+        }
+
+        lock (_gate)
+        {
+            var stamp = Path.Combine(LocalDir, slotId + ".unreadable-" + Stamp());
+            var copies = new List<(string from, string to)>
+            {
+                (LocalPath(slotId), stamp),
+                (LocalPath(slotId) + AtomicFile.PreviousSuffix, stamp + AtomicFile.PreviousSuffix),
+            };
+            if (RemoteDir != null)
+            {
+                copies.Add((RemotePath(slotId), stamp + ".server"));
+            }
+
+            var kept = new List<string>();
+            foreach (var (from, to) in copies)
+            {
+                if (File.Exists(from))
+                {
+                    File.Copy(from, to, overwrite: false);
+                    kept.Add(to);
+                }
+            }
+
+            return kept;
         }
     }
 
@@ -217,6 +278,35 @@ public sealed class DesktopSlotStore
             {
                 ids.Add(id);
             }
+        }
+    }
+
+    private string Stamp() => UtcNow().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+
+    private bool TryReadRemote(string slotId, out byte[]? remote)
+    {
+        try
+        {
+            remote = AtomicFile.ReadOrNull(RemotePath(slotId));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning("server copy of " + slotId + " cannot be read: " + e.Message);
+            remote = null;
+            return false;
+        }
+    }
+
+    private static void TrySync(string slotId, string what, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning(what + " of " + slotId + " not brought up to date: " + e.Message);
         }
     }
 

@@ -100,6 +100,8 @@ public sealed class OrvanaSdkDesktopImpl : OrvanaSdkImpl, ISlotRecovery
 
     public byte[]? SetAsideAndRestorePrevious(string slotId, out string? keptAs) => Slots.SetAsideAndRestorePrevious(slotId, out keptAs);
 
+    public IReadOnlyList<string> CopyAside(string slotId) => Slots.CopyAside(slotId);
+
     public override string GetNativeSdkVersion() => "desktop";
 
     public override string GetBridgeSdkVersion() => "desktop";
