@@ -182,6 +182,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         // Stamped later than the record it replaces, so a record saved since the import is always told apart.
         var importedAt = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeSeconds(), record.timestamp + 1);
         record.Copy(legacy.data!);
+        record.ClampCurrencies();
         record.timestamp = importedAt;
         SetImportMark(record, fingerprint);
         _importNotes.Add(recordID, fingerprint, importedAt);

@@ -15,11 +15,11 @@ public class SlotSafetyTests : HeadlessTest
 
     private string Cloud => Path.Combine(Dir, "cloud");
 
-    private string ServerFolder => Path.Combine(Cloud, Player);
+    private string ServerFolder => Path.Combine(Cloud, DesktopProfileStore.UniqueFileName(Player));
 
     private string ServerSlot => Path.Combine(ServerFolder, "Slot0.slot");
 
-    private string DeviceSlots => Path.Combine(Dir, "a", "data", "profiles", Player, "slots");
+    private string DeviceSlots => Path.Combine(Dir, "a", "data", "profiles", DesktopProfileStore.UniqueFileName(Player), "slots");
 
     private string DeviceSlot => Path.Combine(DeviceSlots, "Slot0.slot");
 
