@@ -240,7 +240,9 @@ public sealed partial class GameController
     public void MoveToPositionWithDelay(Vector2 position, float delay, float overshoot)
     {
         CancelMoveToPosition();
-        _moveToPositionRoutine = StartRoutine(MoveToPositionRoutine(position, delay, overshoot));
+
+        // A pan toward a spot near the map's edge stops where the view may go rather than bounce back from past it.
+        _moveToPositionRoutine = StartRoutine(MoveToPositionRoutine(ClampToBounds(position), delay, overshoot));
     }
 
     public void CancelMoveToPosition()

@@ -641,6 +641,18 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
     }
 
+    /// <summary>The nearest content offset the bounds allow at the current zoom.</summary>
+    public Vector2 ClampToBounds(Vector2 offset)
+    {
+        if (_level == null)
+        {
+            return offset;
+        }
+
+        _bounds.OffsetRange(_view.zoom, ViewSize(), LoupePoint(), out var lo, out var hi);
+        return Vector2.Clamp(offset, lo, hi);
+    }
+
     private Vector2 ViewSize() => scrollView?.viewRect?.rect.size ?? Vector2.Zero;
 
     // The loupe's resting point (it wanders during a find's show; the bounds must not).

@@ -6,7 +6,7 @@ namespace Peekhaven.Play;
 /// Where the map content may be scrolled to, and how far the view may zoom, for one map in one view.
 /// Offsets are content offsets (canvas units); map positions are map pixels (world × pixels per unit, not
 /// negated). The allowed offsets are the union of "the map covers the view" (or "the map is centred", when
-/// it is smaller than the view) and "any target's pivot sits under the loupe, or at the view centre".
+/// it is smaller than the view) and "any target's pivot sits under the loupe".
 /// </summary>
 public sealed class MapBounds
 {
@@ -108,8 +108,8 @@ public sealed class MapBounds
             {
                 // A pivot p sits under a screen point s when the offset is s − zoom × p.
                 var l = loupe[axis];
-                lo = MathF.Min(lo, MathF.Min(l, 0f) - (zoom * (targetMax[axis] + reachMargin)));
-                hi = MathF.Max(hi, MathF.Max(l, 0f) - (zoom * (targetMin[axis] - reachMargin)));
+                lo = MathF.Min(lo, l - (zoom * (targetMax[axis] + reachMargin)));
+                hi = MathF.Max(hi, l - (zoom * (targetMin[axis] - reachMargin)));
             }
 
             min[axis] = lo;

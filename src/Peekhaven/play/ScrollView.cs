@@ -220,6 +220,7 @@ public class ScrollView : ScrollRect
         var o = contentOffset;
         var z0 = _zoom;
         _zoom = zoom;
+        StopMovement();
         onZoomChanged.Invoke(zoom);
         contentOffset = Recentred(o + (o / z0 * (zoom - z0)), z0, zoom);
     }
@@ -312,6 +313,9 @@ public class ScrollView : ScrollRect
         var d = ContentPoint(screen);
         var old = _zoom;
         _zoom = newZoom;
+
+        // A zoom places the content itself: a fling or an edge's pull left over must not carry it off.
+        StopMovement();
         onZoomChanged.Invoke(newZoom);
         contentOffset = Recentred(contentOffset - ((d * (newZoom - old)) - pan), old, newZoom);
     }
