@@ -173,7 +173,9 @@ public sealed class ScrollMotion
                 var next = position;
                 for (var axis = 0; axis < 2; axis++)
                 {
-                    if (movementType == ScrollMovementType.Elastic && offset[axis] != 0f)
+                    // Moving back inside faster than the edge's pull would is plain coasting: the pull would stop it dead at the edge.
+                    var coastingIn = inertia && velocity[axis] * offset[axis] > 0f && MathF.Abs(velocity[axis] * dt) >= MathF.Abs(offset[axis]);
+                    if (movementType == ScrollMovementType.Elastic && offset[axis] != 0f && !coastingIn)
                     {
                         var speed = velocity[axis];
                         var smooth = _scrolling ? elasticity * 3f : elasticity;
