@@ -39,21 +39,42 @@ public sealed class LevelViewsAutoTest : IAutoTest
         context.input.Move(Input.MouseLeftId, cursor);
         yield return context.Frames(2);
         var cam = controller.mapCamera!.camera!;
-        var before = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
-        for (var i = 0; i < 14; i++)
+        var view = controller.scrollView!;
+        for (var i = 0; i < 20; i++)
         {
             context.input.Wheel(cursor, new Vector2(0, -1));
             yield return null;
         }
 
-        yield return context.Frames(3);
+        yield return context.Frames(40);
+        var offset = controller.content!.anchoredPosition;
+        context.Record("farZoom", controller.zoom);
+        context.Check(MathF.Abs(controller.zoom - view.minZoom) < 0.001f, $"the wheel reached the far view ({controller.zoom:0.000})");
+        context.Check(offset.Length() < 1f, $"the far view shows the map centred ({offset.X:0.#},{offset.Y:0.#})");
+        yield return context.Screenshot("level-far.png");
+
+        // Winding back in keeps the map point under the cursor where it is.
+        var before = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
+        for (var i = 0; i < 3; i++)
+        {
+            context.input.Wheel(cursor, new Vector2(0, 1));
+            yield return null;
+        }
+
+        yield return context.Frames(40);
         var after = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
         var drift = Vector2.Distance(new Vector2(before.X, before.Y), new Vector2(after.X, after.Y));
-        context.Record("farZoom", controller.zoom);
+        context.Record("wheelInZoom", controller.zoom);
         context.Record("wheelDrift", drift);
-        context.Check(MathF.Abs(controller.zoom - 0.25f) < 0.001f, $"the wheel reached the far view ({controller.zoom:0.000})");
+        context.Check(controller.zoom > view.minZoom * 1.2f, $"three notches in zoomed in ({controller.zoom:0.000})");
         context.Check(drift < 0.05f, $"the map point under the cursor stayed under it ({drift:0.000} map units)");
-        yield return context.Screenshot("level-far.png");
+        for (var i = 0; i < 3; i++)
+        {
+            context.input.Wheel(cursor, new Vector2(0, -1));
+            yield return null;
+        }
+
+        yield return context.Frames(40);
 
         // Pan at the far view for a second; the frame time here includes the software renderer's work.
         var from = new Vector2(w * 0.5f, h * 0.5f);
@@ -82,14 +103,15 @@ public sealed class LevelViewsAutoTest : IAutoTest
         }
 
         yield return context.Frames(8);
+        var farZoom = view.minZoom;
         context.input.Release(Input.MouseRightId);
         yield return context.Frames(10);
         context.Record("pinchZoom", controller.zoom);
-        context.Check(controller.zoom > 0.4f, $"the right-drag pinched in ({controller.zoom:0.000})");
+        context.Check(controller.zoom > farZoom * 1.15f, $"the right-drag pinched in ({controller.zoom:0.000})");
         yield return context.Screenshot("level-pinched.png");
 
         // Double click: nearer than halfway goes far, otherwise near.
-        var expected = controller.zoom >= 0.625f ? 0.25f : 1f;
+        var expected = controller.zoom >= (view.minZoom + view.maxZoom) * 0.5f ? view.minZoom : view.maxZoom;
         var spot = new Vector2(w * 0.4f, h * 0.4f);
         for (var i = 0; i < 2; i++)
         {

@@ -35,7 +35,8 @@ public sealed class LevelWindowTests
     {
         var run = _window.Run("level-views", "1920x1080");
         run.AssertPassed();
-        Assert.Equal("0.25", run.values["farZoom"]);
+        // The far view fits the whole 5000×3500 map pixel story map into the 1080 high view.
+        Assert.Equal(1080f / 3500f, float.Parse(run.values["farZoom"], System.Globalization.CultureInfo.InvariantCulture), 3);
         Assert.True(float.Parse(run.values["wheelDrift"], System.Globalization.CultureInfo.InvariantCulture) < 0.05f);
         var far = run.Screenshot("level-far.png");
         var near = run.Screenshot("level-near.png");

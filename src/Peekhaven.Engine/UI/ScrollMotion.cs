@@ -30,6 +30,9 @@ public sealed class ScrollMotion
     public float decelerationRate = 0.135f;
     public float scrollSensitivity = 1f;
 
+    /// <summary>A wheel step sets the content coasting (with the inertia's deceleration) as far as it would have jumped.</summary>
+    public bool wheelInertia;
+
     /// <summary>Content anchored position.</summary>
     public Vector2 position;
 
@@ -133,6 +136,23 @@ public sealed class ScrollMotion
         }
 
         _scrolling = true;
+        if (wheelInertia && inertia && !dragging && decelerationRate > 0f && decelerationRate < 1f)
+        {
+            // Coasting from v covers v / −ln(rate): give each step the speed that covers its distance.
+            // Steps in the same direction add up; a step against the motion stops it first.
+            var kick = delta * scrollSensitivity * -MathF.Log(decelerationRate);
+            for (var axis = 0; axis < 2; axis++)
+            {
+                if (kick[axis] != 0f && MathF.Sign(kick[axis]) != MathF.Sign(velocity[axis]))
+                {
+                    velocity[axis] = 0f;
+                }
+            }
+
+            velocity += kick;
+            return;
+        }
+
         var target = position + (delta * scrollSensitivity);
         if (movementType == ScrollMovementType.Clamped)
         {
@@ -153,7 +173,9 @@ public sealed class ScrollMotion
                 var next = position;
                 for (var axis = 0; axis < 2; axis++)
                 {
-                    if (movementType == ScrollMovementType.Elastic && offset[axis] != 0f)
+                    // Moving back inside faster than the edge's pull would is plain coasting: the pull would stop it dead at the edge.
+                    var coastingIn = inertia && velocity[axis] * offset[axis] > 0f && MathF.Abs(velocity[axis] * dt) >= MathF.Abs(offset[axis]);
+                    if (movementType == ScrollMovementType.Elastic && offset[axis] != 0f && !coastingIn)
                     {
                         var speed = velocity[axis];
                         var smooth = _scrolling ? elasticity * 3f : elasticity;

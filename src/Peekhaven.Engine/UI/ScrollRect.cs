@@ -36,6 +36,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float decelerationRate = 0.135f;
     public float scrollSensitivity = 1f;
 
+    /// <summary>The wheel sets the content coasting (with the inertia) rather than jumping it.</summary>
+    public bool wheelInertia;
+
     /// <summary>Raised in the frame's late update with the normalised position whenever content, view or position changed.</summary>
     [field: NonSerialized]
     public UIEvent<Vector2> onValueChanged { get; } = new();
@@ -180,6 +183,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _motion.inertia = inertia;
         _motion.decelerationRate = decelerationRate;
         _motion.scrollSensitivity = scrollSensitivity;
+        _motion.wheelInertia = wheelInertia;
         var view = viewRect;
         if (content == null || view == null || content.IsDestroyed || view.IsDestroyed)
         {

@@ -53,6 +53,27 @@ public class LevelsMenu : UIMenu
         _hooked?.onValueChanged.RemoveListener(OnScrolled);
         _hooked = scrollView;
         _hooked?.onValueChanged.AddListener(OnScrolled);
+        if (_hooked != null)
+        {
+            // A wheel notch moves the list about one row, gliding like a flick rather than jumping.
+            _hooked.scrollSensitivity = RowPitch();
+            _hooked.wheelInertia = true;
+        }
+    }
+
+    /// <summary>Distance between neighbouring rows (a row's height when there is only one).</summary>
+    public float RowPitch()
+    {
+        if (levelButtons.Count >= 2 && levelButtons[0].rectTransform is { } a && levelButtons[1].rectTransform is { } b)
+        {
+            var pitch = MathF.Abs(a.anchoredPosition.Y - b.anchoredPosition.Y);
+            if (pitch > 0f)
+            {
+                return pitch;
+            }
+        }
+
+        return levelButtons.Count > 0 && levelButtons[0].rectTransform is { } only && only.rect.height > 0f ? only.rect.height : 200f;
     }
 
     private void OnScrolled(Vector2 _) => OnScroll();

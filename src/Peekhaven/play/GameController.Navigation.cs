@@ -125,7 +125,16 @@ public sealed partial class GameController
         _lastTapTime = Time.time;
         if (_numberOfTaps >= 2)
         {
-            Zoom(_view.zoom >= min + ((max - min) * 0.5f) ? min : max);
+            // In toward the tapped spot; out to the whole map, which the scroll view centres.
+            if (_view.zoom >= min + ((max - min) * 0.5f))
+            {
+                Zoom(min);
+            }
+            else
+            {
+                ZoomAt(max, eventData.position);
+            }
+
             CancelDoubleTap();
         }
     }
@@ -172,7 +181,18 @@ public sealed partial class GameController
             StopRoutine(_zoomRoutine);
         }
 
-        _zoomRoutine = StartRoutine(ZoomRoutine(value));
+        _zoomRoutine = StartRoutine(ZoomRoutine(value, null));
+    }
+
+    /// <summary>An animated zoom that keeps the map point under a screen position in place.</summary>
+    public void ZoomAt(float value, Vector2 screen)
+    {
+        if (_zoomRoutine != null)
+        {
+            StopRoutine(_zoomRoutine);
+        }
+
+        _zoomRoutine = StartRoutine(ZoomRoutine(value, screen));
     }
 
     public void CancelZoom()
@@ -184,7 +204,7 @@ public sealed partial class GameController
         }
     }
 
-    private IEnumerator ZoomRoutine(float value)
+    private IEnumerator ZoomRoutine(float value, Vector2? anchor)
     {
         if (scrollView == null)
         {
@@ -195,20 +215,34 @@ public sealed partial class GameController
         var velocity = 0f;
         while (MathF.Abs(_view.zoom - target) > 0.005f)
         {
-            scrollView.SetZoom(MathUtil.SmoothDamp(_view.zoom, target, ref velocity, 0.1f));
+            SetZoomStep(MathUtil.SmoothDamp(_view.zoom, target, ref velocity, 0.1f), anchor);
             OnScroll(Vector2.Zero);
             yield return null;
         }
 
-        scrollView.SetZoom(target);
+        SetZoomStep(target, anchor);
         OnScroll(Vector2.Zero);
+    }
+
+    private void SetZoomStep(float zoom, Vector2? anchor)
+    {
+        if (anchor is { } at)
+        {
+            scrollView!.SetZoomAbout(zoom, at);
+        }
+        else
+        {
+            scrollView!.SetZoom(zoom);
+        }
     }
 
     /// <summary>Pans the content to an offset with an out-back tween lasting <paramref name="delay"/> seconds.</summary>
     public void MoveToPositionWithDelay(Vector2 position, float delay, float overshoot)
     {
         CancelMoveToPosition();
-        _moveToPositionRoutine = StartRoutine(MoveToPositionRoutine(position, delay, overshoot));
+
+        // A pan toward a spot near the map's edge stops where the view may go rather than bounce back from past it.
+        _moveToPositionRoutine = StartRoutine(MoveToPositionRoutine(ClampToBounds(position), delay, overshoot));
     }
 
     public void CancelMoveToPosition()

@@ -26,6 +26,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     public float doubleTapTimeout = 0.5f;
     public float tutorialPanDistanceRequired;
 
+    /// <summary>The nearest view shows at most this many map pixels across the view's short side.</summary>
+    public float nearestViewSpan = 1080f;
+
+    /// <summary>Map pixels of scroll slack around the outermost targets.</summary>
+    public float boundsReachMargin = 40f;
+
     // Coin counter.
     public FadeGroup? goldIndicatorCanvasGroup;
     public RectTransform? goldIndicator;
@@ -81,6 +87,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     private Vector2 _levelSize;
     private Vector2 _targetBounds;
     private Vector2 _targetZoomBounds;
+    private readonly MapBounds _bounds = new();
+    private Vector2 _viewSize;
     private int _currentPiecePosition;
     private TargetState? _currentTarget;
     private Vector2 _currentTargetPosition;
@@ -332,9 +340,17 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         return _view.PointUnderLoupe(offset, LoupeLocalPosition());
     }
 
+    /// <summary>The scroll margin at the current zoom: content size = level size + this / zoom.</summary>
     public Vector2 TargetBounds() => _targetBounds;
 
-    /// <summary>Extra scroll margin so that every target (and every map edge) can be brought under the loupe.</summary>
+    /// <summary>The map's box, its targets' box and the offsets they allow.</summary>
+    public MapBounds mapBounds => _bounds;
+
+    /// <summary>
+    /// Recomputes where the map may be scrolled and how far it may zoom, for the current map, view and loupe
+    /// point. Every target's pivot can be brought under the loupe at every zoom; beyond that the map only has
+    /// to cover the view (or sit centred in it when it is smaller).
+    /// </summary>
     public void UpdateLevelBounds()
     {
         if (_level == null)
@@ -342,12 +358,31 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             return;
         }
 
-        var p = targetPoints.Length > 0 ? targetPoints[_currentPiecePosition].localPosition : Vector3.Zero;
-        var v = scrollView?.viewRect?.rect.size ?? Vector2.Zero;
-        _targetBounds = _level.GetTargetSize() * pixelsPerUnit;
-        var fromEdges = _levelSize - (v + (2f * new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y))));
-        _targetBounds = Vector2.Max(_targetBounds, fromEdges);
+        _bounds.Set(_level, pixelsPerUnit);
+        _bounds.reachMargin = boundsReachMargin;
+        _viewSize = ViewSize();
+        UpdateZoomLimits();
+        ApplyContentSize();
         _targetZoomBounds = _targetBounds;
+    }
+
+    /// <summary>The farthest view shows the whole map; the nearest shows at most <see cref="nearestViewSpan"/> map pixels across the view's short side.</summary>
+    private void UpdateZoomLimits()
+    {
+        if (scrollView == null)
+        {
+            return;
+        }
+
+        var near = MathF.Max(1f, MathF.Min(_viewSize.X, _viewSize.Y) / nearestViewSpan);
+        scrollView.maxZoom = near;
+        scrollView.minZoom = MathF.Min(_bounds.FitZoom(_viewSize), near);
+        scrollView.centreOffsetPerZoom = -_bounds.mapCentre;
+        var z = _view.zoom;
+        if (z < scrollView.minZoom || z > scrollView.maxZoom)
+        {
+            scrollView.SetZoom(z);
+        }
     }
 
     public void CenterBackground() => SetContentOffset(Vector2.Zero);
@@ -485,7 +520,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     {
         if (AudioManager.instanceExists)
         {
-            AudioManager.instance.SetLevelVolume(zoom);
+            // Views nearer than zoom 1 (tall windows) play the map's sounds at full volume, no louder.
+            AudioManager.instance.SetLevelVolume(MathF.Min(zoom, 1f));
         }
     }
 
@@ -565,12 +601,70 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
     }
 
+    /// <summary>
+    /// Sizes the content (and places its pivot) so that the scroll view's edges fall exactly on the allowed
+    /// offsets at the current zoom; a resized window brings new bounds and zoom limits.
+    /// </summary>
     private void ApplyContentSize()
     {
-        if (content != null)
+        if (content == null || _level == null)
         {
-            content.sizeDelta = _levelSize + (_targetBounds / _view.zoom);
+            return;
         }
+
+        var view = ViewSize();
+        if (view != _viewSize)
+        {
+            UpdateLevelBounds();
+            return;
+        }
+
+        var z = _view.zoom;
+        _bounds.OffsetRange(z, view, LoupePoint(), out var lo, out var hi);
+        var screen = view + hi - lo;
+        _targetBounds = screen - (z * _levelSize);
+        if (screen.X <= 0f || screen.Y <= 0f)
+        {
+            return;
+        }
+
+        var size = screen / z;
+        var pivot = ((view * 0.5f) + hi) / screen;
+        if (content.sizeDelta != size)
+        {
+            content.sizeDelta = size;
+        }
+
+        if (content.pivot != pivot)
+        {
+            content.pivot = pivot;
+        }
+    }
+
+    /// <summary>The nearest content offset the bounds allow at the current zoom.</summary>
+    public Vector2 ClampToBounds(Vector2 offset)
+    {
+        if (_level == null)
+        {
+            return offset;
+        }
+
+        _bounds.OffsetRange(_view.zoom, ViewSize(), LoupePoint(), out var lo, out var hi);
+        return Vector2.Clamp(offset, lo, hi);
+    }
+
+    private Vector2 ViewSize() => scrollView?.viewRect?.rect.size ?? Vector2.Zero;
+
+    // The loupe's resting point (it wanders during a find's show; the bounds must not).
+    private Vector2 LoupePoint()
+    {
+        if (targetPoints.Length == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        var p = targetPoints[Math.Clamp(_currentPiecePosition, 0, targetPoints.Length - 1)].localPosition;
+        return new Vector2(p.X, p.Y);
     }
 
     private Vector2 LoupeLocalPosition()

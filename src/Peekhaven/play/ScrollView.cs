@@ -19,8 +19,26 @@ public class ScrollView : ScrollRect
     public float minZoom = 0.25f;
     public float maxZoom = 1f;
 
-    /// <summary>How much one wheel notch zooms.</summary>
+    /// <summary>How much one wheel notch zooms, when <see cref="wheelNotchesForRange"/> is not set.</summary>
     public float wheelZoomStep = 1.15f;
+
+    /// <summary>Wheel notches from the farthest to the nearest view, whatever the range; 0 uses <see cref="wheelZoomStep"/>.</summary>
+    public float wheelNotchesForRange;
+
+    /// <summary>Seconds (time constant) the zoom takes to settle on where the wheel sent it; 0 jumps.</summary>
+    public float wheelEaseTime;
+
+    /// <summary>
+    /// A mouse-made pinch (right-drag, Ctrl+drag: a mirrored finger) covers the whole zoom range in this many
+    /// of the view's short side of drag; 0 zooms by the finger-distance ratio as a touch pinch does.
+    /// </summary>
+    public float mousePinchViewsForRange;
+
+    /// <summary>Zooming out also drifts the content toward the centred map, reaching it at the farthest view.</summary>
+    public bool recentreOnZoomOut;
+
+    /// <summary>The centred content offset divided by the zoom (the negated map centre, in map pixels).</summary>
+    public Vector2 centreOffsetPerZoom;
 
     public UIEvent<float> onZoomChanged { get; } = new();
 
@@ -30,8 +48,19 @@ public class ScrollView : ScrollRect
     private Vector2 _previousDragPosition;
     private Vector2 _previousCenterPosition;
     private float _zoom = 1f;
+    private bool _wheeling;
+    private float _wheelTarget = 1f;
+    private Vector2 _wheelAnchor;
 
     public float zoom => _zoom;
+
+    /// <summary>Where the wheel is taking the zoom while it eases there.</summary>
+    public float wheelTargetZoom => _wheeling ? _wheelTarget : _zoom;
+
+    /// <summary>The zoom factor of one wheel notch for the current range.</summary>
+    public float wheelStep => wheelNotchesForRange > 0f && maxZoom > minZoom
+        ? MathF.Exp(MathF.Log(maxZoom / minZoom) / wheelNotchesForRange)
+        : wheelZoomStep;
 
     public int fingerCount => _touchStack.Count;
 
@@ -60,6 +89,7 @@ public class ScrollView : ScrollRect
         }
 
         _touchStack.Add(eventData);
+        _wheeling = false;
         if (_touchStack.Count == 1)
         {
             base.OnBeginDrag(eventData);
@@ -131,28 +161,84 @@ public class ScrollView : ScrollRect
         }
     }
 
-    /// <summary>The wheel zooms about the cursor: the map point under it stays under it.</summary>
+    /// <summary>
+    /// The wheel zooms about the cursor: the map point under it stays under it. Notches and a trackpad's
+    /// fractional steps move a target zoom that the view eases toward.
+    /// </summary>
     public override void OnScroll(PointerEventData eventData)
     {
-        if (!isActiveAndEnabled || content == null || eventData.scrollDelta.Y == 0f)
+        if (!isActiveAndEnabled || content == null || eventData.scrollDelta.Y == 0f || _touchStack.Count > 0)
         {
             return;
         }
 
-        var newZoom = Math.Clamp(_zoom * MathF.Pow(wheelZoomStep, eventData.scrollDelta.Y), minZoom, maxZoom);
-        ZoomAbout(eventData.position, newZoom, Vector2.Zero);
+        var from = _wheeling ? _wheelTarget : _zoom;
+        var target = Math.Clamp(from * MathF.Pow(wheelStep, eventData.scrollDelta.Y), minZoom, maxZoom);
+        _wheelAnchor = eventData.position;
+        if (wheelEaseTime <= 0f)
+        {
+            _wheeling = false;
+            ZoomAbout(_wheelAnchor, target, Vector2.Zero);
+            return;
+        }
+
+        _wheelTarget = target;
+        _wheeling = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_wheeling)
+        {
+            return;
+        }
+
+        if (content == null)
+        {
+            _wheeling = false;
+            return;
+        }
+
+        // Ease in log space so zooming in and out feel alike.
+        var k = 1f - MathF.Exp(-Time.unscaledDeltaTime / wheelEaseTime);
+        var log = MathF.Log(_zoom) + ((MathF.Log(_wheelTarget) - MathF.Log(_zoom)) * k);
+        var next = MathF.Exp(log);
+        if (MathF.Abs(MathF.Log(_wheelTarget / next)) < 0.002f)
+        {
+            next = _wheelTarget;
+            _wheeling = false;
+        }
+
+        ZoomAbout(_wheelAnchor, next, Vector2.Zero);
     }
 
     /// <summary>Sets the zoom about the view centre.</summary>
     public void SetZoom(float zoom)
     {
         zoom = Math.Clamp(zoom, minZoom, maxZoom);
+        _wheeling = false;
         var o = contentOffset;
         var z0 = _zoom;
         _zoom = zoom;
+        StopMovement();
         onZoomChanged.Invoke(zoom);
-        contentOffset += o / z0 * (zoom - z0);
+        contentOffset = Recentred(o + (o / z0 * (zoom - z0)), z0, zoom);
     }
+
+    /// <summary>Sets the zoom keeping the map point under a screen position in place.</summary>
+    public void SetZoomAbout(float zoom, Vector2 screen)
+    {
+        if (content == null)
+        {
+            return;
+        }
+
+        _wheeling = false;
+        ZoomAbout(screen, Math.Clamp(zoom, minZoom, maxZoom), Vector2.Zero);
+    }
+
+    /// <summary>Stops a wheel zoom that is still easing.</summary>
+    public void StopWheelZoom() => _wheeling = false;
 
     /// <summary>One pinch step from two finger positions in screen pixels.</summary>
     public void Pinch(Vector2 first, Vector2 second)
@@ -169,7 +255,7 @@ public class ScrollView : ScrollRect
             return;
         }
 
-        var newZoom = Math.Clamp(distance / _lastTouchDistance * _zoom, minZoom, maxZoom);
+        var newZoom = Math.Clamp(PinchZoom(distance), minZoom, maxZoom);
         _lastTouchDistance = distance;
         var m = _previousCenterPosition;
         var c = ViewPoint(mid);
@@ -185,6 +271,41 @@ public class ScrollView : ScrollRect
     {
         base.OnDisable();
         _touchStack.Clear();
+        _wheeling = false;
+    }
+
+    // Fingers on glass keep their map points; the mirrored mouse finger starts a few pixels from the press,
+    // where a distance ratio would sweep the whole range in a flick, so it zooms by distance travelled.
+    private float PinchZoom(float distance)
+    {
+        if (mousePinchViewsForRange <= 0f || !IsMousePinch() || viewRect == null || maxZoom <= minZoom)
+        {
+            return distance / _lastTouchDistance * _zoom;
+        }
+
+        var size = viewRect.rect.size;
+        var span = MathF.Min(size.X, size.Y) * mousePinchViewsForRange;
+        if (span <= 0f)
+        {
+            return _zoom;
+        }
+
+        // The mirrored finger moves as far as the cursor, so the distance grows twice as fast as the drag.
+        var drag = (distance - _lastTouchDistance) * 0.5f;
+        return _zoom * MathF.Exp(drag / span * MathF.Log(maxZoom / minZoom));
+    }
+
+    private bool IsMousePinch()
+    {
+        for (var i = 0; i < _touchStack.Count; i++)
+        {
+            if (_touchStack[i].pointerId == Engine.Input.Input.MirrorFingerId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ZoomAbout(Vector2 screen, float newZoom, Vector2 pan)
@@ -192,8 +313,25 @@ public class ScrollView : ScrollRect
         var d = ContentPoint(screen);
         var old = _zoom;
         _zoom = newZoom;
+
+        // A zoom places the content itself: a fling or an edge's pull left over must not carry it off.
+        StopMovement();
         onZoomChanged.Invoke(newZoom);
-        contentOffset -= (d * (newZoom - old)) - pan;
+        contentOffset = Recentred(contentOffset - ((d * (newZoom - old)) - pan), old, newZoom);
+    }
+
+    // Zooming out from z0 to z1 covers (z0 − z1) / (z0 − min) of the way to the farthest view; the content
+    // covers the same share of the way to the centred map, so the farthest view always shows the map centred.
+    private Vector2 Recentred(Vector2 offset, float z0, float z1)
+    {
+        if (!recentreOnZoomOut || z1 >= z0)
+        {
+            return offset;
+        }
+
+        var room = z0 - minZoom;
+        var t = room <= 1e-6f ? 1f : Math.Clamp((z0 - z1) / room, 0f, 1f);
+        return Vector2.Lerp(offset, centreOffsetPerZoom * z1, t);
     }
 
     private int IndexOf(int pointerId)

@@ -32,11 +32,26 @@ public static class GameScene
     public const float TargetGrayscalePower = 0.9f;
 
     // Map view: elastic edges with a short return, a quicker stop than the toolkit's default so the map
-    // settles where a mouse drag leaves it, no coasting below 250 units/s, 15% zoom per wheel notch.
+    // settles where a mouse drag leaves it, no coasting below 250 units/s.
     public const float Elasticity = 0.12f;
     public const float DecelerationRate = 0.06f;
     public const float MinimumVelocity = 250f;
-    public const float WheelZoomStep = 1.15f;
+
+    // Zoom: the farthest view fits the whole map (worked out per map and window), the nearest shows about
+    // 1080 map pixels across the window's short side, so a tall window gets as near as a wide one.
+    public const float NearestViewSpan = 1080f;
+
+    // The wheel crosses the whole range in 14 notches (a trackpad's small steps in proportion) and eases
+    // there in about a tenth of a second; a mouse pinch needs a drag of the window's short side for it.
+    public const float WheelNotchesForRange = 14f;
+    public const float WheelEaseTime = 0.07f;
+    public const float MousePinchViewsForRange = 1f;
+
+    /// <summary>Per-notch zoom factor the view starts with, before a map sets its range.</summary>
+    public const float WheelZoomStep = 1.1f;
+
+    // Slack past the outermost targets, in map pixels: they can be held under the loupe without leaning on the edge.
+    public const float BoundsReachMargin = 40f;
 
     /// <summary>Loupe positions relative to the screen centre: lower right (default), lower left, upper right, upper left.</summary>
     public static readonly Vector2[] TargetPoints =
@@ -60,6 +75,8 @@ public static class GameScene
         controller.targetMatchDelay = TargetMatchDelay;
         controller.targetMatchTime = TargetMatchTime;
         controller.tutorialPanDistanceRequired = TutorialPanDistance;
+        controller.nearestViewSpan = NearestViewSpan;
+        controller.boundsReachMargin = BoundsReachMargin;
         controller.levelsData = Resources.Load<LevelsData>("levels/levels");
 
         controller.mapParent = new SceneObject("Map").transform;
@@ -92,9 +109,18 @@ public static class GameScene
         controller.doorCloseSound = UiKit.Sound(root, "audio/sfx/door_close", "SFX");
 
         var canvas = GameHudBuilder.Build(controller);
+        TuneMapView(controller.scrollView!);
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);
         BuildMenus(controller, canvas, screens);
+    }
+
+    private static void TuneMapView(ScrollView scroll)
+    {
+        scroll.wheelNotchesForRange = WheelNotchesForRange;
+        scroll.wheelEaseTime = WheelEaseTime;
+        scroll.mousePinchViewsForRange = MousePinchViewsForRange;
+        scroll.recentreOnZoomOut = true;
     }
 
     // The level's music, under the music switch when the managers have one; the map's own sounds come up as the player zooms in.

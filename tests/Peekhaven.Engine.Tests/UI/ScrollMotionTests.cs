@@ -168,6 +168,50 @@ public class ScrollMotionTests
         Assert.Equal(0f, m.position.Y, 3); // clamped at the top
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(0.25f)] // a trackpad's small step
+    public void With_wheel_inertia_a_step_glides_as_far_as_it_would_have_jumped(float notches)
+    {
+        var m = Vertical(ScrollMovementType.Elastic);
+        m.scrollSensitivity = 150f;
+        m.wheelInertia = true;
+
+        m.Scroll(new Vector2(0, -notches));
+        Assert.Equal(0f, m.position.Y); // nothing jumps
+        m.Step(1f / 60f);
+        Assert.InRange(m.position.Y, 0.1f, 150f * notches * 0.2f);
+        for (var i = 0; i < 600; i++)
+        {
+            m.Step(1f / 60f);
+        }
+
+        Assert.Equal(150f * notches, m.position.Y, 150f * notches * 0.03f);
+    }
+
+    [Fact]
+    public void With_wheel_inertia_a_step_against_the_glide_stops_it_first()
+    {
+        var m = Vertical(ScrollMovementType.Elastic);
+        m.scrollSensitivity = 150f;
+        m.wheelInertia = true;
+        m.Scroll(new Vector2(0, -4));
+        for (var i = 0; i < 30; i++)
+        {
+            m.Step(1f / 60f);
+        }
+
+        var at = m.position.Y;
+        m.Scroll(new Vector2(0, 1));
+        for (var i = 0; i < 600; i++)
+        {
+            m.Step(1f / 60f);
+        }
+
+        Assert.Equal(at - 150f, m.position.Y, 5f);
+    }
+
     [Fact]
     public void Normalized_position_round_trips_and_reads_the_ends()
     {

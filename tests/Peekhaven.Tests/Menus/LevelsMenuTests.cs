@@ -154,6 +154,26 @@ public class LevelsMenuTests : HomeMenuTest
         Assert.InRange(Levels.title!.color.a, 0.3f, 0.7f); // elastic pull may move it a little
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_wheel_notch_glides_the_list_about_one_row(float notches)
+    {
+        Open(MenuState.Levels, Levels);
+        var scroll = Levels.scrollView!;
+        var content = scroll.content!;
+        Host.RunFor(1f);
+        var before = content.anchoredPosition.Y;
+        var row = Scenes.LevelsMenuBuilder.RowHeight + Scenes.LevelsMenuBuilder.RowGap;
+
+        scroll.OnScroll(new Engine.UI.PointerEventData(-1) { scrollDelta = new System.Numerics.Vector2(0, -notches) });
+        Host.Step();
+        Assert.InRange(content.anchoredPosition.Y - before, 0.5f, row * notches * 0.5f); // gliding, not jumped
+        Host.RunFor(3f);
+
+        Assert.Equal(row * notches, content.anchoredPosition.Y - before, row * 0.1f);
+    }
+
     [Fact]
     public void Preloading_twice_does_not_start_a_level_twice()
     {

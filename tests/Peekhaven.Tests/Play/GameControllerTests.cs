@@ -72,13 +72,16 @@ public sealed class GameControllerTests : PlayTest
         Assert.True(Game.gameCanvasGroup!.interactable);
     }
 
+    // Where in the zoom range the view starts (0 farthest, 1 nearest) and which end a double tap goes to.
     [Theory]
-    [InlineData(0.7f, 0.25f)]
-    [InlineData(0.63f, 0.25f)]
-    [InlineData(0.6f, 1f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.45f, 1f)]
     public void A_double_tap_jumps_to_the_far_or_near_view_about_the_threshold(float from, float expected)
     {
-        Scroll.SetZoom(from);
+        var min = Scroll.minZoom;
+        var max = Scroll.maxZoom;
+        Scroll.SetZoom(min + ((max - min) * from));
         Host.Step();
         var spot = new Vector2(300, 300);
 
@@ -86,8 +89,32 @@ public sealed class GameControllerTests : PlayTest
         Tap(spot);
         SettleZoom();
 
-        Assert.Equal(expected, Game.zoom, 3);
+        Assert.Equal(min + ((max - min) * expected), Game.zoom, 3);
         Assert.Equal(0, Game.numberOfTaps);
+    }
+
+    [Fact]
+    public void A_double_tap_zooms_in_toward_the_tapped_spot_and_out_to_the_centred_map()
+    {
+        Scroll.SetZoom(Scroll.minZoom);
+        Host.Step();
+        var spot = new Vector2(300, 500);
+        var cam = Game.mapCamera!.camera!;
+        var before = cam.ScreenToWorldPoint(new Vector3(spot, 0));
+
+        Tap(spot);
+        Tap(spot);
+        SettleZoom();
+        Assert.Equal(Scroll.maxZoom, Game.zoom, 3);
+        var after = cam.ScreenToWorldPoint(new Vector3(spot, 0));
+        Assert.True(Vector2.Distance(new Vector2(before.X, before.Y), new Vector2(after.X, after.Y)) < 0.05f, "the tapped spot stays under the finger");
+
+        Host.RunFor(0.6f);
+        Tap(spot);
+        Tap(spot);
+        SettleZoom();
+        Assert.Equal(Scroll.minZoom, Game.zoom, 3);
+        Assert.True(Game.content!.anchoredPosition.Length() < 1f, $"the farthest view shows the map centred, not at {Game.content.anchoredPosition}");
     }
 
     [Fact]
@@ -278,19 +305,91 @@ public sealed class GameControllerTests : PlayTest
     }
 
     [Fact]
-    public void The_wheel_zooms_about_the_cursor()
+    public void A_wheel_notch_eases_toward_its_zoom_about_the_cursor()
     {
+        Scroll.SetZoom(Scroll.minZoom);
         var cursor = new Vector2(400, 500);
         var cam = Game.mapCamera!.camera!;
         Host.Step();
         var before = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
+        var wanted = Scroll.minZoom * Scroll.wheelStep * Scroll.wheelStep;
 
-        Scroll.OnScroll(new PointerEventData(-1) { position = cursor, scrollDelta = new Vector2(0, -3) });
-        Host.Step(2);
+        Scroll.OnScroll(new PointerEventData(-1) { position = cursor, scrollDelta = new Vector2(0, 2) });
+        Host.Step();
+        Assert.InRange(Game.zoom, Scroll.minZoom + 0.001f, wanted - 0.001f); // on its way, not there at once
+        Host.RunFor(0.5f);
 
+        Assert.Equal(wanted, Game.zoom, 4);
         var after = cam.ScreenToWorldPoint(new Vector3(cursor, 0));
-        Assert.Equal(MathF.Pow(1.15f, -3f), Game.zoom, 3);
-        Assert.True(Vector2.Distance(new Vector2(before.X, before.Y), new Vector2(after.X, after.Y)) < 0.01f);
+        Assert.True(Vector2.Distance(new Vector2(before.X, before.Y), new Vector2(after.X, after.Y)) < 0.01f, "the map point under the cursor stays under it");
+    }
+
+    [Fact]
+    public void Trackpad_steps_add_up_like_notches_and_the_whole_range_takes_the_set_number_of_notches()
+    {
+        var notches = (int)Scroll.wheelNotchesForRange;
+        Assert.InRange(notches, 10, 20);
+        Scroll.SetZoom(Scroll.minZoom);
+        Host.Step();
+        var at = new Vector2(640, 360);
+        for (var i = 0; i < 10; i++)
+        {
+            Scroll.OnScroll(new PointerEventData(-1) { position = at, scrollDelta = new Vector2(0, 0.1f) });
+            Host.Step();
+        }
+
+        Host.RunFor(0.5f);
+        Assert.Equal(Scroll.minZoom * Scroll.wheelStep, Game.zoom, 4);
+
+        for (var i = 1; i < notches; i++)
+        {
+            Scroll.OnScroll(new PointerEventData(-1) { position = at, scrollDelta = new Vector2(0, 1) });
+            Host.Step();
+        }
+
+        Host.RunFor(0.5f);
+        Assert.Equal(Scroll.maxZoom, Game.zoom, 3);
+    }
+
+    [Fact]
+    public void Winding_the_wheel_out_ends_on_the_whole_map_centred()
+    {
+        PutUnderLoupe(PivotOf(Map.targets[2]));
+        Host.Step();
+        for (var i = 0; i < 30; i++)
+        {
+            Scroll.OnScroll(new PointerEventData(-1) { position = new Vector2(100, 600), scrollDelta = new Vector2(0, -1) });
+            Host.Step();
+        }
+
+        Host.RunFor(1f);
+        Assert.Equal(Scroll.minZoom, Game.zoom, 4);
+        Assert.True(Game.content!.anchoredPosition.Length() < 1f, $"centred, not at {Game.content.anchoredPosition}");
+    }
+
+    [Fact]
+    public void A_mouse_pinch_needs_a_drag_of_the_views_short_side_for_the_whole_range()
+    {
+        Scroll.SetZoom(Scroll.minZoom);
+        Host.Step();
+        var min = Scroll.minZoom;
+        var max = Scroll.maxZoom;
+
+        // The right-drag: the cursor and its mirror about the press point, starting a few pixels apart.
+        var press = new Vector2(640, 360);
+        var shortSide = 720f; // the headless window's height, in screen pixels
+        PointerEventData Cursor(float d) => new(Engine.Input.Input.MouseRightId) { position = press + new Vector2(d, 0) };
+        PointerEventData Mirror(float d) => new(Engine.Input.Input.MirrorFingerId) { position = press - new Vector2(d, 0) };
+        Scroll.OnBeginDrag(Cursor(10));
+        Scroll.OnBeginDrag(Mirror(10));
+
+        Scroll.OnDrag(Cursor(10 + (shortSide * 0.5f)));
+        Scroll.OnDrag(Mirror(10 + (shortSide * 0.5f)));
+        Assert.Equal(MathF.Sqrt(min * max), Game.zoom, 3); // half the drag, half the range (by ratio)
+
+        Scroll.OnDrag(Cursor(10 + shortSide));
+        Scroll.OnDrag(Mirror(10 + shortSide));
+        Assert.Equal(max, Game.zoom, 3);
     }
 
     [Fact]
