@@ -22,7 +22,7 @@ public sealed class RestoreWindowTests
             Assert.Equal("", play.values["foundBefore"]);
             Assert.Equal(2, play.values["foundPlayed"].Split(',').Length);
             Assert.Equal(play.values["foundPlayed"], play.values["savedFlags"]);
-            Assert.True(File.Exists(Path.Combine(folders, "data", "profiles", "alice", "slots", "Slot0.slot")), play.Describe());
+            Assert.True(File.Exists(Path.Combine(folders, "data", "profiles", Peekhaven.Desktop.Platform.DesktopProfileStore.UniqueFileName("alice"), "slots", "Slot0.slot")), play.Describe());
 
             var again = Run(folders, "restore-check", "alice");
             again.AssertPassed();
