@@ -127,5 +127,6 @@ public static class GameScene
         menus.levelCompletedMenu = screens.completed;
         menus.dailyLevelCompletedMenu = screens.daily;
         controller.pauseButton?.onClick.AddListener(menus.Pause);
+        PowerUpsBuilder.Build(controller, canvas, menusObject, menus);
     }
 }
