@@ -92,9 +92,21 @@ public sealed class GameMenuController : Singleton<GameMenuController>
 
     public void Pause() => PauseAndShow(pauseMenu);
 
-    public void PowerUpStoreMenu() => PauseAndShow(powerUpStoreMenu);
+    public void PowerUpStoreMenu()
+    {
+        GameServices.current.powerUps.HidePopupMenu();
+        (powerUpStoreMenu as PowerUps.PowerUpStoreMenu)?.UpdateForShow();
+        PauseAndShow(powerUpStoreMenu);
+    }
 
-    public void CategoryMenu() => PauseAndShow(categoryMenu);
+    public void CategoryMenu()
+    {
+        GameServices.current.powerUps.HidePopupMenu();
+        if (categoryMenu != null)
+        {
+            PauseAndShow(categoryMenu);
+        }
+    }
 
     public void Resume()
     {

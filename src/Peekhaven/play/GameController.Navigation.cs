@@ -40,6 +40,7 @@ public sealed partial class GameController
         {
             _draggedSinceDown = false;
             FadeForFinger(true);
+            session.powerUps.HidePopupMenu();
             var hit = RayCastMap(eventData.position);
             if (hit != null)
             {
@@ -337,6 +338,15 @@ public sealed partial class GameController
         if (shadow != null)
         {
             Tween.To(() => shadow.color.a, a => shadow.color = new Color(shadow.color.r, shadow.color.g, shadow.color.b, a), down ? 0f : 1f, 0.15f).SetId(FingerFadeId);
+        }
+
+        if (down)
+        {
+            session.powerUps.HideHotColdShadow();
+        }
+        else
+        {
+            session.powerUps.RestoreHotColdShadow();
         }
     }
 }

@@ -98,8 +98,7 @@ public sealed partial class GameController
             _powerUpOpenDoor = null;
         }
 
-        var p = session.powerUps.activePowerUpType;
-        var removesDoors = p == PowerUpType.Arrow || p == PowerUpType.HotCold || p == PowerUpType.Quadrant;
+        var removesDoors = session.powerUps.AutoRemoveDoor();
         var door = next?.target.door;
         if (next != null && removesDoors && next.state != TargetState.State.Found && door != null && !door.open)
         {

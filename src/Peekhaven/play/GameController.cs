@@ -285,6 +285,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             }
         }
 
+        session.powerUps.LoadData();
         SetShown(powerupMenuButton?.sceneObject, ShouldShowPowerupMenuButton());
         SetShown(stickerBookButton?.sceneObject, ShouldShowPowerupMenuButton() && record.categoryTutorialCompleted && level.categoryNotebook != null);
         SetShown(zenBottomUI, level.zen);

@@ -153,5 +153,6 @@ public static class GameScene
         menus.levelCompletedMenu = screens.completed;
         menus.dailyLevelCompletedMenu = screens.daily;
         controller.pauseButton?.onClick.AddListener(menus.Pause);
+        PowerUpsBuilder.Build(controller, canvas, menusObject, menus);
     }
 }

@@ -31,4 +31,12 @@ public interface IAnalytics
     void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier);
 
     void CoinsEarned(int coinsEarned, int totalCoins);
+
+    // Power-ups.
+    void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);
+
+    void PowerUpPurchased(string levelIdentifier, string powerUpIdentifier, int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);
+
+    /// <summary>Recorded as "powerUpUsed".</summary>
+    void PowerUpActivated(string levelIdentifier, string powerUpIdentifier, string pieceIdentifier);
 }

@@ -23,6 +23,12 @@ public sealed class RecordingAnalytics : IAnalytics
     public void ZenModeSkip() => Add(nameof(ZenModeSkip));
     public void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier) => Add(nameof(ZenModeMapChange), fromLevelIdentifier, toLevelIdentifier);
     public void CoinsEarned(int coinsEarned, int totalCoins) => Add(nameof(CoinsEarned), coinsEarned, totalCoins);
+    public void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount)
+        => Add(nameof(PowerUpInventory), flowerCurrency, arrowCount, hotColdCount, coinMultiplierCount);
+    public void PowerUpPurchased(string levelIdentifier, string powerUpIdentifier, int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount)
+        => Add(nameof(PowerUpPurchased), levelIdentifier, powerUpIdentifier, flowerCurrency, arrowCount, hotColdCount, coinMultiplierCount);
+    public void PowerUpActivated(string levelIdentifier, string powerUpIdentifier, string pieceIdentifier)
+        => Add(nameof(PowerUpActivated), levelIdentifier, powerUpIdentifier, pieceIdentifier);
 
     private void Add(string name, params object[] args)
         => events.Add(name + "(" + string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture))) + ")");

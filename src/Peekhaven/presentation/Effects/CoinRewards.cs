@@ -50,7 +50,7 @@ public class CoinRewards : Component
     /// <summary>Overrides the light-impact haptic; unset, the engine's preset plays.</summary>
     public Action? playLightImpact;
 
-    public bool coinMultiplierOn => coinMultiplierEnabled?.Invoke() ?? Shell.GameServices.current.powerUps.activePowerUpType == PowerUpType.CoinMultiplier;
+    public bool coinMultiplierOn => coinMultiplierEnabled?.Invoke() ?? Shell.GameServices.current.powerUps.coinMultiplierShowing;
 
     private static readonly CoinPayment Nothing = new();
 

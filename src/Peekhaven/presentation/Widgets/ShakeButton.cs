@@ -25,7 +25,7 @@ public class ShakeButton : Component, IPointerDownHandler
 
     public bool isShaking => _tweener != null;
 
-    public void SetState(State state)
+    public virtual void SetState(State state)
     {
         if (state == _state)
         {

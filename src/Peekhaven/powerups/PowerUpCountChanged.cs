@@ -1,0 +1,3 @@
+namespace Peekhaven.PowerUps;
+
+public delegate void PowerUpCountChanged(int count);
