@@ -31,4 +31,9 @@ public interface IAnalytics
     void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier);
 
     void CoinsEarned(int coinsEarned, int totalCoins);
+
+    // Settings
+    void SetLanguage(string languageIdentifier);
+
+    void NotificationsToggled(bool allowed);
 }

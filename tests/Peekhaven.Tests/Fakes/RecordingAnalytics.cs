@@ -23,6 +23,8 @@ public sealed class RecordingAnalytics : IAnalytics
     public void ZenModeSkip() => Add(nameof(ZenModeSkip));
     public void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier) => Add(nameof(ZenModeMapChange), fromLevelIdentifier, toLevelIdentifier);
     public void CoinsEarned(int coinsEarned, int totalCoins) => Add(nameof(CoinsEarned), coinsEarned, totalCoins);
+    public void SetLanguage(string languageIdentifier) => Add(nameof(SetLanguage), languageIdentifier);
+    public void NotificationsToggled(bool allowed) => Add(nameof(NotificationsToggled), allowed);
 
     private void Add(string name, params object[] args)
         => events.Add(name + "(" + string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture))) + ")");

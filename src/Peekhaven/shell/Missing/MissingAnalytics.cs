@@ -20,4 +20,6 @@ public sealed class MissingAnalytics : MissingService, IAnalytics
     public void ZenModeSkip() => Missing();
     public void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier) => Missing();
     public void CoinsEarned(int coinsEarned, int totalCoins) => Missing();
+    public void SetLanguage(string languageIdentifier) => Missing();
+    public void NotificationsToggled(bool allowed) => Missing();
 }
