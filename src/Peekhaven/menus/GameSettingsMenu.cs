@@ -17,9 +17,19 @@ public sealed class GameSettingsMenu : UIMenu
     public UISwitch? musicSwitch;
     public UISwitch? hapticsSwitch;
 
-    protected override void Awake()
+    private bool _hooked;
+
+    // Builders fill the fields after the component exists, so the listeners go on at first start, not in Awake.
+    protected override void Start() => Hook();
+
+    private void Hook()
     {
-        base.Awake();
+        if (_hooked)
+        {
+            return;
+        }
+
+        _hooked = true;
         sfxSwitch?.onToggle.AddListener(OnSFXToggled);
         musicSwitch?.onToggle.AddListener(OnMusicToggled);
         hapticsSwitch?.onToggle.AddListener(OnHapticsToggled);
@@ -46,6 +56,7 @@ public sealed class GameSettingsMenu : UIMenu
 
     public override IEnumerator AnimateIn()
     {
+        Hook();
         ReloadSettings();
         var w = AnimateMenuButtons.CanvasWidth(canvas, transform);
         yield return MenuSwish.In(swishElements, popElements, w, MenuSwish.CanvasEdge, swishOvershoot, popOvershoot);

@@ -26,9 +26,19 @@ public sealed class LanguagesMenu : UIMenu
 
     private readonly List<RectTransform?> _onScreen = new();
 
-    protected override void Awake()
+    private bool _hooked;
+
+    // Builders fill the fields after the component exists, so the listeners go on at first start, not in Awake.
+    protected override void Start() => Hook();
+
+    private void Hook()
     {
-        base.Awake();
+        if (_hooked)
+        {
+            return;
+        }
+
+        _hooked = true;
         foreach (var b in languageButtons)
         {
             var code = b.languageCode;
@@ -87,6 +97,7 @@ public sealed class LanguagesMenu : UIMenu
 
     public override IEnumerator AnimateIn()
     {
+        Hook();
         if (MenuController.instanceExists)
         {
             MenuController.instance.SetBackgroundColor(backgroundColor);

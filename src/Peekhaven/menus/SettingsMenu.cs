@@ -46,9 +46,19 @@ public sealed class SettingsMenu : UIMenu
 
     public bool resetDialogOpen => resetAllProgressGroup != null && resetAllProgressGroup.sceneObject.activeSelf;
 
-    protected override void Awake()
+    private bool _hooked;
+
+    // Builders fill the fields after the component exists, so the listeners go on at first start, not in Awake.
+    protected override void Start() => Hook();
+
+    private void Hook()
     {
-        base.Awake();
+        if (_hooked)
+        {
+            return;
+        }
+
+        _hooked = true;
         sfxSwitch?.onToggle.AddListener(OnSFXToggled);
         musicSwitch?.onToggle.AddListener(OnMusicToggled);
         hapticsSwitch?.onToggle.AddListener(OnHapticsToggled);
@@ -117,6 +127,7 @@ public sealed class SettingsMenu : UIMenu
 
     public override IEnumerator AnimateIn()
     {
+        Hook();
         ReloadSettings();
         if (MenuController.instanceExists)
         {
