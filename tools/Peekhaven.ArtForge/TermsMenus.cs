@@ -92,6 +92,11 @@ public static partial class TermsTable
         T(l, "Light/QuitLevel", "Back to menu", "Retour au menu", "Zurück zum Menü", "Volver al menú", "Volver al menú",
             "Voltar ao menu", "Voltar ao menu", "Torna al menu", "メニューに戻る", "返回菜单", "返回選單");
 
+        // Desktop settings: window mode and the player's volume
+        T(l, "Light/FullScreen", "Full screen", "Plein écran", "Vollbild", "Pantalla completa", "Pantalla completa", "Tela cheia",
+            "Ecrã inteiro", "Schermo intero", "フルスクリーン", "全屏", "全螢幕");
+        P(l, "Light/Volume", "Volume", "Volume", "Lautstärke", "Volumen", "Volume", "Volume", "音量", "音量", "音量");
+
         // Level completion
         P(l, "Light/Continue", "Continue", "Continuer", "Weiter", "Continuar", "Continuar", "Continua", "続ける", "继续", "繼續");
         T(l, "Light/Next level", "Next level", "Niveau suivant", "Nächstes Level", "Siguiente nivel", "Siguiente nivel",

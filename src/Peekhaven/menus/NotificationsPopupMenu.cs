@@ -1,5 +1,5 @@
 using Peekhaven.Engine;
-using Peekhaven.Shell;
+using Peekhaven.Services;
 
 namespace Peekhaven.Menus;
 
@@ -8,7 +8,7 @@ public sealed class NotificationsPopupMenu : Component
 {
     public void NotificationButtonClick()
     {
-        GameServices.current.notifications.AllowNotifications();
+        NotificationConsent.Allow();
         CloseMenu();
     }
 

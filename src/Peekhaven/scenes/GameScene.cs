@@ -149,6 +149,7 @@ public static class GameScene
         var pause = PauseMenuBuilder.Build(canvas, menus, controller);
         menus.pauseBackground = pause.background;
         menus.pauseMenu = pause.menu;
+        menus.settingsMenu = GameSettingsMenuBuilder.Build(canvas, menus);
         menus.levelUnlockedMenu = screens.unlocked;
         menus.levelCompletedMenu = screens.completed;
         menus.dailyLevelCompletedMenu = screens.daily;

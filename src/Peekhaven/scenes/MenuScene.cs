@@ -15,7 +15,7 @@ public static class MenuScene
     public const string Path = "scenes/menu";
 
     /// <summary>The menus of the scene, built onto its canvas.</summary>
-    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks);
+    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages);
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
 
@@ -56,12 +56,16 @@ public static class MenuScene
         var sounds = new MenuButtons.Sounds(UiKit.Sound(soundsObject, "audio/sfx/error", "SFX", 0.8f), UiKit.Sound(soundsObject, "audio/sfx/click", "SFX", 0.7f));
         var home = HomeMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
         var levels = LevelsMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
-        return new MenuSet(home, levels, peeks);
+        var settings = SettingsMenuBuilder.Build(canvasRect, peeks, sounds);
+        var languages = LanguagesMenuBuilder.Build(canvasRect, sounds);
+        return new MenuSet(home, levels, peeks, settings, languages);
     }
 
     public static void Wire(MenuController controller, MenuSet set)
     {
         controller.homeMenu = set.home;
         controller.levelsMenu = set.levels;
+        controller.settingMenu = set.settings;
+        controller.languagesMenu = set.languages;
     }
 }

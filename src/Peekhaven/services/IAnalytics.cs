@@ -39,4 +39,9 @@ public interface IAnalytics
 
     /// <summary>Recorded as "powerUpUsed".</summary>
     void PowerUpActivated(string levelIdentifier, string powerUpIdentifier, string pieceIdentifier);
+
+    // Settings
+    void SetLanguage(string languageIdentifier);
+
+    void SetNotificationToggled(bool allowed);
 }

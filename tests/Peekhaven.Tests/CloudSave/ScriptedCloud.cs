@@ -103,9 +103,9 @@ internal sealed class ScriptedCloud : SdkApi
     {
     }
 
-    public void SetLocale(Locale locale)
-    {
-    }
+    public List<Locale> Locales { get; } = new();
+
+    public void SetLocale(Locale locale) => Locales.Add(locale);
 
     public void SetupCrashReporter() => SetupCrashReporterCalls++;
 

@@ -32,6 +32,7 @@ public sealed class FakeNotifications(List<string>? log = null) : INotifications
     public List<string> calls { get; } = log ?? new();
 
     public void AllowNotifications() => calls.Add("allow");
+    public void DisallowNotifications() => calls.Add("disallow");
     public void ScheduleUnlockCollectibleNotification() => calls.Add("remind");
     public void ScheduleCloseToNextLevelNotification(int targetsNeeded) => calls.Add($"close {targetsNeeded}");
 }

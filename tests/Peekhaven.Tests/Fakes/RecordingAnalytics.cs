@@ -29,6 +29,8 @@ public sealed class RecordingAnalytics : IAnalytics
         => Add(nameof(PowerUpPurchased), levelIdentifier, powerUpIdentifier, flowerCurrency, arrowCount, hotColdCount, coinMultiplierCount);
     public void PowerUpActivated(string levelIdentifier, string powerUpIdentifier, string pieceIdentifier)
         => Add(nameof(PowerUpActivated), levelIdentifier, powerUpIdentifier, pieceIdentifier);
+    public void SetLanguage(string languageIdentifier) => Add(nameof(SetLanguage), languageIdentifier);
+    public void SetNotificationToggled(bool allowed) => Add(nameof(SetNotificationToggled), allowed);
 
     private void Add(string name, params object[] args)
         => events.Add(name + "(" + string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture))) + ")");

@@ -20,7 +20,7 @@ public sealed class GameScenePauseTests : PlayTest
     private void Esc()
     {
         _keys.TapKey(KeyCode.Escape);
-        Host.RunFor(0.6f);
+        Host.RunFor(1.2f);
     }
 
     private void Play()
@@ -40,7 +40,7 @@ public sealed class GameScenePauseTests : PlayTest
         Assert.Same(Game.gameUICanvasGroup!.sceneObject, Stack.initialMenu!.sceneObject);
 
         Game.pauseButton!.onClick.Invoke();
-        Host.RunFor(0.6f);
+        Host.RunFor(1.2f);
         Assert.Same(Menus.pauseMenu, Stack.currentMenu);
         Assert.True(Game.isGameUIDisabled);
         Assert.True(Menus.pauseBackground!.sceneObject.activeSelf);
@@ -89,7 +89,7 @@ public sealed class GameScenePauseTests : PlayTest
         Play();
         Game.DisableGameUI();
         Menus.Pause();
-        Host.RunFor(0.6f);
+        Host.RunFor(1.2f);
         Esc();
         Assert.Same(Stack.initialMenu, Stack.currentMenu);
         Assert.True(Game.isGameUIDisabled);

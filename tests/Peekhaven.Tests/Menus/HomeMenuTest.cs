@@ -27,6 +27,8 @@ public abstract class HomeMenuTest : HeadlessTest
 
     private readonly ScriptedCloud _cloud = new();
 
+    internal ScriptedCloud Cloud => _cloud;
+
     protected HomeMenuTest()
     {
         SdkProvider.sdkImpl = _cloud;

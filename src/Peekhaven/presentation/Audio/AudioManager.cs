@@ -20,8 +20,13 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioMixer mixer = AudioSystem.mixer;
 
     private float _masterVolume = 1f;
+    private float _playerVolume = 1f;
 
+    /// <summary>The fade factor transitions ramp; the player's own volume sits on top of it.</summary>
     public float masterVolume => _masterVolume;
+
+    /// <summary>The volume the player chose in the settings, as a linear factor.</summary>
+    public float playerVolume => _playerVolume;
 
     protected override void Awake()
     {
@@ -48,7 +53,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void SetMasterVolume(float volume)
     {
         _masterVolume = volume;
-        mixer.SetFloat(MasterVolume, ValueToVolume(volume));
+        mixer.SetFloat(MasterVolume, ValueToVolume(volume * _playerVolume));
+    }
+
+    /// <summary>The player's volume; a transition's fade later does not undo it.</summary>
+    public void SetPlayerVolume(float volume)
+    {
+        _playerVolume = Math.Clamp(volume, 0f, 1f);
+        SetMasterVolume(_masterVolume);
     }
 
     /// <summary>Ramps on unscaled time, so a paused game still fades; later ramps do not cancel this one.</summary>

@@ -23,4 +23,6 @@ public sealed class MissingAnalytics : MissingService, IAnalytics
     public void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount) => Missing();
     public void PowerUpPurchased(string levelIdentifier, string powerUpIdentifier, int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount) => Missing();
     public void PowerUpActivated(string levelIdentifier, string powerUpIdentifier, string pieceIdentifier) => Missing();
+    public void SetLanguage(string languageIdentifier) => Missing();
+    public void SetNotificationToggled(bool allowed) => Missing();
 }

@@ -7,6 +7,7 @@ public sealed class MissingNotifications : MissingService, INotifications
     public MissingNotifications() : base("notifications") { }
 
     public void AllowNotifications() => Missing();
+    public void DisallowNotifications() => Missing();
     public void ScheduleUnlockCollectibleNotification() => Missing();
     public void ScheduleCloseToNextLevelNotification(int targetsNeeded) => Missing();
 }
