@@ -188,7 +188,7 @@ public sealed class SettingsMenuTests : HomeMenuTest
         Assert.False(Record.allowNotifications);
         Assert.Equal(toggle.offColor, toggle.indicator.color);
         Assert.Equal(new[] { "allow", "disallow" }, notifications.calls);
-        Assert.Equal(new[] { "SetNotificationToggled(True)", "SetNotificationToggled(False)" }, _analytics.events.Where(e => e.StartsWith("Notif")));
+        Assert.Equal(new[] { "SetNotificationToggled(True)", "SetNotificationToggled(False)" }, _analytics.events.Where(e => e.StartsWith("SetNotif")));
 
         var prompt = new SceneObject("Prompt").AddComponent<NotificationsPopupMenu>()!;
         prompt.NotificationButtonClick();
