@@ -18,7 +18,7 @@ public sealed record TimeServerSetting(string host, int port)
         var text = value.Trim();
         var colon = text.LastIndexOf(':');
         // A bare IPv6 address has several colons and no port.
-        if (colon > 0 && text.IndexOf(':') == colon)
+        if (colon >= 0 && text.IndexOf(':') == colon)
         {
             var portText = text[(colon + 1)..];
             if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port < 1 || port > 65535)
