@@ -12,7 +12,7 @@ namespace Peekhaven.Scenes;
 public static class DailyChallengeBuilder
 {
     public const string ButtonName = "Daily Button";
-    public const string LevelPath = "levels/daily/daily";
+    public const string LevelPath = "daily/daily";
     public const string BadgeOn = "daily/ui#badge_on";
     public const string BadgeOff = "daily/ui#badge_off";
 
