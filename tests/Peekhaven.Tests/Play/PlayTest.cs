@@ -32,7 +32,7 @@ public abstract class PlayTest : IDisposable
 
     protected SaveData Record { get; }
 
-    protected GameController Game { get; private set; } = null!;
+    protected GameController Game { get; set; } = null!;
 
     protected Level Map => Game.level!;
 
