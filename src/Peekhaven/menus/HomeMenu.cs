@@ -55,8 +55,14 @@ public class HomeMenu : UIMenu
 
     public void DailyChallenge()
     {
-        // Signing in to the leaderboard starts the daily level; until that service is in the build the button waits.
-        Log.Info("Daily challenge is not available in this build");
+        if (dailyLevelData == null)
+        {
+            Log.Info("Daily challenge is not available in this build");
+            return;
+        }
+
+        // The transition ignores a second tap while it runs.
+        TransitionToGame(dailyLevelData);
     }
 
     public void ZenMode()

@@ -275,9 +275,14 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             targetCamera.level = level;
         }
 
-        if (level.daily || level.zen)
+        if (level.daily && level.levelBuilder is Modes.DailyLevelBuilder dailyBuilder)
         {
-            // The daily and zen builders plug in here; without them the map plays as authored.
+            level.dailySeed = session.app.dailyClock.randomSeed;
+            yield return dailyBuilder.Build(level.dailySeed);
+        }
+        else if (level.daily || level.zen)
+        {
+            // The zen builder plugs in here; without it the map plays as authored.
             Log.Warning($"level \"{levelData.identifier}\": {(level.daily ? "daily" : "zen")} map builder not available, playing the map as authored");
             if (level.zen && targetCamera != null)
             {

@@ -14,7 +14,7 @@ public sealed class GameLevelOpener : Component
     {
         GameScene.Register();
         var catalogue = Resources.Load<LevelsData>("levels/levels");
-        var entry = catalogue?.LevelDataForIdentifier(identifier);
+        var entry = Lookup(catalogue, identifier);
         if (entry == null || !entry.path.isValid)
         {
             Log.Error($"no playable level \"{identifier}\" in the catalogue");
@@ -33,12 +33,16 @@ public sealed class GameLevelOpener : Component
         return true;
     }
 
+    // The daily level is not in the catalogue: the home menu holds its record.
+    private static LevelData? Lookup(LevelsData? catalogue, string identifier) =>
+        identifier == Modes.DailyChallengeButton.DailyIdentifier ? DailyChallengeBuilder.LevelData() : catalogue?.LevelDataForIdentifier(identifier);
+
     protected override void Start() => StartRoutine(OpenRoutine());
 
     private IEnumerator OpenRoutine()
     {
         var controller = GetComponent<GameController>();
-        var entry = controller?.levelsData?.LevelDataForIdentifier(identifier);
+        var entry = Lookup(controller?.levelsData, identifier);
         if (controller == null || entry == null)
         {
             yield break;

@@ -28,7 +28,7 @@ public static class HomeMenuBuilder
 
         var title = TitleBoard(frame);
         var play = Captioned(frame, PlayButtonName, new Vector2(570, 186), Skin.ButtonGreen, "Light/Play", null, 81, menu.Play, sounds);
-        var daily = Captioned(frame, "Daily Button", new Vector2(375, 144), Skin.ButtonRed, "Light/Daily", "icon_daily", 51, menu.DailyChallenge, sounds);
+        var daily = DailyChallengeBuilder.Button(frame, new Vector2(375, 144), Skin.ButtonRed, "Light/Daily", "icon_daily", 51, menu.DailyChallenge, sounds);
         var zen = Captioned(frame, "Zen Button", new Vector2(375, 144), Skin.ButtonBlue, "Light/Zen", "icon_zen", 51, menu.ZenMode, sounds);
 
         var shortcuts = new (string Name, string Skin, string Icon, string Term, Action Click)[]
@@ -85,6 +85,7 @@ public static class HomeMenuBuilder
         menu.tutorialRequiredElements = new HomeButton?[] { daily, zen }.Concat(shortcutButtons.Take(4)).ToArray();
         var levels = catalogue?.levels ?? Array.Empty<LevelData>();
         menu.tutorialLevelData = levels.FirstOrDefault(l => l.tutorial) ?? levels.FirstOrDefault();
+        menu.dailyLevelData = DailyChallengeBuilder.LevelData();
         menu.socialMediaAddress = SocialMediaAddress;
         menu.characterPopup = peeks;
         return menu;

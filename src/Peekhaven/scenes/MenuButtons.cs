@@ -14,13 +14,16 @@ public static class MenuButtons
     /// <summary>Captions on the panel skin are ink; on the coloured skins, cream.</summary>
     public static Color CaptionColor(string skin) => skin == Skin.Panel ? Theme.Ink : Theme.Cream;
 
-    public static HomeButton Home(KitButton parts, Action onClick, Sounds sounds)
+    public static HomeButton Home(KitButton parts, Action onClick, Sounds sounds) => Home<HomeButton>(parts, onClick, sounds);
+
+    public static T Home<T>(KitButton parts, Action onClick, Sounds sounds)
+        where T : HomeButton
     {
         var push = parts.push!;
         push.onClick.AddListener(sounds.click.Play);
         push.onClick.AddListener(onClick);
 
-        var home = parts.rect.sceneObject.AddComponent<HomeButton>()!;
+        var home = parts.rect.sceneObject.AddComponent<T>()!;
         home.button = push;
         home.disabledShakeTarget = parts.container;
         home.enabledButtonSprite = push.normalSprite;

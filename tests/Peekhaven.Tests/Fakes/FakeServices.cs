@@ -17,6 +17,11 @@ public sealed class FakeDailyClock : IDailyClock
 {
     public Func<long, int> daysSince = _ => 0;
     public Func<IEnumerator> updateRandomSeed = Nothing;
+    public DateTime now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    public DateTime currentTime => now;
+    public int randomSeed => (int)(now - DateTime.UnixEpoch).TotalDays;
+    public long currentDayTimestamp => (long)(now.Date - DateTime.UnixEpoch).TotalSeconds;
 
     public IEnumerator UpdateRandomSeed() => updateRandomSeed();
     public int NumberOfDaysSinceTimestamp(long timestamp) => daysSince(timestamp);

@@ -40,6 +40,7 @@ public static class GameLaunch
         }
 
         DesktopPlatformOptions.Current = options.platform;
+        Modes.TimeServerSetting.current = options.timeServer;
         GameStart.Register(options.platform);
         if (!plan.Begin())
         {

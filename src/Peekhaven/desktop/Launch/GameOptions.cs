@@ -13,6 +13,7 @@ public sealed class GameOptions
           --profile NAME     local platform profile to sign in as (default "default")
           --cloud-dir DIR    folder standing for the platform's server copy of the save slots
           --editor-platform  use the in-process platform stand-in
+          --time-server H    network time server for the daily clock, HOST or HOST:PORT (default pool.ntp.org)
         """;
 
     public int width { get; private set; } = 1280;
@@ -22,6 +23,8 @@ public sealed class GameOptions
     public string? level { get; private set; }
 
     public bool help { get; private set; }
+
+    public Modes.TimeServerSetting timeServer { get; private set; } = Modes.TimeServerSetting.Default;
 
     public DesktopPlatformOptions platform { get; private set; } = new();
 
@@ -58,6 +61,9 @@ public sealed class GameOptions
                     break;
                 case "--level":
                     o.level = reader.Value(flag);
+                    break;
+                case "--time-server":
+                    o.timeServer = Modes.TimeServerSetting.Parse(reader.Value(flag));
                     break;
 
                 // The platform options read these already; here they only need stepping over.
