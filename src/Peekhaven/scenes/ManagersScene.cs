@@ -35,6 +35,7 @@ public static class ManagersScene
         managers.AddComponent<SaveManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SettingsManager>();
+        managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
 
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");
