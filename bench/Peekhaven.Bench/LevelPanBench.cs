@@ -4,16 +4,20 @@ using Peekhaven.Engine;
 using Peekhaven.Engine.Input;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Play;
+using Peekhaven.PowerUps;
 using Peekhaven.Scenes;
 
 namespace Peekhaven.Bench;
 
 /// <summary>The densest story map in the real game scene at the far view, panned by a dragging finger every frame, loupe camera rendering.</summary>
-public sealed class LevelPanBench : IBench
+public class LevelPanBench : IBench
 {
-    public string Name => "level-pan";
+    public virtual string Name => "level-pan";
 
-    public string Description => "densest level at zoom 0.25 while panning, loupe camera rendering: CPU ms/frame and bytes/frame";
+    public virtual string Description => "densest level at zoom 0.25 while panning, loupe camera rendering: CPU ms/frame and bytes/frame";
+
+    /// <summary>The power-up running while the map pans; None for plain play.</summary>
+    protected virtual PowerUpType activePowerUp => PowerUpType.None;
 
     public IEnumerable<string> Run(string[] args)
     {
@@ -42,6 +46,11 @@ public sealed class LevelPanBench : IBench
         host.RunUntil(() => !routine.isRunning, 30f);
         load.Stop();
         game.scrollView!.SetZoom(0.25f);
+        if (activePowerUp != PowerUpType.None)
+        {
+            PowerUpManager.instance.UsePowerUp(activePowerUp, true);
+        }
+
         host.Step();
 
         // One finger held down, circling, so the map pans every frame through the real input path.
@@ -88,13 +97,14 @@ public sealed class LevelPanBench : IBench
         var stats = Graphics.lastFrame.ToString();
         var targets = game.level!.targets.Count;
         var zoom = game.zoom;
+        var active = PowerUpManager.instanceExists ? PowerUpManager.instance.activePowerUpType : PowerUpType.None;
         script.Release(0);
         host.Step();
         Array.Sort(times);
         EngineLoop.Reset();
         Log.EchoToConsole = true;
 
-        yield return $"{identifier}: {targets} targets, zoom {zoom:0.00}, load {load.ElapsedMilliseconds} ms, content travelled {travelled:0} units over {frames} frames";
+        yield return $"{identifier}: {targets} targets, zoom {zoom:0.00}, power-up {active}, load {load.ElapsedMilliseconds} ms, content travelled {travelled:0} units over {frames} frames";
         yield return $"last frame: {stats}";
         yield return $"ms/frame: mean {times.Average():0.000}, median {times[frames / 2]:0.000}, p95 {times[(int)(frames * 0.95)]:0.000}, max {times[^1]:0.000}";
         yield return $"bytes/frame: mean {(double)totalBytes / frames:0.##}, max {maxBytes}, frames allocating {allocatingFrames}";

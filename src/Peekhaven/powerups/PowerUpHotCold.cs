@@ -30,7 +30,8 @@ public sealed class PowerUpHotCold : Component, PowerUp
 
     private bool _powerUpEnabled;
     private bool _visible;
-    private Sequence? _wiggleSequence;
+    // Kept as a handle so a wiggle per reading change makes no garbage.
+    private TweenHandle _wiggleSequence;
     private int _curIndex = -1;
 
     public int currentIndex => _curIndex;
@@ -46,7 +47,7 @@ public sealed class PowerUpHotCold : Component, PowerUp
         }
     }
 
-    protected override void OnDestroy() => _wiggleSequence?.Kill();
+    protected override void OnDestroy() => _wiggleSequence.Kill();
 
     public PowerUpType Type() => PowerUpType.HotCold;
 
@@ -139,7 +140,7 @@ public sealed class PowerUpHotCold : Component, PowerUp
     // A little shake of the thermometer each time the reading changes.
     private void Wiggle()
     {
-        _wiggleSequence?.Kill();
+        _wiggleSequence.Kill();
         var rt = _thermometerRect;
         if (rt == null)
         {
@@ -155,6 +156,6 @@ public sealed class PowerUpHotCold : Component, PowerUp
         }
 
         s.Append(rt.TweenLocalRotate(0f, 0.05f).SetEase(Ease.OutBack));
-        _wiggleSequence = s;
+        _wiggleSequence = s.Keep();
     }
 }

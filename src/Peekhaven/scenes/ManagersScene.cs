@@ -36,6 +36,7 @@ public static class ManagersScene
         managers.AddComponent<AudioManager>();
         managers.AddComponent<SettingsManager>();
         managers.AddComponent<Modes.DailyRunManager>();
+        managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
 
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");

@@ -187,7 +187,7 @@ public static class PowerUpsBuilder
     private static PowerUpCoinMultiplier BuildMultiplier(RectTransform controls)
     {
         var panel = UiKit.Anchored(controls, "Coin Multiplier UI", new Vector2(1, 0.5f), new Vector2(-110, 260), new Vector2(170, 120));
-        UiKit.Picture(panel, Skin.Button, sliced: true);
+        UiKit.Picture(panel, Atlas + "multiplier_tag");
         UiKit.Picture(UiKit.Anchored(panel, "Coin", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(72, 72)), Skin.Region("icon_coin"));
         UiKit.Label(UiKit.Anchored(panel, "Times", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(90, 80)), "2×", 48, Theme.Ink, bold: true);
         var timerRt = UiKit.Anchored(panel, "Timer", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(92, 92));

@@ -218,5 +218,27 @@ public sealed class PowerUpTests : PlayTest
         Assert.All(store.powerUpStoreButtons, b => Assert.Equal(Peekhaven.Menus.HomeButton.State.Disabled, b.state));
     }
 
+    [Fact]
+    public void Every_power_up_picture_is_in_its_atlas()
+    {
+        Start();
+        var parts = Parts();
+        var arrows = parts.arrow.arrowSprites;
+        Assert.Equal(17, arrows.Length);
+        Assert.All(arrows, Assert.NotNull);
+        Assert.Equal(arrows.Length, arrows.Distinct().Count());
+        var levels = parts.hotCold._thermometerImage!.levels;
+        Assert.Equal(PowerUpsBuilder.TemperatureSteps, levels.Length);
+        Assert.All(levels, Assert.NotNull);
+        Assert.NotNull(parts.hotCold._viewFinderRing!.sprite);
+        Assert.NotNull(parts.hotCold.shadow!.sprite);
+        Assert.NotNull(parts.quadrant.cover!.GetComponent<Peekhaven.Engine.Rendering.SpriteRenderer>()!.sprite);
+
+        // Turned down, the arrow shows the picture drawn for that direction.
+        Manager.UsePowerUp(PowerUpType.Arrow, true);
+        parts.arrow.UpdatePowerUp(new Vector2(0, -5000), Vector2.Zero);
+        Assert.Same(arrows[4], parts.arrow.arrow!.sprite);
+    }
+
     private PowerUpsBuilder.Parts Parts() => PowerUpsBuilder.lastBuilt!;
 }

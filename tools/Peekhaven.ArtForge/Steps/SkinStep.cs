@@ -21,10 +21,16 @@ public sealed class SkinStep : IForgeStep
 
     public void Run(ForgeContext context)
     {
-        var dir = context.PathOf("ui");
-        if (Directory.Exists(dir))
+        // Only this step's own files: other steps keep their atlases in ui/ too.
+        foreach (var own in new[] { "ui/skin.png", "ui/skin.atlas.json", "ui/effects.png", "ui/effects.atlas.json", "ui/target_shapes.json" })
         {
-            Directory.Delete(dir, true);
+            File.Delete(context.PathOf(own));
+        }
+
+        var logos = context.PathOf("ui/logos");
+        if (Directory.Exists(logos))
+        {
+            Directory.Delete(logos, true);
         }
 
         var skin = new List<Pic>();

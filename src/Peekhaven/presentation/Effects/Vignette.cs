@@ -122,14 +122,16 @@ public class Vignette : Component
             return;
         }
 
+        // Static accessors over the image and a recycled tween: hot/cold retints every reading change.
         var end = _color;
-        Tween.To(
-                () => image.color,
-                c => image.color = new Color(c.r, c.g, c.b, image.color.a),
+        Tween.To<Color>(
+                image,
+                static o => ((Image)o).color,
+                static (o, c) => ((Image)o).color = new Color(c.r, c.g, c.b, ((Image)o).color.a),
                 new Color(end.r, end.g, end.b, image.color.a),
                 colorTransitionDuration)
             .SetId(_colorId)
-            .SetTarget(image);
+            .SetRecyclable();
     }
 
     private void FadeImage(Image? image, float endValue, float duration)
