@@ -267,14 +267,23 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             targetCamera.level = level;
         }
 
-        if (level.daily || level.zen)
+        if (level.zen)
         {
-            // The daily and zen builders plug in here; without them the map plays as authored.
-            Log.Warning($"level \"{levelData.identifier}\": {(level.daily ? "daily" : "zen")} map builder not available, playing the map as authored");
-            if (level.zen && targetCamera != null)
+            if (level.zenLevelBuilder is Peekhaven.Modes.IZenMaps zenMaps)
+            {
+                session.zenMaps = zenMaps;
+            }
+
+            yield return session.zenMaps.Build(level, GetMapIDForZenMode());
+            if (targetCamera != null)
             {
                 targetCamera.backgroundGrayscalePower = 0f;
             }
+        }
+        else if (level.daily)
+        {
+            // The daily builder plugs in here; without it the map plays as authored.
+            Log.Warning($"level \"{levelData.identifier}\": daily map builder not available, playing the map as authored");
         }
 
         SetShown(powerupMenuButton?.sceneObject, ShouldShowPowerupMenuButton());
@@ -441,7 +450,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         _levelState?.SetDuration(levelDuration);
         if (_level != null && _level.zen)
         {
-            session.analytics.ZenModeEnded(zenModePiecesFoundThisRound, _level.identifier);
+            session.analytics.ZenModeEnded(zenModePiecesFoundThisRound, session.zenMaps.zenLevelIdentifier);
             zenModePiecesFoundThisRound = 0;
         }
 
@@ -465,9 +474,17 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             yield break;
         }
 
+        var previous = session.zenMaps.zenLevelIdentifier;
         yield return session.zenMaps.Build(_level, GetMapIDForZenMode());
+        session.analytics.ZenModeMapChange(previous, session.zenMaps.zenLevelIdentifier);
         _levelState = new LevelState(_level, session);
         _levelSize = _level.GetBackgroundSize() * pixelsPerUnit;
+        if (mapCamera?.camera != null)
+        {
+            // Each map has its own colour around it.
+            mapCamera.camera.backgroundColor = _level.backgroundColor;
+        }
+
         OnLevelPrepared();
         UpdateLevelBounds();
         SetContentOffset(Vector2.Zero);
@@ -557,7 +574,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
         else if (level.zen)
         {
-            session.analytics.ZenModeStarted(identifier);
+            session.analytics.ZenModeStarted(session.zenMaps.zenLevelIdentifier);
         }
         else
         {

@@ -13,8 +13,7 @@ public sealed class GameLevelOpener : Component
     public static bool Open(string identifier)
     {
         GameScene.Register();
-        var catalogue = Resources.Load<LevelsData>("levels/levels");
-        var entry = catalogue?.LevelDataForIdentifier(identifier);
+        var entry = EntryFor(identifier, Resources.Load<LevelsData>("levels/levels"));
         if (entry == null || !entry.path.isValid)
         {
             Log.Error($"no playable level \"{identifier}\" in the catalogue");
@@ -33,15 +32,31 @@ public sealed class GameLevelOpener : Component
         return true;
     }
 
+    // Zen is outside the catalogue; it starts where the home menu would start it.
+    private static LevelData? EntryFor(string identifier, LevelsData? catalogue)
+    {
+        if (identifier == Peekhaven.Modes.ZenLevelBuilder.Entry().identifier)
+        {
+            return Peekhaven.Modes.ZenLevelBuilder.Entry();
+        }
+
+        return catalogue?.LevelDataForIdentifier(identifier);
+    }
+
     protected override void Start() => StartRoutine(OpenRoutine());
 
     private IEnumerator OpenRoutine()
     {
         var controller = GetComponent<GameController>();
-        var entry = controller?.levelsData?.LevelDataForIdentifier(identifier);
+        var entry = EntryFor(identifier, controller?.levelsData);
         if (controller == null || entry == null)
         {
             yield break;
+        }
+
+        if (entry.identifier == Peekhaven.Modes.ZenLevelBuilder.Entry().identifier)
+        {
+            GameController.RandomizeZenMode();
         }
 
         yield return controller.LoadLevel(entry);

@@ -85,6 +85,7 @@ public static class HomeMenuBuilder
         menu.tutorialRequiredElements = new HomeButton?[] { daily, zen }.Concat(shortcutButtons.Take(4)).ToArray();
         var levels = catalogue?.levels ?? Array.Empty<LevelData>();
         menu.tutorialLevelData = levels.FirstOrDefault(l => l.tutorial) ?? levels.FirstOrDefault();
+        menu.zenLevelData = Peekhaven.Modes.ZenLevelBuilder.Entry();
         menu.socialMediaAddress = SocialMediaAddress;
         menu.characterPopup = peeks;
         return menu;
