@@ -491,6 +491,13 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         if (targetLoupe != null)
         {
             SetShown(targetLoupe.sceneObject, true);
+
+            // A map finished by a find left the loupe faded out.
+            if (targetLoupe.canvasGroup != null)
+            {
+                targetLoupe.canvasGroup.alpha = 1f;
+            }
+
             var z = _view.zoom;
             targetLoupe.transform.localScale = new Vector3(z, z, z);
         }

@@ -71,6 +71,8 @@ public sealed class ZenModeTests : IDisposable
         Assert.Equal(100, level.targets.Count);
         Assert.All(_game.levelState!.targetStates, s => Assert.Equal(TargetState.State.Unlocked, s.state));
         Assert.Same(level.targets[0], _game.currentTarget!.target);
+        var loupe = _game.targetLoupe!;
+        Assert.True(loupe.sceneObject.activeInHierarchy && loupe.canvasGroup!.alpha == 1f && loupe.transform.localScale.X == _game.zoom, "the loupe shows on the new map");
 
         // every target on one of this map's spots, the border and the camera in this map's colour
         var entry = builder.maps[int.Parse(identifier[^2..])];
@@ -136,6 +138,7 @@ public sealed class ZenModeTests : IDisposable
         Assert.Equal(skipLast ? 100 : 99, _analytics.events.Count(e => e == "ZenModeSkip()"));
 
         ChangeMap();
+        AssertFreshMap("zen_02");
         Assert.Equal(gold, _record.gold);
         Assert.Equal(0, _record.powerUpCurrency);
         Assert.Null(_record.LevelDataForIdentifier("zen"));
