@@ -14,7 +14,7 @@ namespace Peekhaven.Scenarios;
 /// <summary>
 /// Zen from the home menu's button: the skip button gives up all but the last few targets of a map, the
 /// autoplayer finds those and the map changes behind the wipe, twice. Then eight more changes, timing each
-/// one behind the closed wipe and weighing the process after the first and the tenth.
+/// one behind the closed wipe and weighing the process after the first change and after the tenth.
 /// </summary>
 [AutoTest("zen-rotation")]
 public sealed class ZenRotationAutoTest : IAutoTest
@@ -55,6 +55,7 @@ public sealed class ZenRotationAutoTest : IAutoTest
         yield return context.Frames(30);
         yield return context.Screenshot("zen-map-1.png");
 
+        var afterFirst = (Rss: 0L, Heap: 0L);
         for (var change = 1; change <= 2; change++)
         {
             yield return SkipAllBut(context, game, FoundPerMap);
@@ -67,10 +68,13 @@ public sealed class ZenRotationAutoTest : IAutoTest
             seen.Add(builder.zenLevelIdentifier);
             yield return context.Frames(30);
             yield return context.Screenshot($"zen-map-{change + 1}.png");
+            if (change == 1)
+            {
+                afterFirst = Weigh();
+            }
         }
 
         context.Record("found", GameController.zenModePiecesFoundThisRound);
-        var afterFirst = Weigh();
         var times = new List<double>();
         for (var change = 3; change <= 10; change++)
         {
