@@ -275,19 +275,28 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             targetCamera.level = level;
         }
 
-        if (level.daily && level.levelBuilder is Modes.DailyLevelBuilder dailyBuilder)
+        if (level.zen)
+        {
+            if (level.zenLevelBuilder is Peekhaven.Modes.IZenMaps zenMaps)
+            {
+                session.zenMaps = zenMaps;
+            }
+
+            yield return session.zenMaps.Build(level, GetMapIDForZenMode());
+            if (targetCamera != null)
+            {
+                targetCamera.backgroundGrayscalePower = 0f;
+            }
+        }
+        else if (level.daily && level.levelBuilder is Modes.DailyLevelBuilder dailyBuilder)
         {
             level.dailySeed = session.app.dailyClock.randomSeed;
             yield return dailyBuilder.Build(level.dailySeed);
         }
-        else if (level.daily || level.zen)
+        else if (level.daily)
         {
-            // The zen builder plugs in here; without it the map plays as authored.
-            Log.Warning($"level \"{levelData.identifier}\": {(level.daily ? "daily" : "zen")} map builder not available, playing the map as authored");
-            if (level.zen && targetCamera != null)
-            {
-                targetCamera.backgroundGrayscalePower = 0f;
-            }
+            // A daily map made without its builder plays as authored.
+            Log.Warning($"level \"{levelData.identifier}\": daily map builder not available, playing the map as authored");
         }
 
         session.powerUps.LoadData();
@@ -482,7 +491,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         _levelState?.SetDuration(levelDuration);
         if (_level != null && _level.zen)
         {
-            session.analytics.ZenModeEnded(zenModePiecesFoundThisRound, _level.identifier);
+            session.analytics.ZenModeEnded(zenModePiecesFoundThisRound, session.zenMaps.zenLevelIdentifier);
             zenModePiecesFoundThisRound = 0;
         }
 
@@ -506,15 +515,30 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             yield break;
         }
 
+        var previous = session.zenMaps.zenLevelIdentifier;
         yield return session.zenMaps.Build(_level, GetMapIDForZenMode());
+        session.analytics.ZenModeMapChange(previous, session.zenMaps.zenLevelIdentifier);
         _levelState = new LevelState(_level, session);
         _levelSize = _level.GetBackgroundSize() * pixelsPerUnit;
+        if (mapCamera?.camera != null)
+        {
+            // Each map has its own colour around it.
+            mapCamera.camera.backgroundColor = _level.backgroundColor;
+        }
+
         OnLevelPrepared();
         UpdateLevelBounds();
         SetContentOffset(Vector2.Zero);
         if (targetLoupe != null)
         {
             SetShown(targetLoupe.sceneObject, true);
+
+            // A map finished by a find left the loupe faded out.
+            if (targetLoupe.canvasGroup != null)
+            {
+                targetLoupe.canvasGroup.alpha = 1f;
+            }
+
             var z = _view.zoom;
             targetLoupe.transform.localScale = new Vector3(z, z, z);
         }
@@ -599,7 +623,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
         else if (level.zen)
         {
-            session.analytics.ZenModeStarted(identifier);
+            session.analytics.ZenModeStarted(session.zenMaps.zenLevelIdentifier);
         }
         else
         {

@@ -60,6 +60,7 @@ public static class GameHudBuilder
         var zenBar = UiKit.Anchored(controls, "Zen Bottom UI", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(10, 10));
         controller.zenBottomUI = zenBar.sceneObject;
         controller.skipButton = EdgeButton(zenBar, "Skip Button", new Vector2(0.5f, 0.5f), Vector2.Zero, "icon_arrow");
+        controller.skipButton.onClick.AddListener(controller.ZenModeSkipCharacter);
         zenBar.sceneObject.SetActive(false);
         return canvas;
     }

@@ -13,8 +13,7 @@ public sealed class GameLevelOpener : Component
     public static bool Open(string identifier)
     {
         GameScene.Register();
-        var catalogue = Resources.Load<LevelsData>("levels/levels");
-        var entry = Lookup(catalogue, identifier);
+        var entry = EntryFor(identifier, Resources.Load<LevelsData>("levels/levels"));
         if (entry == null || !entry.path.isValid)
         {
             Log.Error($"no playable level \"{identifier}\" in the catalogue");
@@ -33,19 +32,36 @@ public sealed class GameLevelOpener : Component
         return true;
     }
 
-    // The daily level is not in the catalogue: the home menu holds its record.
-    private static LevelData? Lookup(LevelsData? catalogue, string identifier) =>
-        identifier == Modes.DailyChallengeButton.DailyIdentifier ? DailyChallengeBuilder.LevelData() : catalogue?.LevelDataForIdentifier(identifier);
+    // The daily and zen levels are outside the catalogue; they start where the home menu would start them.
+    private static LevelData? EntryFor(string identifier, LevelsData? catalogue)
+    {
+        if (identifier == Peekhaven.Modes.ZenLevelBuilder.Entry().identifier)
+        {
+            return Peekhaven.Modes.ZenLevelBuilder.Entry();
+        }
+
+        if (identifier == Modes.DailyChallengeButton.DailyIdentifier)
+        {
+            return DailyChallengeBuilder.LevelData();
+        }
+
+        return catalogue?.LevelDataForIdentifier(identifier);
+    }
 
     protected override void Start() => StartRoutine(OpenRoutine());
 
     private IEnumerator OpenRoutine()
     {
         var controller = GetComponent<GameController>();
-        var entry = Lookup(controller?.levelsData, identifier);
+        var entry = EntryFor(identifier, controller?.levelsData);
         if (controller == null || entry == null)
         {
             yield break;
+        }
+
+        if (entry.identifier == Peekhaven.Modes.ZenLevelBuilder.Entry().identifier)
+        {
+            GameController.RandomizeZenMode();
         }
 
         yield return controller.LoadLevel(entry);

@@ -104,7 +104,7 @@ public static class GameScene
         targetCamera.Prepare();
         controller.targetCamera = targetCamera;
 
-        BuildMusic();
+        BuildMusic(controller);
         controller.doorOpenSound = UiKit.Sound(root, "audio/sfx/door_open", "SFX");
         controller.doorCloseSound = UiKit.Sound(root, "audio/sfx/door_close", "SFX");
 
@@ -124,7 +124,7 @@ public static class GameScene
     }
 
     // The level's music, under the music switch when the managers have one; the map's own sounds come up as the player zooms in.
-    private static void BuildMusic()
+    private static void BuildMusic(GameController controller)
     {
         var group = AudioManager.instanceExists && AudioManager.instance.mixer.FindGroup(AudioManager.LevelMusicGroup) != null
             ? AudioManager.LevelMusicGroup
@@ -134,6 +134,14 @@ public static class GameScene
         music.musicTrack = UiKit.Sound(musicObject, "audio/music/level_loop", group, loop: true);
         music.additiveTrack = UiKit.Sound(musicObject, "audio/music/level_layer", group, volume: 0f, loop: true);
         music.additiveStartTime = 20f;
+        music.zenTrack = UiKit.Sound(musicObject, "audio/music/zen_loop", group, loop: true);
+        controller.levelPrepared += game =>
+        {
+            if (game.level is { zen: true })
+            {
+                music.PlayZen();
+            }
+        };
     }
 
     // The menu stack starts on the play interface; pause-type menus go over it.

@@ -15,6 +15,7 @@ public static class HomeMenuBuilder
 
     public const string HomeName = "Home Menu";
     public const string PlayButtonName = "Play Button";
+    public const string ZenButtonName = "Zen Button";
 
     public const float SwishOvershoot = 1.6f;
     public const float PopOvershoot = 2.2f;
@@ -29,7 +30,7 @@ public static class HomeMenuBuilder
         var title = TitleBoard(frame);
         var play = Captioned(frame, PlayButtonName, new Vector2(570, 186), Skin.ButtonGreen, "Light/Play", null, 81, menu.Play, sounds);
         var daily = DailyChallengeBuilder.Button(frame, new Vector2(375, 144), Skin.ButtonRed, "Light/Daily", "icon_daily", 51, menu.DailyChallenge, sounds);
-        var zen = Captioned(frame, "Zen Button", new Vector2(375, 144), Skin.ButtonBlue, "Light/Zen", "icon_zen", 51, menu.ZenMode, sounds);
+        var zen = Captioned(frame, ZenButtonName, new Vector2(375, 144), Skin.ButtonBlue, "Light/Zen", "icon_zen", 51, menu.ZenMode, sounds);
 
         var shortcuts = new (string Name, string Skin, string Icon, string Term, Action Click)[]
         {
@@ -86,6 +87,7 @@ public static class HomeMenuBuilder
         var levels = catalogue?.levels ?? Array.Empty<LevelData>();
         menu.tutorialLevelData = levels.FirstOrDefault(l => l.tutorial) ?? levels.FirstOrDefault();
         menu.dailyLevelData = DailyChallengeBuilder.LevelData();
+        menu.zenLevelData = Peekhaven.Modes.ZenLevelBuilder.Entry();
         menu.socialMediaAddress = SocialMediaAddress;
         menu.characterPopup = peeks;
         return menu;

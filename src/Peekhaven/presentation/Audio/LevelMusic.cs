@@ -10,6 +10,9 @@ public sealed class LevelMusic : Component
     public AudioSource? additiveTrack;
     public float additiveStartTime = 30f;
 
+    /// <summary>Zen's calmer piece, played instead of the level music and its layer.</summary>
+    public AudioSource? zenTrack;
+
     private float _timer;
 
     protected override void Awake()
@@ -32,5 +35,18 @@ public sealed class LevelMusic : Component
 
             enabled = false;
         }
+    }
+
+    public void PlayZen()
+    {
+        if (zenTrack == null || zenTrack.isPlaying)
+        {
+            return;
+        }
+
+        musicTrack?.Stop();
+        additiveTrack?.Stop();
+        zenTrack.Play();
+        enabled = false;
     }
 }

@@ -8,6 +8,8 @@ public sealed class MissingZenMaps : MissingService, IZenMaps
 {
     public MissingZenMaps() : base("zen map builder (the map stays)") { }
 
+    public string zenLevelIdentifier => "Invalid";
+
     public IEnumerator Build(Level level, int mapID)
     {
         Missing();
