@@ -13,6 +13,8 @@ public sealed class DailyBuildBench : IBench
 
     public string Description => "daily map build, worst frame and total, cold and warm (headless)";
 
+    private const double FrameMilliseconds = 1000.0 / 60.0;
+
     public IEnumerable<string> Run(string[] args)
     {
         var days = new[] { 20811, 20812, 20813, 20814, 20815 };
@@ -47,7 +49,7 @@ public sealed class DailyBuildBench : IBench
 
                 var (worst, total, frames, characters, load) = Measure(h, day);
                 worstAll = Math.Max(worstAll, worst);
-                yield return $"{(cold ? "cold" : "warm")} day {day}: {frames,3} frames, worst frame {worst,6:0.0} ms, total {total,7:0.0} ms (template load {load,6:0.0} ms), {characters} characters";
+                yield return $"{(cold ? "cold" : "warm")} day {day}: {frames,3} frames, worst frame {worst,6:0.0} ms, total {total,7:0.0} ms, loading behind the cover {load,6:0.0} ms, {characters} characters";
             }
         }
 
@@ -56,27 +58,53 @@ public sealed class DailyBuildBench : IBench
 
     private static (double Worst, double Total, int Frames, int Characters, double Load) Measure(HeadlessHost host, int day)
     {
+        // Measure the workers as they are, not as scripted tests wait for them.
+        AsyncLoads.waitForWorkers = false;
         var total = Stopwatch.StartNew();
-        var template = Resources.Load<Template>(DailyChallengeBuilder.LevelPath)!;
-        var level = template.Instantiate().GetComponent<Level>()!;
-        var builder = (DailyLevelBuilder)level.levelBuilder!;
-        // The template itself loads behind the transition's cover; the build's frames are what the player waits through.
-        var load = total.Elapsed.TotalMilliseconds;
         var worst = 0.0;
-        var run = builder.StartRoutine(builder.Build(day));
         var frames = 0;
-        while (run.isRunning)
+
+        void Step()
         {
             var frame = Stopwatch.StartNew();
+            var before = AsyncLoads.finishMilliseconds;
             host.Step();
-            worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+            var ms = frame.Elapsed.TotalMilliseconds;
+            worst = Math.Max(worst, ms);
             frames++;
+            if (ms > 8 && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
+            {
+                Console.WriteLine($"  frame {frames}: {ms:0.0} ms, finishing loads {AsyncLoads.finishMilliseconds - before:0.0} ms, pending {AsyncLoads.pendingCount}");
+            }
+
+            // Real frames come 1/60 s apart; the workers get that time too.
+            var rest = FrameMilliseconds - frame.Elapsed.TotalMilliseconds;
+            if (rest > 0)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(rest));
+            }
+        }
+
+        // The map template loads as the level loader loads it, behind the transition's cover.
+        var request = Resources.LoadAsync<Template>(DailyChallengeBuilder.LevelPath);
+        while (!request.isDone)
+        {
+            Step();
+        }
+
+        var templateLoad = total.Elapsed.TotalMilliseconds;
+        var level = request.GetAsset<Template>()!.Instantiate().GetComponent<Level>()!;
+        var builder = (DailyLevelBuilder)level.levelBuilder!;
+        var run = builder.StartRoutine(builder.Build(day));
+        while (run.isRunning)
+        {
+            Step();
         }
 
         var elapsed = total.Elapsed.TotalMilliseconds;
         var characters = level.staticCharacterContainer!.childCount + level.backgroundStaticCharacterContainer!.childCount;
         SceneObject.Destroy(level.sceneObject);
         host.Step();
-        return (worst, elapsed, frames, characters, load);
+        return (worst, elapsed, frames, characters, templateLoad + builder.loadMilliseconds);
     }
 }

@@ -4,7 +4,7 @@ namespace Peekhaven.Engine;
 public sealed class ResourceRequest : AsyncOperation
 {
     internal ResourceRequest(string path, Type type)
-        : base(null)
+        : base(null, queued: false)
     {
         this.path = path;
         this.type = type;

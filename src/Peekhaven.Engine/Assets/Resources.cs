@@ -8,6 +8,8 @@ namespace Peekhaven.Engine;
 public static class Resources
 {
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
+    private static readonly HashSet<Type> OffThread = new();
+    private static readonly Dictionary<Type, Action<object>> Finishers = new();
     private static readonly Dictionary<(Type Loader, string Path), object> Cache = new();
     private static readonly Dictionary<(Type Loader, string Path), WeakReference> Released = new();
     private static readonly HashSet<(Type Loader, string Path)> Loading = new();
@@ -25,6 +27,29 @@ public static class Resources
         lock (Loaders)
         {
             Loaders[typeof(T)] = path => load(path);
+        }
+    }
+
+    /// <summary>
+    /// Registers a loader that may run on a worker thread (it touches no scene and no GPU), so async loads
+    /// read and decode off the frame thread; finish, if given, runs on the frame thread once it is done
+    /// (a GPU upload, say).
+    /// </summary>
+    public static void RegisterThreadSafeLoader<T>(Func<string, T?> load, Action<T>? finish = null) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        lock (Loaders)
+        {
+            Loaders[typeof(T)] = path => load(path);
+            OffThread.Add(typeof(T));
+            if (finish != null)
+            {
+                Finishers[typeof(T)] = asset => finish((T)asset);
+            }
+            else
+            {
+                Finishers.Remove(typeof(T));
+            }
         }
     }
 
@@ -90,24 +115,142 @@ public static class Resources
         return Check(asset, type, path);
     }
 
-    /// <summary>Loads in a later frame (on the frame thread, since some loaders need the graphics context).</summary>
+    /// <summary>
+    /// Loads over later frames: files are read and decoded on a worker where the loader allows it, and
+    /// what must run on the frame thread is spread over frames (see <see cref="AsyncLoads.frameBudgetMilliseconds"/>).
+    /// </summary>
     public static ResourceRequest LoadAsync<T>(string path) where T : class => LoadAsync(path, typeof(T));
 
     public static ResourceRequest LoadAsync(string path, Type type)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(type);
         var request = new ResourceRequest(path, type);
-        request.SetWork(() =>
+        var templateType = type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) ? typeof(Template) : type;
+        var loaderType = FindLoader(templateType, out var loader);
+        if (loaderType == null || IsCached(path, templateType))
         {
-            try
-            {
-                request.asset = Load(path, type);
-            }
-            catch (ContentLoadException e)
-            {
-                Log.Error(e.Message);
-            }
-        });
+            AsyncLoads.Enqueue(request, null);
+            return request;
+        }
+
+        if (loaderType == typeof(Template))
+        {
+            AsyncLoads.Enqueue(request, () => TemplateReader.Read(path));
+        }
+        else if (IsOffThread(loaderType))
+        {
+            AsyncLoads.Enqueue(request, () => new Loaded(loaderType, path, loader!(path)));
+        }
+        else
+        {
+            AsyncLoads.Enqueue(request, null);
+        }
+
         return request;
+    }
+
+    /// <summary>An asset a worker loaded, waiting to enter the cache on the frame thread.</summary>
+    internal sealed record Loaded(Type LoaderType, string Path, object? Asset);
+
+    /// <summary>Frame-thread end of an async load: worker results join the cache, then the asset loads from it.</summary>
+    internal static void Finish(ResourceRequest request, object? prepared)
+    {
+        try
+        {
+            switch (prepared)
+            {
+                case Loaded loaded:
+                    Adopt(loaded);
+                    break;
+                case TemplateReader.Prepared template:
+                    foreach (var dependency in template.Dependencies)
+                    {
+                        Adopt(dependency);
+                    }
+
+                    AdoptTemplate(template);
+                    break;
+                case Exception e:
+                    throw e is ContentLoadException ? e : new ContentLoadException($"\"{request.path}\": {e.Message}", e);
+            }
+
+            request.asset = Load(request.path, request.type);
+        }
+        catch (ContentLoadException e)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    /// <summary>Loads on the worker what its thread-safe loaders can; failures are left for the frame thread to report.</summary>
+    internal static Loaded? TryLoadOffThread(string path, Type type)
+    {
+        var loaderType = FindLoader(type, out var loader);
+        if (loaderType == null || !IsOffThread(loaderType))
+        {
+            return null;
+        }
+
+        try
+        {
+            var asset = loader!(path);
+            return asset == null ? null : new Loaded(loaderType, path, asset);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static void Adopt(Loaded loaded)
+    {
+        if (loaded.Asset == null)
+        {
+            return;
+        }
+
+        var key = (loaded.LoaderType, loaded.Path);
+        if (Cache.ContainsKey(key) || (Released.TryGetValue(key, out var weak) && weak.Target != null))
+        {
+            return;
+        }
+
+        Cache[key] = loaded.Asset;
+        Action<object>? finish;
+        lock (Loaders)
+        {
+            Finishers.TryGetValue(loaded.LoaderType, out finish);
+        }
+
+        finish?.Invoke(loaded.Asset);
+    }
+
+    private static void AdoptTemplate(TemplateReader.Prepared prepared)
+    {
+        var key = (typeof(Template), prepared.Path);
+        if (prepared.Document == null || Cache.ContainsKey(key) || (Released.TryGetValue(key, out var weak) && weak.Target != null) || !Loading.Add(key))
+        {
+            prepared.Document?.Dispose();
+            return;
+        }
+
+        try
+        {
+            Cache[key] = TemplateReader.Build(prepared);
+        }
+        finally
+        {
+            Loading.Remove(key);
+        }
+    }
+
+    private static bool IsOffThread(Type loaderType)
+    {
+        lock (Loaders)
+        {
+            return OffThread.Contains(loaderType);
+        }
     }
 
     /// <summary>
@@ -157,6 +300,7 @@ public static class Resources
 
     internal static void ClearCache()
     {
+        AsyncLoads.Reset();
         Loading.Clear();
         Cache.Clear();
         Released.Clear();

@@ -12,9 +12,56 @@ internal static class TemplateReader
         return json == null ? null : Parse(path, file, json);
     }
 
+    /// <summary>What a worker can do for a template: the file read and parsed, and the assets it names loaded.</summary>
+    internal sealed record Prepared(string Path, string File, JsonDocument? Document, List<Resources.Loaded> Dependencies);
+
+    /// <summary>Worker stage of an async load: touches no scene, so it may run off the frame thread.</summary>
+    internal static Prepared Read(string path)
+    {
+        var json = ContentJson.ReadText(path, out var file);
+        var dependencies = new List<Resources.Loaded>();
+        if (json == null)
+        {
+            return new Prepared(path, file, null, dependencies);
+        }
+
+        var doc = ContentJson.Parse(file, json);
+        if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("root", out var root))
+        {
+            var wanted = new List<(string Path, Type Type)>();
+            ContentDependencies.CollectNode(root, wanted);
+            var seen = new HashSet<(string, Type)>();
+            foreach (var (assetPath, type) in wanted)
+            {
+                if (seen.Add((assetPath, type)) && Resources.TryLoadOffThread(assetPath, type) is { } loaded)
+                {
+                    dependencies.Add(loaded);
+                }
+            }
+        }
+
+        return new Prepared(path, file, doc, dependencies);
+    }
+
+    /// <summary>Frame-thread stage: builds the prototype from the parsed file.</summary>
+    internal static Template Build(Prepared prepared)
+    {
+        using (var doc = prepared.Document!)
+        {
+            return Build(prepared.Path, prepared.File, doc);
+        }
+    }
+
     internal static Template Parse(string path, string file, string json)
     {
         using (var doc = ContentJson.Parse(file, json))
+        {
+            return Build(path, file, doc);
+        }
+    }
+
+    private static Template Build(string path, string file, JsonDocument doc)
+    {
         {
             var top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty("template", out _))

@@ -37,6 +37,7 @@ public static class EngineLoop
             RunStage(InputStage);
             MainThread.Pump();
             AsyncOperation.ProcessPending();
+            AsyncLoads.ProcessPending();
             World.RunStarts();
             World.RunUpdates();
             RoutineScheduler.Tick();

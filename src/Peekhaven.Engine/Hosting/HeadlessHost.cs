@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
         Time.clock = clock;
         MainThread.Claim();
         Application.isPlaying = true;
+        // Scripted frames run far faster than real ones; loads finish in the next frame as they would at 60 Hz.
+        AsyncLoads.waitForWorkers = true;
     }
 
     public FakeClock clock { get; }

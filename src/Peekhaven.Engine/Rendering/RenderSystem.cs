@@ -74,11 +74,12 @@ public static class RenderSystem
     internal static void RegisterLoaders()
 #pragma warning restore CA2255
     {
-        Resources.RegisterLoader(path => Guard(path, () => SpriteAtlas.LoadSprite(path)));
-        Resources.RegisterLoader(path => Guard(path, () => Texture.Load(path)));
+        // Pictures decode off the frame thread in async loads; the upload stays on it, behind whatever covers the load.
+        Resources.RegisterThreadSafeLoader(path => Guard(path, () => SpriteAtlas.LoadSprite(path)), sprite => sprite.texture.GetNativeId());
+        Resources.RegisterThreadSafeLoader(path => Guard(path, () => Texture.Load(path)), texture => texture.GetNativeId());
         Resources.RegisterLoader(path => Guard(path, () => Material.Load(path)));
         Resources.RegisterLoader(path => Guard(path, () => Shader.Load(path)));
-        Resources.RegisterLoader(path => Guard(path, () => SpriteAtlas.Load(path)));
+        Resources.RegisterThreadSafeLoader(path => Guard(path, () => SpriteAtlas.Load(path)), atlas => atlas.texture.GetNativeId());
     }
 
     // Missing files give null (the resource system warns); broken ones are content errors.

@@ -13,10 +13,19 @@ public class AsyncOperation : IYieldInstruction
     private int _queuedFrame;
 
     internal AsyncOperation(Action? work)
+        : this(work, queued: true)
+    {
+    }
+
+    /// <summary>Unqueued operations are completed by their owner through <see cref="Complete"/>.</summary>
+    internal AsyncOperation(Action? work, bool queued)
     {
         _work = work;
         _queuedFrame = Time.frameCount;
-        Pending.Add(this);
+        if (queued)
+        {
+            Pending.Add(this);
+        }
     }
 
     internal void SetWork(Action work) => _work = work;
@@ -69,6 +78,8 @@ public class AsyncOperation : IYieldInstruction
     }
 
     internal static void Reset() => Pending.Clear();
+
+    internal void Complete() => Run();
 
     private void Run()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Peekhaven.Engine;
 using Peekhaven.Helpers;
 using Peekhaven.Play;
@@ -28,10 +29,17 @@ public sealed class DailyLevelBuilder : Component
     /// <summary>Name IDs of today's targets, in spawn order.</summary>
     public List<string> targetNameIDs { get; } = new();
 
+    /// <summary>Frame-thread time per frame for placing copies; the rest waits for the next frame.</summary>
+    public double frameBudgetMilliseconds = 6.0;
+
+    /// <summary>Wall time the last build spent waiting for its content to load.</summary>
+    public double loadMilliseconds { get; private set; }
+
     public IEnumerator Build(int randomSeed)
     {
         var level = this.level!;
         Rng.InitState(randomSeed);
+        loadMilliseconds = 0;
 
         if (level.targetContainer != null)
         {
@@ -56,22 +64,30 @@ public sealed class DailyLevelBuilder : Component
             }
         }
 
-        var chunkLoads = new List<ResourceRequest>(chunkHolders.Length);
+        var chunkPaths = new List<string>(chunkHolders.Length);
         foreach (var holder in chunkHolders)
         {
             var list = byType[holder!.holdsLevelChunkType];
             var k = Rng.Range(0, list.Count);
-            chunkLoads.Add(Resources.LoadAsync<Template>(list[k].chunkTemplate.path));
+            chunkPaths.Add(list[k].chunkTemplate.path);
             list.RemoveAt(k);
         }
 
-        yield return WaitForRequests(chunkLoads);
+        var chunkLoads = new List<ResourceRequest>(chunkPaths.Count);
+        yield return Load(chunkPaths, chunkLoads);
 
         var characterPositions = new List<Transform>();
         var staticOnlyPositions = new List<Transform>();
         var backgroundPositions = new List<Transform>();
+        var slice = Stopwatch.StartNew();
         for (var i = 0; i < chunkHolders.Length; i++)
         {
+            if (i > 0 && slice.Elapsed.TotalMilliseconds >= frameBudgetMilliseconds)
+            {
+                yield return null;
+                slice.Restart();
+            }
+
             var holder = chunkHolders[i]!;
             DestroyChildren(holder.transform);
             var chunkTemplate = chunkLoads[i].GetAsset<Template>();
@@ -101,16 +117,19 @@ public sealed class DailyLevelBuilder : Component
         }
 
         var n = Rng.Range(numberOfTargetsMin, numberOfTargetsMax + 1);
-        var targetLoads = new List<ResourceRequest>(n);
+        var chosenTargets = new List<string>(n);
         for (var i = 0; i < n; i++)
         {
             var k = Rng.Range(0, targetPaths.Count);
-            targetLoads.Add(Resources.LoadAsync<Template>(targetPaths[k]));
+            chosenTargets.Add(targetPaths[k]);
             targetPaths.RemoveAt(k);
         }
 
-        yield return WaitForRequests(targetLoads);
+        var targetLoads = new List<ResourceRequest>(n);
+        yield return Load(chosenTargets, targetLoads);
 
+        // Every draw is made before anything is placed, so the decoys the map needs can load first.
+        var placements = new List<Placement>();
         targetNameIDs.Clear();
         foreach (var load in targetLoads)
         {
@@ -124,12 +143,8 @@ public sealed class DailyLevelBuilder : Component
             var name = template.name;
             targetNameIDs.Add(name.Length > TargetNamePrefixLength ? name[TargetNamePrefixLength..] : string.Empty);
             var k = Rng.Range(0, characterPositions.Count);
-            var copy = SceneObject.Instantiate(template.root, characterPositions[k].position, 0f, level.staticCharacterContainer);
+            placements.Add(new Placement(load.path, characterPositions[k], level.staticCharacterContainer, false, true));
             characterPositions.RemoveAt(k);
-            if (copy.GetComponent<Target>() is { } target)
-            {
-                level.targets.Add(target);
-            }
         }
 
         var decoyPaths = new List<string>();
@@ -143,27 +158,76 @@ public sealed class DailyLevelBuilder : Component
             }
         }
 
-        yield return SpawnStaticCharacters(level.staticCharacterContainer, characterPositions, decoyPaths, decoyFlags);
-        yield return SpawnStaticCharacters(level.staticCharacterContainer, staticOnlyPositions, decoyPaths, decoyFlags);
-        yield return SpawnStaticCharacters(level.backgroundStaticCharacterContainer, backgroundPositions, decoyPaths, decoyFlags);
+        DrawStaticCharacters(placements, level.staticCharacterContainer, characterPositions, decoyPaths, decoyFlags);
+        DrawStaticCharacters(placements, level.staticCharacterContainer, staticOnlyPositions, decoyPaths, decoyFlags);
+        DrawStaticCharacters(placements, level.backgroundStaticCharacterContainer, backgroundPositions, decoyPaths, decoyFlags);
 
+        var decoyPathsDrawn = new List<string>(placements.Count);
+        foreach (var p in placements)
+        {
+            if (!p.isTarget)
+            {
+                decoyPathsDrawn.Add(p.path);
+            }
+        }
+
+        // The requests hold the templates until every copy is made.
+        var decoyLoads = new List<ResourceRequest>(decoyPathsDrawn.Count);
+        yield return Load(decoyPathsDrawn, decoyLoads);
+
+        var spawned = 0;
+        slice.Restart();
+        foreach (var p in placements)
+        {
+            if (!p.isTarget && spawned > 0 && (spawned % DecoysPerFrame == 0 || slice.Elapsed.TotalMilliseconds >= frameBudgetMilliseconds))
+            {
+                yield return null;
+                slice.Restart();
+            }
+
+            var template = Resources.Load<Template>(p.path);
+            if (p.isTarget)
+            {
+                var copy = SceneObject.Instantiate(template!.root, p.position.position, 0f, p.container);
+                if (copy.GetComponent<Target>() is { } target)
+                {
+                    level.targets.Add(target);
+                }
+
+                continue;
+            }
+
+            if (template != null)
+            {
+                var copy = SceneObject.Instantiate(template.root, p.position.position, 0f, p.container);
+                if (p.flip && copy.GetComponent<StaticCharacterSprite>()?.spriteRenderer is { } renderer)
+                {
+                    renderer.flipX = !renderer.flipX;
+                }
+            }
+
+            spawned++;
+        }
+
+        GC.KeepAlive(decoyLoads);
         SortChildren(level.targetContainer);
         SortChildren(level.staticCharacterContainer);
         SortChildren(level.backgroundStaticCharacterContainer);
     }
 
-    private static IEnumerator SpawnStaticCharacters(Transform? levelContainer, List<Transform> spawnPositions, List<string> paths, List<bool> flags)
+    private readonly record struct Placement(string path, Transform position, Transform? container, bool flip, bool isTarget);
+
+    private static void DrawStaticCharacters(List<Placement> into, Transform? levelContainer, List<Transform> spawnPositions, List<string> paths, List<bool> flags)
     {
-        var spawned = 0;
         foreach (var position in spawnPositions)
         {
             if (paths.Count == 0)
             {
-                yield break;
+                return;
             }
 
             var k = Rng.Range(0, paths.Count);
-            var template = Resources.Load<Template>(paths[k]);
+            var path = paths[k];
             paths.RemoveAt(k);
             var flip = false;
             if (!flags[k])
@@ -172,29 +236,32 @@ public sealed class DailyLevelBuilder : Component
             }
 
             flags.RemoveAt(k);
-            if (template != null)
-            {
-                var copy = SceneObject.Instantiate(template.root, position.position, 0f, levelContainer);
-                if (flip && copy.GetComponent<StaticCharacterSprite>()?.spriteRenderer is { } renderer)
-                {
-                    renderer.flipX = !renderer.flipX;
-                }
-            }
-
-            spawned++;
-            if (spawned % DecoysPerFrame == 0)
-            {
-                yield return null;
-            }
+            into.Add(new Placement(path, position, levelContainer, flip, false));
         }
     }
 
-    private static IEnumerator WaitForRequests(List<ResourceRequest> requests)
+    /// <summary>Loads every distinct path off the frame thread and waits; requests come back in path order.</summary>
+    private IEnumerator Load(List<string> paths, List<ResourceRequest> requests)
     {
+        var started = Stopwatch.StartNew();
+        var byPath = new Dictionary<string, ResourceRequest>(StringComparer.Ordinal);
+        foreach (var path in paths)
+        {
+            if (!byPath.TryGetValue(path, out var request))
+            {
+                request = Resources.LoadAsync<Template>(path);
+                byPath[path] = request;
+            }
+
+            requests.Add(request);
+        }
+
         while (!AllDone(requests))
         {
             yield return null;
         }
+
+        loadMilliseconds += started.Elapsed.TotalMilliseconds;
     }
 
     private static bool AllDone(List<ResourceRequest> requests)

@@ -145,6 +145,8 @@ public class DailyLevelBuilderTests : DailyBuilderTest
 
         var builder = Fixture.Level(LevelChunkType.Medium);
         builder.numberOfTargetsMin = builder.numberOfTargetsMax = 2;
+        // Only the count cap splits frames here, however slow the machine is.
+        builder.frameBudgetMilliseconds = double.MaxValue;
         var container = builder.level!.staticCharacterContainer!;
         var handle = builder.StartRoutine(builder.Build(3));
         var perFrame = new List<int>();

@@ -1,0 +1,104 @@
+namespace Peekhaven.Engine.Tests.Core;
+
+public sealed class WorkerArt
+{
+    public int loadThread;
+    public int finishThread;
+}
+
+public sealed class ArtHolder : Component
+{
+    public WorkerArt? art;
+}
+
+public sealed class AsyncLoadTests : EngineTest
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "peekhaven-async-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousRoot = ContentRoot.Path;
+    private readonly bool _previousWait = AsyncLoads.waitForWorkers;
+    private readonly double _previousBudget = AsyncLoads.frameBudgetMilliseconds;
+
+    public AsyncLoadTests()
+    {
+        Directory.CreateDirectory(_dir);
+        ContentRoot.Path = _dir;
+        ComponentRegistry.Register<ArtHolder>();
+        Resources.RegisterThreadSafeLoader(
+            path => File.Exists(ContentRoot.Resolve(path, ".art")) ? new WorkerArt { loadThread = Environment.CurrentManagedThreadId } : null,
+            art => art.finishThread = Environment.CurrentManagedThreadId);
+    }
+
+    public override void Dispose()
+    {
+        AsyncLoads.waitForWorkers = _previousWait;
+        AsyncLoads.frameBudgetMilliseconds = _previousBudget;
+        ContentRoot.Path = _previousRoot;
+        Directory.Delete(_dir, true);
+        base.Dispose();
+    }
+
+    private static void Write(string resourcePath, string text, string extension = ".json")
+    {
+        var file = ContentRoot.Resolve(resourcePath, extension);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    private static string Holder(string art) => $$"""
+        { "template": 1, "root": { "name": "holder", "components": [ { "type": "ArtHolder", "fields": { "art": { "$asset": "{{art}}" } } } ] } }
+        """;
+
+    [Fact]
+    public void A_templates_assets_load_on_a_worker_and_finish_on_the_frame_thread()
+    {
+        Write("art/one", "x", ".art");
+        Write("maps/holder", Holder("art/one"));
+        var main = Environment.CurrentManagedThreadId;
+
+        var request = Resources.LoadAsync<Template>("maps/holder");
+        Assert.False(request.isDone);
+        Host.Step();
+
+        Assert.True(request.isDone);
+        var art = request.GetAsset<Template>()!.root.GetComponent<ArtHolder>()!.art!;
+        Assert.NotEqual(main, art.loadThread);
+        Assert.Equal(main, art.finishThread);
+        Assert.Same(art, Resources.Load<WorkerArt>("art/one"));
+    }
+
+    [Fact]
+    public void A_batch_finishes_over_several_frames_within_the_budget_and_bad_files_are_reported()
+    {
+        AsyncLoads.waitForWorkers = false;
+        AsyncLoads.frameBudgetMilliseconds = 0;
+        Write("art/one", "x", ".art");
+        var requests = new List<ResourceRequest>();
+        for (var i = 0; i < 4; i++)
+        {
+            Write($"maps/h{i}", Holder("art/one"));
+            requests.Add(Resources.LoadAsync<Template>($"maps/h{i}"));
+        }
+
+        Write("maps/broken", "{ not json");
+        using var log = Log.Capture();
+        Log.EchoToConsole = false;
+        var broken = Resources.LoadAsync<Template>("maps/broken");
+        requests.Add(broken);
+
+        var done = 0;
+        for (var frame = 0; frame < 500 && done < requests.Count; frame++)
+        {
+            Host.Step();
+            var now = requests.Count(r => r.isDone);
+            Assert.True(now - done <= 1, "more than one load finished in a frame with no budget left");
+            done = now;
+            Thread.Sleep(1);
+        }
+
+        Log.EchoToConsole = true;
+        Assert.Equal(requests.Count, done);
+        Assert.All(requests.Take(4), r => Assert.NotNull(r.GetAsset<Template>()));
+        Assert.Null(broken.asset);
+        Assert.Contains(log.Errors, e => e.Contains("broken", StringComparison.Ordinal));
+    }
+}
