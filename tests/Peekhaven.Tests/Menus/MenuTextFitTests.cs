@@ -1,5 +1,6 @@
 using Peekhaven.Engine;
 using Peekhaven.Engine.Localization;
+using Peekhaven.Desktop.Overlay;
 using Peekhaven.Engine.UI;
 
 namespace Peekhaven.Tests.Menus;
@@ -86,6 +87,45 @@ public sealed class MenuTextFitTests : HomeMenuTest
 
         Assert.True(seen > 10, $"only {seen} term labels seen");
         Assert.True(shrunk > seen / 2, $"only {shrunk} of {seen} had to shrink: the check would not see a fault");
+    }
+
+    [Fact]
+    public void Each_language_button_names_its_own_language_and_regional_variants_differ()
+    {
+        var names = Set.languages.languageButtons.Select(b => b!.button!.text!.text).ToList();
+        Assert.Equal(LocalizationManager.languages.Count, names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        var spain = Set.languages.languageButtons.Single(b => b!.languageCode == "es-ES")!.button!.text!.text;
+        var states = Set.languages.languageButtons.Single(b => b!.languageCode == "es-US")!.button!.text!.text;
+        Assert.StartsWith("Español", spain);
+        Assert.StartsWith("Español", states);
+        Assert.NotEqual(spain, states);
+    }
+
+    [Fact]
+    public void The_platform_overlay_buttons_follow_the_language()
+    {
+        // Without a platform the overlay hides itself each frame; shown again, it must speak the current language.
+        var overlay = OrvanaOverlay.Build();
+        var access = overlay.accessButton!.GetComponentInChildren<Label>(true)!;
+        try
+        {
+            foreach (var (code, profile) in new[] { ("de", "Profil"), ("ja", "プロフィール"), ("en", "Profile") })
+            {
+                LocalizationManager.CurrentLanguageCode = code;
+                Host.Step();
+                overlay.accessButton.SetActive(true);
+                overlay.menu!.SetActive(true);
+                Assert.Equal(profile, access.text);
+                var captions = overlay.menu.GetComponentsInChildren<Label>().Select(l => l.text).ToList();
+                Assert.Contains(LocalizationManager.GetTranslation("Light/NewProfile"), captions);
+                Assert.Contains(LocalizationManager.GetTranslation("Light/Close"), captions);
+            }
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguageCode = "en";
+        }
     }
 
     private static void AssertInside(Label label, string where)
