@@ -42,6 +42,14 @@ public class Label : Graphic
     [NonSerialized]
     private Rect _textBounds;
     [NonSerialized]
+    private int _fitVersion = -1;
+    [NonSerialized]
+    private FontAsset? _fitFont;
+    [NonSerialized]
+    private int _fitFontVersion = -1;
+    [NonSerialized]
+    private Vector2 _fitRectSize;
+    [NonSerialized]
     private int _builtAtlasHeight;
     [NonSerialized]
     private int _builtFontVersion;
@@ -354,6 +362,21 @@ public class Label : Graphic
     // Largest size from fontSizeMin up to fontSize whose text lies inside the rect; a bisection of a few
     // layouts, run only when the mesh is rebuilt.
     private float FitSize(FontAsset f, IGlyphSource? bold, Rect rect)
+    {
+        // Colour fades rebuild the mesh every frame; they do not change the fit.
+        if (_fitVersion == _styleVersion && ReferenceEquals(_fitFont, f) && _fitFontVersion == f.version && _fitRectSize == rect.size)
+        {
+            return _shownFontSize;
+        }
+
+        _fitVersion = _styleVersion;
+        _fitFont = f;
+        _fitFontVersion = f.version;
+        _fitRectSize = rect.size;
+        return FindFitSize(f, bold, rect);
+    }
+
+    private float FindFitSize(FontAsset f, IGlyphSource? bold, Rect rect)
     {
         var max = _fontSize;
         if (Fits(max, f, bold, rect))

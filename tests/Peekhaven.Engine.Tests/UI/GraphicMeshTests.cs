@@ -281,6 +281,10 @@ public class GraphicMeshTests : UiTest
         label.shrinkToFit = true;
         label.text = new string('m', 60);
         Assert.Equal(20f, label.shownFontSize);
+        label.color = new Color(1f, 0f, 0f, 0.5f); // a fade rebuilds the mesh but keeps the fit
+        Assert.Equal(20f, label.shownFontSize);
+        label.rectTransform!.sizeDelta = new Vector2(4000, 40);
+        Assert.Equal(40f, label.shownFontSize); // room again: back to the asked size
 
         label.SetText("mm");
         _ = label.mesh;
