@@ -83,6 +83,12 @@ public static partial class TermsTable
         T(l, "Light/On", "On", "Activé", "An", "Sí", "Sí", "Ligado", "Ligado", "Sì", "オン", "开", "開");
         T(l, "Light/Off", "Off", "Désactivé", "Aus", "No", "No", "Desligado", "Desligado", "No", "オフ", "关", "關");
 
+        // The platform overlay's own buttons
+        T(l, "Light/Profile", "Profile", "Profil", "Profil", "Perfil", "Perfil", "Perfil", "Perfil", "Profilo", "プロフィール",
+            "个人资料", "個人檔案");
+        T(l, "Light/NewProfile", "New profile", "Nouveau profil", "Neues Profil", "Nuevo perfil", "Nuevo perfil", "Novo perfil",
+            "Novo perfil", "Nuovo profilo", "新しいプロフィール", "新建资料", "新增檔案");
+
         // Pause
         P(l, "Light/Pause", "Pause", "Pause", "Pause", "Pausa", "Pausa", "Pausa", "ポーズ", "暂停", "暫停");
         P(l, "Light/Resume", "Resume", "Reprendre", "Weiter", "Reanudar", "Retomar", "Riprendi", "再開", "继续", "繼續");

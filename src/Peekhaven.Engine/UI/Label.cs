@@ -35,6 +35,20 @@ public class Label : Graphic
     private TextOverflow _overflow = TextOverflow.Overflow;
     private float _lineSpacing = 1f;
     private bool _richText = true;
+    private bool _shrinkToFit;
+    private float _fontSizeMin = 12f;
+    [NonSerialized]
+    private float _shownFontSize;
+    [NonSerialized]
+    private Rect _textBounds;
+    [NonSerialized]
+    private int _fitVersion = -1;
+    [NonSerialized]
+    private FontAsset? _fitFont;
+    [NonSerialized]
+    private int _fitFontVersion = -1;
+    [NonSerialized]
+    private Vector2 _fitRectSize;
     [NonSerialized]
     private int _builtAtlasHeight;
     [NonSerialized]
@@ -134,6 +148,42 @@ public class Label : Graphic
     {
         get => _richText;
         set => Set(ref _richText, value);
+    }
+
+    /// <summary>
+    /// When set, a text too big for the rect is drawn smaller (down to <see cref="fontSizeMin"/>) so it stays
+    /// inside; the size is found when the text, style or rect changes, never per frame.
+    /// </summary>
+    public bool shrinkToFit
+    {
+        get => _shrinkToFit;
+        set => Set(ref _shrinkToFit, value);
+    }
+
+    public float fontSizeMin
+    {
+        get => _fontSizeMin;
+        set => Set(ref _fontSizeMin, MathF.Max(0f, value));
+    }
+
+    /// <summary>The size the last build drew at: <see cref="fontSize"/>, or less when shrunk to fit.</summary>
+    public float shownFontSize
+    {
+        get
+        {
+            EnsureMesh();
+            return _shownFontSize;
+        }
+    }
+
+    /// <summary>Box of the drawn glyphs in the rect's local space (zero size when nothing is drawn).</summary>
+    public Rect textBounds
+    {
+        get
+        {
+            EnsureMesh();
+            return _textBounds;
+        }
     }
 
     public FontAsset? activeFont => _font ?? defaultFont;
@@ -253,15 +303,19 @@ public class Label : Graphic
     protected override void OnPopulateMesh(UIMesh mesh)
     {
         var f = activeFont;
-        RichText.Parse(textSpan, color, _fontSize, _richText, _parsed);
+        var rect = GetRect();
+        _textBounds = new Rect(rect.center.X, rect.center.Y, 0f, 0f);
         if (f == null)
         {
-            _layout.Layout(_parsed, NoGlyphs.Instance, null, Settings(GetRect().width, GetRect().height));
+            _shownFontSize = _fontSize;
+            RichText.Parse(textSpan, color, _fontSize, _richText, _parsed);
+            _layout.Layout(_parsed, NoGlyphs.Instance, null, Settings(rect.width, rect.height));
             return;
         }
 
-        var rect = GetRect();
         var bold = activeBold;
+        _shownFontSize = _shrinkToFit ? FitSize(f, bold, rect) : _fontSize;
+        RichText.Parse(textSpan, color, _shownFontSize, _richText, _parsed);
         _layout.Layout(_parsed, f, bold, Settings(rect.width, rect.height));
         var chars = _layout.characters;
         if (_vertexIndex.Length < chars.Count)
@@ -295,9 +349,99 @@ public class Label : Graphic
             mesh.AddQuad(c.min + origin, c.max + origin, uvMin, uvMax, c.color);
         }
 
+        if (InkBox(_layout, out var inkMin, out var inkMax))
+        {
+            _textBounds = new Rect(inkMin.X + origin.X, inkMin.Y + origin.Y, inkMax.X - inkMin.X, inkMax.Y - inkMin.Y);
+        }
+
         // Glyphs met for the first time were added during layout; remember the atlas they were placed in.
         _builtAtlasHeight = f.texture.height;
         _builtFontVersion = f.version;
+    }
+
+    // Largest size from fontSizeMin up to fontSize whose text lies inside the rect; a bisection of a few
+    // layouts, run only when the mesh is rebuilt.
+    private float FitSize(FontAsset f, IGlyphSource? bold, Rect rect)
+    {
+        // Colour fades rebuild the mesh every frame; they do not change the fit.
+        if (_fitVersion == _styleVersion && ReferenceEquals(_fitFont, f) && _fitFontVersion == f.version && _fitRectSize == rect.size)
+        {
+            return _shownFontSize;
+        }
+
+        _fitVersion = _styleVersion;
+        _fitFont = f;
+        _fitFontVersion = f.version;
+        _fitRectSize = rect.size;
+        return FindFitSize(f, bold, rect);
+    }
+
+    private float FindFitSize(FontAsset f, IGlyphSource? bold, Rect rect)
+    {
+        var max = _fontSize;
+        if (Fits(max, f, bold, rect))
+        {
+            return max;
+        }
+
+        var lo = MathF.Min(_fontSizeMin, max);
+        if (!Fits(lo, f, bold, rect))
+        {
+            return lo;
+        }
+
+        var hi = max;
+        for (var i = 0; i < 8 && hi - lo > 0.25f; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (Fits(mid, f, bold, rect))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private bool Fits(float size, FontAsset f, IGlyphSource? bold, Rect rect)
+    {
+        const float slack = 0.5f;
+        RichText.Parse(textSpan, color, size, _richText, _measureChars);
+        var settings = Settings(rect.width, rect.height);
+        settings.overflow = TextOverflow.Overflow;
+        _measure.Layout(_measureChars, f, bold, settings);
+        if (_measure.width > rect.width + slack || _measure.height > rect.height + slack)
+        {
+            return false;
+        }
+
+        // Glyphs may reach past their advance (italic tails, tall accents): their boxes must fit too.
+        return !InkBox(_measure, out var min, out var max)
+            || (min.X >= -slack && max.X <= rect.width + slack && max.Y <= slack && min.Y >= -rect.height - slack);
+    }
+
+    private static bool InkBox(TextLayout layout, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        var any = false;
+        var chars = layout.characters;
+        for (var i = 0; i < chars.Count; i++)
+        {
+            var c = chars[i];
+            if (c.isVisible)
+            {
+                min = Vector2.Min(min, c.min);
+                max = Vector2.Max(max, c.max);
+                any = true;
+            }
+        }
+
+        return any;
     }
 
     protected override void OnMeshBuilt() => textChanged?.Invoke(this);

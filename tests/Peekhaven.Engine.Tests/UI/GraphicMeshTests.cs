@@ -219,4 +219,84 @@ public class GraphicMeshTests : UiTest
         Assert.Equal(-1, label.GetCharacterVertexIndex(19_999));
         Host.Step();
     }
+
+    [Theory]
+    // text, wrap, box: a short text keeps its size; a long one shrinks until it lies inside; a wrapped one
+    // may take more lines before it shrinks; a text that cannot fit stops at the smallest size.
+    [InlineData("Play", false, 400f, 100f, true)]
+    [InlineData("Einstellungen zurücksetzen", false, 400f, 100f, false)]
+    [InlineData("Fortschritt wirklich zurücksetzen", true, 400f, 90f, false)]
+    [InlineData("設定をリセットしますか設定をリセットしますか", false, 400f, 100f, false)]
+    public void Shrink_to_fit_keeps_the_text_inside_its_rect(string text, bool wrap, float width, float height, bool keepsSize)
+    {
+        var sans = ContentRoot.Resolve("fonts/NotoSans-Regular", ".ttf");
+        var cjk = ContentRoot.Resolve("fonts/DroidSansFallbackFull", ".ttf");
+        Assert.True(File.Exists(sans) && File.Exists(cjk), "the shipped fonts are missing");
+        var font = Font.FromFile(sans);
+        font.AddFallbackFile(cjk);
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(width, height)));
+        label.font = font;
+        label.fontSize = 60f;
+        label.fontSizeMin = 10f;
+        label.enableWordWrapping = wrap;
+        label.alignment = TextAlignment.MiddleCenter;
+        label.text = text;
+        var unfitted = label.textBounds;
+        label.shrinkToFit = true;
+
+        var rect = label.rectTransform!.rect;
+        var bounds = label.textBounds;
+        Assert.True(bounds.width > 0f, "nothing drawn");
+        Assert.True(bounds.xMin >= rect.xMin - 0.5f && bounds.xMax <= rect.xMax + 0.5f, $"{bounds} outside {rect}");
+        Assert.True(bounds.yMin >= rect.yMin - 0.5f && bounds.yMax <= rect.yMax + 0.5f, $"{bounds} outside {rect}");
+        Assert.Equal(60f, label.fontSize); // the asked size is kept for when the text gets shorter
+        if (keepsSize)
+        {
+            Assert.Equal(60f, label.shownFontSize);
+            Assert.Equal(unfitted, bounds);
+        }
+        else
+        {
+            Assert.True(unfitted.width > rect.width || unfitted.height > rect.height, $"{unfitted} already fits {rect}");
+            Assert.InRange(label.shownFontSize, 20f, 59.9f);
+            Assert.True(bounds.width > rect.width * 0.9f || bounds.height > rect.height * 0.5f, "shrunk far more than needed");
+        }
+
+        label.text = "Play";
+        Assert.Equal(60f, label.shownFontSize);
+    }
+
+    [Fact]
+    public void Shrink_to_fit_stops_at_the_smallest_size_and_settles_without_allocating()
+    {
+        if (!File.Exists(Mono))
+        {
+            return;
+        }
+
+        var label = With<Label>(Box(Root, "Text", new Vector2(300, 300), new Vector2(100, 40)));
+        label.font = Font.FromFile(Mono);
+        label.fontSize = 40f;
+        label.fontSizeMin = 20f;
+        label.shrinkToFit = true;
+        label.text = new string('m', 60);
+        Assert.Equal(20f, label.shownFontSize);
+        label.color = new Color(1f, 0f, 0f, 0.5f); // a fade rebuilds the mesh but keeps the fit
+        Assert.Equal(20f, label.shownFontSize);
+        label.rectTransform!.sizeDelta = new Vector2(4000, 40);
+        Assert.Equal(40f, label.shownFontSize); // room again: back to the asked size
+
+        label.SetText("mm");
+        _ = label.mesh;
+        label.SetText("mmmmmmmmmm");
+        _ = label.mesh;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            label.SetText(i % 2 == 0 ? "mm" : "mmmmmmmmmm");
+            _ = label.mesh;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

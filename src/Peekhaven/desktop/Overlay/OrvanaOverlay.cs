@@ -27,7 +27,7 @@ public sealed class OrvanaOverlay : Component
         var overlay = canvas.sceneObject.AddComponent<OrvanaOverlay>()!;
 
         var button = UiKit.Button(canvas.transform, "Access Button", new Vector2(0f, 1f), new Vector2(165, -75), new Vector2(270, 96),
-            "Profile", overlay.Open, Skin.ButtonBlue);
+            "Light/Profile", overlay.Open, Skin.ButtonBlue, captionIsTerm: true);
         overlay.accessButton = button.rect.sceneObject;
         overlay.accessButton.SetActive(false);
 
@@ -38,9 +38,10 @@ public sealed class OrvanaOverlay : Component
         var signedIn = UiKit.Anchored(panel, "Signed In", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(750, 54));
         overlay.signedInLabel = UiKit.Label(signedIn, string.Empty, 36, Color.white);
         overlay.profileList = UiKit.Anchored(panel, "Profiles", new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(750, 510));
-        UiKit.Button(panel, "New Profile", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 105), "New profile",
-            overlay.NewProfile, Skin.ButtonGreen);
-        UiKit.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 105), "Close", overlay.Close);
+        UiKit.Button(panel, "New Profile", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 105), "Light/NewProfile",
+            overlay.NewProfile, Skin.ButtonGreen, captionIsTerm: true);
+        UiKit.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 105), "Light/Close", overlay.Close,
+            captionIsTerm: true);
         overlay.menu = menuRect.sceneObject;
         menuRect.sceneObject.SetActive(false);
         return overlay;

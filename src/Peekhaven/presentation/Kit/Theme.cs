@@ -46,6 +46,9 @@ public static class Theme
     public static readonly Vector2 IconButtonSize = new(104f, 96f);
     public static readonly Vector2 IconSize = new(60f, 60f);
 
+    /// <summary>The smallest a fitted caption gets, as a share of its own size.</summary>
+    public const float FitMinScale = 0.5f;
+
     /// <summary>Captions of dialog buttons never grow past this.</summary>
     public const float MaxCaptionSize = 45f;
 

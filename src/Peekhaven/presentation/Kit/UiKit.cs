@@ -166,12 +166,23 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A label showing a localisation term, following language changes.</summary>
+    /// <summary>A label showing a localisation term, following language changes; it shrinks to fit its box.</summary>
     public static Label TermLabel(RectTransform rt, string term, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter,
         bool bold = false, bool wrap = false)
     {
-        var label = Label(rt, string.Empty, size, color, alignment, bold, wrap);
+        var label = FitToBox(Label(rt, string.Empty, size, color, alignment, bold, wrap));
         rt.sceneObject.AddComponent<Localize>()!.SetTerm(term);
+        return label;
+    }
+
+    /// <summary>
+    /// The text shrinks (to half its size at most) instead of leaving its box: captions are sized for English
+    /// and some languages run much longer.
+    /// </summary>
+    public static Label FitToBox(Label label)
+    {
+        label.fontSizeMin = label.fontSize * Theme.FitMinScale;
+        label.shrinkToFit = true;
         return label;
     }
 
@@ -194,7 +205,7 @@ public static class UiKit
         var text = Stretch(rt, "Caption", 8f);
         var fontSize = captionSize ?? MathF.Min(Theme.MaxCaptionSize, size.Y * 0.42f);
         var color = captionColor ?? CaptionColor(skin);
-        var label = captionIsTerm ? TermLabel(text, caption, fontSize, color, bold: bold) : Label(text, caption, fontSize, color, bold: bold);
+        var label = captionIsTerm ? TermLabel(text, caption, fontSize, color, bold: bold) : FitToBox(Label(text, caption, fontSize, color, bold: bold));
         return new KitButton(rt, button, face, rt, null, label);
     }
 
@@ -257,7 +268,7 @@ public static class UiKit
 
             caption = term.Length > 0
                 ? TermLabel(captionRt, term, fontSize, captionColor, bold: true)
-                : Label(captionRt, string.Empty, fontSize, captionColor, bold: true);
+                : FitToBox(Label(captionRt, string.Empty, fontSize, captionColor, bold: true));
             localize = caption.GetComponent<Localize>();
         }
 
