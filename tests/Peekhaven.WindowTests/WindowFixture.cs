@@ -124,11 +124,14 @@ public sealed class WindowFixture : IDisposable
             info.ArgumentList.Add(arg);
         }
 
+        // Every run starts as a fresh installation: a test that plays (and saves) must not change what the next
+        // one finds. A test that needs progress across runs names its own folders through the game's variables.
+        var folders = Path.Combine(_home, "runs", Guid.NewGuid().ToString("N"));
         info.Environment["DISPLAY"] = display!;
         info.Environment["HOME"] = _home;
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, ".config");
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(_home, ".local", "share");
-        info.Environment["XDG_CACHE_HOME"] = Path.Combine(_home, ".cache");
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folders, "config");
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(folders, "share");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(folders, "cache");
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 
         using var process = Process.Start(info)!;
