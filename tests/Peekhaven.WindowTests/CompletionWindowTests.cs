@@ -13,7 +13,8 @@ public sealed class CompletionWindowTests
     [Fact]
     public void FinishingAStoryLevelUnlocksPaysAndPlaysTheNextOneAndTheUnlockSurvivesARestart()
     {
-        var run = _window.Run("completion", "1280x720", 240);
+        var folders = _window.NewGameFolders();
+        var run = _window.Run("completion", "1280x720", 240, folders);
         run.AssertPassed();
         Assert.Equal(run.values["unlockAt"], run.values["unlockSeenAt"]);
         Assert.Equal("300", run.values["unlockPaid"]);
@@ -33,7 +34,7 @@ public sealed class CompletionWindowTests
             Assert.True(bb > br + 30, $"{name}: the next-level button is blue ({br:0} {bg:0} {bb:0})\n{run.Describe()}");
         }
 
-        var after = _window.Run("completion-restart", "1280x720", 120);
+        var after = _window.Run("completion-restart", "1280x720", 120, folders);
         after.AssertPassed();
         Assert.True(int.Parse(after.values["highest"], CultureInfo.InvariantCulture) >= 2, after.Describe());
     }

@@ -94,15 +94,22 @@ public sealed class WindowFixture : IDisposable
     public const string Sandbox = "Peekhaven.Sandbox";
 
     /// <summary>Runs one scenario with --autotest NAME and waits for it (with a hard limit).</summary>
-    public AutoTestRun Run(string scenario, string window = "1280x720", int timeoutSeconds = 90)
+    /// <remarks>Runs given the same <paramref name="gameFolders"/> share the game's folders, so progress carries over.</remarks>
+    public AutoTestRun Run(string scenario, string window = "1280x720", int timeoutSeconds = 90, string? gameFolders = null)
     {
         var outDir = Path.Combine(_outputRoot, $"{scenario}-{window}-{Guid.NewGuid():N}");
-        return Launch(Scenarios, scenario, outDir, timeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", window,
+        return LaunchIn(gameFolders, Scenarios, scenario, outDir, timeoutSeconds, "--autotest", scenario, "--out", outDir, "--window", window,
             "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Runs one of the programs built beside the tests with any arguments.</summary>
+    /// <summary>Game folders for runs that must share progress.</summary>
+    public string NewGameFolders() => Path.Combine(_home, "runs", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Runs one of the programs built beside the tests with any arguments, from fresh game folders.</summary>
     public AutoTestRun Launch(string program, string label, string outDir, int timeoutSeconds, params string[] args)
+        => LaunchIn(null, program, label, outDir, timeoutSeconds, args);
+
+    private AutoTestRun LaunchIn(string? gameFolders, string program, string label, string outDir, int timeoutSeconds, params string[] args)
     {
         if (problem != null)
         {
@@ -126,7 +133,8 @@ public sealed class WindowFixture : IDisposable
 
         // Every run starts as a fresh installation: a test that plays (and saves) must not change what the next
         // one finds. A test that needs progress across runs names its own folders through the game's variables.
-        var folders = Path.Combine(_home, "runs", Guid.NewGuid().ToString("N"));
+        var folders = gameFolders ?? NewGameFolders();
+        Directory.CreateDirectory(Path.Combine(folders, "cache"));
         info.Environment["DISPLAY"] = display!;
         info.Environment["HOME"] = _home;
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folders, "config");
