@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -21,7 +20,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public async Task ChoosingJapaneseAndGermanAndBackChangesEveryMenuLabelAndNothingLeavesItsBox()
     {
-        Assert.True(File.Exists("/usr/bin/xdotool"), "window tests need xdotool for real clicks (apt-get install xdotool)");
+        Assert.True(XEvents.available, "window tests need xdotool for real clicks (apt-get install xdotool)");
         var outDir = Directory.CreateTempSubdirectory("peekhaven-languages").FullName;
         var keep = Environment.GetEnvironmentVariable("PEEKHAVEN_KEEP_SCREENSHOTS") == "1";
         try
@@ -31,15 +30,13 @@ public sealed class LanguageWindowTests
             var clicks = 0;
             for (var n = 1; ; n++)
             {
-                var step = await NextStep(outDir, n, game);
+                var step = await XEvents.NextStep(outDir, n, game, TimeoutSeconds);
                 if (step == null || step.Value.GetProperty("action").GetString() == "done")
                 {
                     break;
                 }
 
-                var x = step.Value.GetProperty("x").GetInt32().ToString(CultureInfo.InvariantCulture);
-                var y = step.Value.GetProperty("y").GetInt32().ToString(CultureInfo.InvariantCulture);
-                Xdotool("mousemove", x, y, "sleep", "0.2", "click", "1");
+                XEvents.Click(_window.display!, step.Value);
                 clicks++;
             }
 
@@ -72,44 +69,5 @@ public sealed class LanguageWindowTests
                 Directory.Delete(outDir, true);
             }
         }
-    }
-
-    private static async Task<JsonElement?> NextStep(string outDir, int n, Task<AutoTestRun> game)
-    {
-        var path = Path.Combine(outDir, $"step-{n}.json");
-        var deadline = DateTime.UtcNow.AddSeconds(TimeoutSeconds);
-        while (!File.Exists(path))
-        {
-            if (game.IsCompleted)
-            {
-                return null;
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, $"the game never asked for step {n}");
-            await Task.Delay(100);
-        }
-
-        using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(path));
-        return doc.RootElement.Clone();
-    }
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        info.Environment["DISPLAY"] = _window.display!;
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(20_000))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish within 20 s");
-        }
-
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
     }
 }
