@@ -28,21 +28,8 @@ public static class LanguagesMenuBuilder
         var titleRt = UiKit.Anchored(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -93), new Vector2(780, 120));
         var title = UiKit.TermLabel(titleRt, "Light/Languages", 84, Theme.Ink, bold: true);
 
-        var back = UiKit.PushButton(root, BackButtonName, new Vector2(144, 126), Skin.Panel, null, Skin.Region("icon_back"), 0, Theme.Ink);
-        MenuButtons.Home(back, menu.Back, sounds);
-        back.rect.anchorMin = back.rect.anchorMax = new Vector2(0, 1);
-        back.rect.anchoredPosition = new Vector2(105, -93);
-
-        var view = UiKit.Rect(root, "Language List", new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        view.sizeDelta = new Vector2(600, -183);
-        view.anchoredPosition = new Vector2(0, -168);
-        UiKit.Fill(view, Color.clear);
-        view.sceneObject.AddComponent<RectMask>();
-        var scroll = view.sceneObject.AddComponent<ScrollRect>()!;
-        scroll.horizontal = false;
-        scroll.movementType = ScrollMovementType.Elastic;
-        var content = UiKit.Rect(view, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
-        scroll.content = content;
+        var back = MenuButtons.CornerBack(root, BackButtonName, menu.Back, sounds);
+        var (_, scroll, content) = MenuButtons.List(root, "Language List", 600);
 
         var normal = Resources.Load<Sprite>(Skin.Panel);
         var normalDown = Resources.Load<Sprite>(Skin.Pressed(Skin.Panel));

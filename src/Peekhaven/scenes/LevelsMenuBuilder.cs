@@ -29,22 +29,8 @@ public static class LevelsMenuBuilder
         var titleRt = UiKit.Anchored(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -93), new Vector2(780, 135));
         var title = UiKit.TermLabel(titleRt, "Light/Levels", 90, Theme.Ink, bold: true);
 
-        var back = UiKit.PushButton(root, BackButtonName, new Vector2(144, 126), Skin.Panel, null, Skin.Region("icon_back"), 0, Theme.Ink);
-        MenuButtons.Home(back, menu.Back, sounds);
-        back.rect.anchorMin = back.rect.anchorMax = new Vector2(0, 1);
-        back.rect.anchoredPosition = new Vector2(105, -93);
-
-        var view = UiKit.Rect(root, "Level List", new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        view.sizeDelta = new Vector2(930, -183);
-        view.anchoredPosition = new Vector2(0, -168);
-        UiKit.Fill(view, Color.clear);
-        view.sceneObject.AddComponent<RectMask>();
-        var scroll = view.sceneObject.AddComponent<ScrollRect>()!;
-        scroll.horizontal = false;
-        scroll.movementType = ScrollMovementType.Elastic;
-
-        var content = UiKit.Rect(view, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
-        scroll.content = content;
+        var back = MenuButtons.CornerBack(root, BackButtonName, menu.Back, sounds);
+        var (view, scroll, content) = MenuButtons.List(root, "Level List", 930);
 
         var levels = catalogue?.levels ?? Array.Empty<LevelData>();
         var buttons = new List<LevelButton>();
