@@ -105,6 +105,7 @@ public sealed partial class GameController
                 _openDoor = tapped;
                 doorOpenSound?.Play();
                 CheckIfTargetNearby();
+                session.tutorials.DoorOpened();
             }
             else
             {
@@ -143,10 +144,19 @@ public sealed partial class GameController
     /// <summary>The map content moved: the map camera follows it and the nearness test runs.</summary>
     public void OnScroll(Vector2 value)
     {
+        var travel = 0f;
         if (mapCamera != null && content != null)
         {
+            var old = mapCamera.transform.localPosition;
             var c = _view.CameraPosition(content.anchoredPosition);
-            mapCamera.transform.localPosition = new Vector3(c.X, c.Y, mapCamera.transform.localPosition.Z);
+            mapCamera.transform.localPosition = new Vector3(c.X, c.Y, old.Z);
+            travel = Vector2.Distance(new Vector2(old.X, old.Y), c);
+        }
+
+        // The tutorial's pan step counts the travel and runs no nearness test.
+        if (session.tutorials.ContentMoved(travel))
+        {
+            return;
         }
 
         CheckIfTargetNearby();
@@ -173,6 +183,7 @@ public sealed partial class GameController
         }
 
         ApplyContentSize();
+        session.tutorials.ZoomApplied(value);
     }
 
     public void Zoom(float value)

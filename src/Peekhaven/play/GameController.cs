@@ -345,7 +345,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         OnLevelPrepared();
         _levelLoading = false;
         OnScroll(Vector2.Zero);
-        yield break;
+        session.tutorials.LevelLoaded();
     }
 
     /// <summary>The map point under the loupe, in negated map pixels at zoom 1.</summary>

@@ -2,11 +2,26 @@ using System.Collections;
 
 namespace Peekhaven.Play;
 
-/// <summary>The first-level tutorial and the feature tutorials, as the found sequence meets them.</summary>
+/// <summary>The tutorials of the game scene: the first level's steps and the feature introductions.</summary>
 public interface ITutorials
 {
     /// <summary>The first-level tutorial's current step name ("Match", "Collect", ...) while it runs; null otherwise.</summary>
     string? firstTutorialStep { get; }
+
+    /// <summary>The first-level tutorial's current step; None outside it.</summary>
+    GameController.TutorialStep currentStep { get; }
+
+    /// <summary>A level is ready to play: starts the tutorial it calls for, if any.</summary>
+    void LevelLoaded();
+
+    /// <summary>The map camera travelled this far (world units); true while the pan step takes the move, so no nearness test runs.</summary>
+    bool ContentMoved(float travel);
+
+    /// <summary>A zoom was applied; the zoom steps end at the zoom limits.</summary>
+    void ZoomApplied(float zoom);
+
+    /// <summary>A tap opened a door.</summary>
+    void DoorOpened();
 
     /// <summary>The first-level tutorial's next step after its first match, to wait for; null when there is none.</summary>
     IEnumerator? FirstTutorialNextStep();

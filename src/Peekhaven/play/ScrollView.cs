@@ -19,6 +19,9 @@ public class ScrollView : ScrollRect
     public float minZoom = 0.25f;
     public float maxZoom = 1f;
 
+    /// <summary>A zoom direction the view refuses for now: every zoom path (wheel, pinch, set) keeps the current zoom instead.</summary>
+    public ZoomLock zoomLock;
+
     /// <summary>How much one wheel notch zooms, when <see cref="wheelNotchesForRange"/> is not set.</summary>
     public float wheelZoomStep = 1.15f;
 
@@ -167,13 +170,13 @@ public class ScrollView : ScrollRect
     /// </summary>
     public override void OnScroll(PointerEventData eventData)
     {
-        if (!isActiveAndEnabled || content == null || eventData.scrollDelta.Y == 0f || _touchStack.Count > 0)
+        if (!isActiveAndEnabled || !canZoom || content == null || eventData.scrollDelta.Y == 0f || _touchStack.Count > 0)
         {
             return;
         }
 
         var from = _wheeling ? _wheelTarget : _zoom;
-        var target = Math.Clamp(from * MathF.Pow(wheelStep, eventData.scrollDelta.Y), minZoom, maxZoom);
+        var target = Allowed(Math.Clamp(from * MathF.Pow(wheelStep, eventData.scrollDelta.Y), minZoom, maxZoom));
         _wheelAnchor = eventData.position;
         if (wheelEaseTime <= 0f)
         {
@@ -215,7 +218,7 @@ public class ScrollView : ScrollRect
     /// <summary>Sets the zoom about the view centre.</summary>
     public void SetZoom(float zoom)
     {
-        zoom = Math.Clamp(zoom, minZoom, maxZoom);
+        zoom = Allowed(Math.Clamp(zoom, minZoom, maxZoom));
         _wheeling = false;
         var o = contentOffset;
         var z0 = _zoom;
@@ -310,6 +313,7 @@ public class ScrollView : ScrollRect
 
     private void ZoomAbout(Vector2 screen, float newZoom, Vector2 pan)
     {
+        newZoom = Allowed(newZoom);
         var d = ContentPoint(screen);
         var old = _zoom;
         _zoom = newZoom;
@@ -333,6 +337,13 @@ public class ScrollView : ScrollRect
         var t = room <= 1e-6f ? 1f : Math.Clamp((z0 - z1) / room, 0f, 1f);
         return Vector2.Lerp(offset, centreOffsetPerZoom * z1, t);
     }
+
+    private float Allowed(float zoom) => zoomLock switch
+    {
+        ZoomLock.NoNearer => MathF.Min(zoom, _zoom),
+        ZoomLock.NoFarther => MathF.Max(zoom, _zoom),
+        _ => zoom,
+    };
 
     private int IndexOf(int pointerId)
     {
@@ -359,4 +370,15 @@ public class ScrollView : ScrollRect
         var p = content!.InverseTransformPoint(new Vector3(screen, 0f));
         return new Vector2(p.X, p.Y);
     }
+}
+
+public enum ZoomLock
+{
+    None,
+
+    /// <summary>Only zooming out is taken.</summary>
+    NoNearer,
+
+    /// <summary>Only zooming in is taken.</summary>
+    NoFarther,
 }

@@ -35,6 +35,9 @@ public interface IPowerUps
     /// <summary>Folds the pop-up row away (a finger on the map, a menu opening).</summary>
     void HidePopupMenu() { }
 
+    /// <summary>One more of a type in the inventory (a gift); saved with the record's next save.</summary>
+    void AddPowerUp(PowerUpType type) { }
+
     /// <summary>Reports the inventory after a profile load.</summary>
     void ReportInventory(SaveData record);
 }

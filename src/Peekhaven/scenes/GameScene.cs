@@ -24,7 +24,7 @@ public static class GameScene
     public const float TargetDistance = 70f;
     public const float TargetMatchDelay = 0.35f;
     public const float TargetMatchTime = 1.2f;
-    public const float TutorialPanDistance = 12f;
+    public const float TutorialPanDistance = 8f;
 
     // The loupe's picture: 512 px square, 300 px per map unit, so it frames 1.7 map units around the target.
     public const int TargetTextureSize = 512;
@@ -109,6 +109,7 @@ public static class GameScene
         controller.doorCloseSound = UiKit.Sound(root, "audio/sfx/door_close", "SFX");
 
         var canvas = GameHudBuilder.Build(controller);
+        TutorialBuilder.Build(controller, canvas);
         TuneMapView(controller.scrollView!);
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);

@@ -11,6 +11,12 @@ public sealed class MissingTutorials : MissingService, ITutorials
     public string? firstTutorialStep => null;
     public bool powerUpMenuTutorialRunning => false;
     public bool categoryTutorialRunning => false;
+    public GameController.TutorialStep currentStep => GameController.TutorialStep.None;
+
+    public void LevelLoaded() { }
+    public bool ContentMoved(float travel) => false;
+    public void ZoomApplied(float zoom) { }
+    public void DoorOpened() { }
 
     public IEnumerator? FirstTutorialNextStep()
     {
