@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Input;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
@@ -241,6 +242,13 @@ public sealed partial class GameTutorials : Component, ITutorials
         _waitingForTap = true;
         while (_waitingForTap)
         {
+            // On the desktop a key does as well as a click.
+            if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape))
+            {
+                WaitingForTapHandler();
+                break;
+            }
+
             yield return null;
         }
 

@@ -10,6 +10,7 @@ public sealed class FakePowerUps : IPowerUps
     public int coinMultiplier { get; set; } = 5;
     public int stops { get; private set; }
     public Action? onStop;
+    public List<PowerUpType> added { get; } = new();
 
     public void UpdateActivePowerUp(Vector2 targetPosition, Vector2 viewCentre) { }
 
@@ -18,6 +19,8 @@ public sealed class FakePowerUps : IPowerUps
         stops++;
         onStop?.Invoke();
     }
+
+    public void AddPowerUp(PowerUpType type) => added.Add(type);
 
     public void RestoreHotColdShadow() { }
     public void ReportInventory(SaveData record) { }

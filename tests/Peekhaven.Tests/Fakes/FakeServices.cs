@@ -71,7 +71,12 @@ public sealed class FakeTutorials(List<string>? log = null) : ITutorials
     public string? firstTutorialStep { get; set; }
     public bool powerUpMenuTutorialRunning { get; set; }
     public bool categoryTutorialRunning { get; set; }
+    public GameController.TutorialStep currentStep { get; set; }
 
+    public void LevelLoaded() => calls.Add("level loaded");
+    public bool ContentMoved(float travel) => false;
+    public void ZoomApplied(float zoom) { }
+    public void DoorOpened() => calls.Add("door opened");
     public IEnumerator? FirstTutorialNextStep() => null;
     public void ShowTutorialPopup(string term) => calls.Add("show " + term);
     public void HideTutorialPopup(float delay) => calls.Add($"hide {delay}");

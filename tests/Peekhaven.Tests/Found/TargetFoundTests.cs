@@ -182,11 +182,13 @@ public sealed class TargetFoundTests : PlayTest
     public void Replaying_the_finished_tutorial_pays_nothing_and_holds_the_target_for_two_seconds()
     {
         Record.tutorialCompleted = true;
+
+        // The find itself, without the tutorial's steps in front of it.
         StartLevel(l =>
         {
             Configure(l);
             l.tutorial = true;
-        });
+        }, g => g.session.tutorials = new Peekhaven.Tests.Fakes.FakeTutorials());
         var spawned = 0;
         PutUnderLoupe(PivotOf(Game.currentTarget!.target));
         Assert.True(Host.RunUntil(() => Game.isTargetFoundRunning, 3f));

@@ -53,6 +53,8 @@ public sealed class GameScenePauseTests : PlayTest
         InputState.source = _keys;
         var game = Peekhaven.Play.GameController.instance;
         Assert.True(Host.RunUntil(() => game.levelState != null && !game.isLevelLoading && Stack.currentMenu == Stack.initialMenu, 30f));
+        Game = game;
+        TapThroughMessages();
         Esc();
         Assert.Same(Menus.pauseMenu, Stack.currentMenu);
     }

@@ -24,11 +24,24 @@ public abstract class PlayTest : IDisposable
         InputState.Reset();
         Host = new HeadlessHost();
         Record = SaveManager.NewRecord();
+        PastIntroductions(Record);
         PlayRecord.UseInMemory(Record);
         ComponentRegistry.RegisterAssembly(typeof(Level).Assembly);
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>
+    /// A player who has met doors, the daily map, zen and the power-ups already: their one-time introductions
+    /// would otherwise take the first find of every test. Tutorial tests start from a fresh record instead.
+    /// </summary>
+    public static void PastIntroductions(SaveData record)
+    {
+        record.doorTutorialCompleted = true;
+        record.dailyTutorialCompleted = true;
+        record.zenTutorialCompleted = true;
+        record.powerupStoreTutorialCompleted = true;
+    }
 
     protected SaveData Record { get; }
 
@@ -118,6 +131,28 @@ public abstract class PlayTest : IDisposable
         Host.Step(2);
         Assert.False(routine.isRunning);
         Host.Step();
+    }
+
+    /// <summary>Clicks through the messages a level opens with (a door reminder) until play input is back.</summary>
+    protected void TapThroughMessages(float seconds = 5f)
+    {
+        if (Game.session.tutorials is not Peekhaven.Tutorials.GameTutorials tutorials)
+        {
+            return;
+        }
+
+        var end = Time.time + seconds;
+        while (Time.time < end && !(tutorials.waitingForTap || (!Game.inputOff && !Game.isLevelLoading)))
+        {
+            Host.Step();
+        }
+
+        if (tutorials.waitingForTap)
+        {
+            tutorials.WaitingForTapHandler();
+        }
+
+        Assert.True(Host.RunUntil(() => !Game.inputOff, seconds), "play input stayed off after the opening messages");
     }
 
     /// <summary>Moves the content so that a map point (units) lies under the loupe's centre.</summary>

@@ -39,6 +39,7 @@ public sealed class ReachabilityTests : PlayTest
         var routine = Game.StartRoutine(Game.LoadLevel(entry, template));
         Host.Step(3);
         Assert.False(routine.isRunning);
+        TapThroughMessages();
     }
 
     [Theory]
