@@ -7,6 +7,7 @@ using Peekhaven.Engine.Input;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
+using Peekhaven.Persistence;
 using Peekhaven.Play;
 using Peekhaven.Scenes;
 using Peekhaven.Shell;
@@ -68,25 +69,52 @@ public sealed class RealInputAutoTest : IAutoTest
             yield return context.Frames(10);
         }
 
+        // A returning player: past the tutorial, so Play opens the levels and the map zooms from the start.
+        if (SaveManager.instance.currentRecordData is { } record)
+        {
+            record.tutorialCompleted = true;
+            record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, 1);
+            (MenuController.instance.homeMenu as HomeMenu)?.Reload();
+        }
+
         // A quick click: press and release reach the game between two frames.
         var play = FindButton(MenuController.instance.homeMenu.sceneObject, HomeMenuBuilder.PlayButtonName);
         context.Check(play != null, "the home menu has its Play button");
         var playWatch = new ClickWatch();
         yield return Ask(context, "click", play);
-        yield return WaitFor(() => playWatch.Seen() && (TransitionController.instance.isTransitioning || GameSession.current != null), 15);
+        yield return WaitFor(() => playWatch.Seen() && MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, 15);
         context.Record("playClickInOneFrame", playWatch.inOneFrame);
-        context.Check(TransitionController.instance.isTransitioning || GameSession.current != null, "a quick click on Play starts the move to the level");
+        context.Check(MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, "a quick click on Play opens the levels");
+        yield return context.Frames(40);
+        var row = MenuController.instance.levelsMenu!.sceneObject.GetComponentsInChildren<LevelButton>(true)
+            .FirstOrDefault(b => b.name == LevelsMenuBuilder.LevelButtonPrefix + "1");
+        var levelButton = row == null ? null : FindButton(row.sceneObject, "Button");
+        yield return Ask(context, "click", levelButton);
+        yield return WaitFor(() => TransitionController.instance.isTransitioning || GameSession.current != null, 15);
+        context.Check(TransitionController.instance.isTransitioning || GameSession.current != null, "a quick click on a level starts the move to it");
         yield return WaitFor(() => GameSession.current?.levelData != null && !TransitionController.instance.isTransitioning
-                                   && GameController.instanceExists && !GameController.instance.gameUIDisabled, 40);
+                                   && GameController.instanceExists && GameController.instance.levelState != null && !GameController.instance.isLevelLoading, 40);
         context.Check(GameSession.current?.levelData != null, "the level opened after the click on Play");
         if (!GameController.instanceExists || GameSession.current?.levelData == null)
         {
             yield break;
         }
 
+        var game = GameController.instance;
+
+        // The level opens with a message: a click continues.
+        if (game.session.tutorials is Peekhaven.Tutorials.GameTutorials tutorials)
+        {
+            yield return WaitFor(() => tutorials.waitingForTap, 5);
+            if (tutorials.waitingForTap)
+            {
+                yield return Ask(context, "click", new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+                yield return WaitFor(() => !game.gameUIDisabled, 10);
+            }
+        }
+
         yield return context.Frames(20);
         yield return context.Screenshot("level.png");
-        var game = GameController.instance;
         var view = AutoTestContext.Find<ScrollView>();
 
         // A drag on open map, away from the loupe and the bars.

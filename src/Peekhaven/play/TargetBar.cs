@@ -132,6 +132,18 @@ public sealed class TargetBar : Component
         ScrollToSelectedIndex(animated);
     }
 
+    /// <summary>Puts every cell's selected look right again (after the bar was hidden while the selection moved).</summary>
+    public void RefreshSelection()
+    {
+        for (var i = 0; i < _cells.Count; i++)
+        {
+            _cells[i].SetSelected(i == _selectedIndex);
+        }
+
+        UpdateLayout(false);
+        ScrollToSelectedIndex(false);
+    }
+
     public void ScrollToSelectedIndex(bool animated)
     {
         if (scrollRect != null && _selectedIndex >= 0)

@@ -194,6 +194,7 @@ public sealed partial class GameTutorials
         }
 
         Show(g.targetBar, true);
+        g.targetBarView?.RefreshSelection();
         Show(g.progressBar, true);
         Show(g.goldIndicatorContainer?.sceneObject, true);
         Show(g.photoTakingButton?.sceneObject, true);
