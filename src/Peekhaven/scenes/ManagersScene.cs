@@ -72,5 +72,7 @@ public static class ManagersScene
         events.AddComponent<EventSystem>();
 
         OrvanaOverlay.Build();
+        managers.AddComponent<Ratings.RatingsManager>()!.service = RatingCardBuilder.Build(managers);
+        new SceneObject("Deep Link Handler").AddComponent<Deeplinks.OrvanaDeepLinkHandler>();
     }
 }

@@ -32,6 +32,8 @@ public interface IAnalytics
 
     void CoinsEarned(int coinsEarned, int totalCoins);
 
+    void PhotoTaken(string levelIdentifier, int totalPhotos);
+
     // Power-ups.
     void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);
 

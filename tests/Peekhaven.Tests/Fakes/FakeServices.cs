@@ -46,7 +46,14 @@ public sealed class FakeReviews : IReviews
 {
     public int requests { get; private set; }
 
-    public void RequestReview() => requests++;
+    /// <summary>Whether the prompt comes up when asked.</summary>
+    public bool shows { get; set; } = true;
+
+    public bool RequestReview()
+    {
+        requests++;
+        return shows;
+    }
 }
 
 public sealed class FakeLeaderboards : ILeaderboards
