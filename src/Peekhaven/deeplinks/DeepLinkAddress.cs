@@ -23,7 +23,7 @@ public static class DeepLinkAddress
         }
 
         var address = text.Trim();
-        if (address.Length == 0 || address.Length > MaxLength || !LooksLikeOne(address))
+        if (address.Length <= Scheme.Length + 1 || address.Length > MaxLength || !LooksLikeOne(address))
         {
             return null;
         }
