@@ -22,7 +22,7 @@ public sealed class PhotoShareCard : Component, IShareSheet
     /// <summary>"Photo saved" or, when it could not be kept, the failure.</summary>
     public Localize? title;
 
-    /// <summary>The kept copy's full path.</summary>
+    /// <summary>Where the copy went, the home folder shown as "~".</summary>
     public Label? pathLabel;
 
     public SceneObject? openButton;
@@ -54,7 +54,7 @@ public sealed class PhotoShareCard : Component, IShareSheet
         title?.SetTerm(keptPath != null ? "Light/PhotoSaved" : "Heavy/PhotoNotSaved");
         if (pathLabel != null)
         {
-            pathLabel.text = keptPath ?? target;
+            pathLabel.text = PicturesFolder.ForDisplay(keptPath ?? target);
         }
 
         openButton?.SetActive(keptPath != null);

@@ -59,11 +59,11 @@ public static class PhotoBuilder
 
         UiKit.Picture(UiKit.Anchored(rt, "Snapshot", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 170)), RatingCardBuilder.Sheet + "snapshot")
             .preserveAspect = true;
-        var titleRt = UiKit.Anchored(rt, "Title", new Vector2(0, 1), new Vector2(560, -62), new Vector2(640, 70));
+        var titleRt = UiKit.Anchored(rt, "Title", new Vector2(0, 1), new Vector2(525, -62), new Vector2(580, 70));
         UiKit.TermLabel(titleRt, "Light/PhotoSaved", 44, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
         card.title = titleRt.sceneObject.GetComponent<Localize>();
-        var pathRt = UiKit.Anchored(rt, "Path", new Vector2(0, 1), new Vector2(560, -130), new Vector2(640, 56));
-        card.pathLabel = UiKit.FitToBox(UiKit.Label(pathRt, string.Empty, 28, Theme.Muted, TextAlignment.MiddleLeft));
+        var pathRt = UiKit.Anchored(rt, "Path", new Vector2(0, 1), new Vector2(525, -150), new Vector2(580, 96));
+        card.pathLabel = UiKit.FitToBox(UiKit.Label(pathRt, string.Empty, 30, Theme.Ink, TextAlignment.UpperLeft, wrap: true));
 
         var open = UiKit.Button(rt, "Open Photo", new Vector2(1, 0.5f), new Vector2(-140, 46), new Vector2(220, 90), "Light/OpenPhoto",
             () => card.OpenPhoto(), Skin.ButtonGreen, captionIsTerm: true);

@@ -61,4 +61,13 @@ public sealed class PhotoFilesTests : IDisposable
         Assert.Null(PhotoViewer.Validate("a.png", folder));
         Assert.Null(PhotoViewer.Validate(folder + "Other/a.png", folder));
     }
+
+    [Fact]
+    public void A_path_in_the_home_folder_is_shown_from_the_tilde()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME")!;
+        Assert.Equal("~/Pictures/Peekhaven/a.png", PicturesFolder.ForDisplay(Path.Combine(home, "Pictures", "Peekhaven", "a.png")));
+        Assert.Equal("/elsewhere/a.png", PicturesFolder.ForDisplay("/elsewhere/a.png"));
+        Assert.Equal(home + "x/a.png", PicturesFolder.ForDisplay(home + "x/a.png"));
+    }
 }

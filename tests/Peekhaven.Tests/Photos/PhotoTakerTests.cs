@@ -80,7 +80,7 @@ public sealed class PhotoTakerTests : PlayTest
         Assert.True(card.isShown);
         var first = card.keptPath!;
         Assert.Equal(Pictures, Path.GetDirectoryName(first));
-        Assert.Equal(card.keptPath, card.pathLabel!.text);
+        Assert.Equal(PicturesFolder.ForDisplay(first), card.pathLabel!.text);
 
         // The same second again: a new name, the first copy untouched.
         var firstBytes = File.ReadAllBytes(first);

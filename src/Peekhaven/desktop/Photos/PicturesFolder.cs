@@ -72,4 +72,13 @@ public static class PicturesFolder
 
         return null;
     }
+
+    /// <summary>A path as the player reads it: the home folder shown as "~".</summary>
+    public static string ForDisplay(string path)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && home != "/" && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal)
+            ? "~" + path[home.TrimEnd('/').Length..]
+            : path;
+    }
 }
