@@ -72,6 +72,8 @@ public sealed class DeepLinkHandlerTests : IDisposable
         Assert.Throws<FormatException>(() => GameOptions.Parse(["peekhaven:"]));
         Assert.Throws<FormatException>(() => GameOptions.Parse(["https://example.org"]));
         Assert.Throws<FormatException>(() => GameOptions.Parse(["peekhaven://x", new string('a', 3000)]));
+        Assert.Equal("https://shop.example/peekhaven", GameOptions.Parse(["--store-url", "https://shop.example/peekhaven"]).storeAddress);
+        Assert.Throws<FormatException>(() => GameOptions.Parse(["--store-url", "mailto:someone@example.org"]));
     }
 
     [Fact]

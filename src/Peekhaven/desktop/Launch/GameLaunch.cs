@@ -58,6 +58,7 @@ public static class GameLaunch
 
         DesktopPlatformOptions.Current = options.platform;
         Modes.TimeServerSetting.current = options.timeServer;
+        Ratings.StoreAddress.current = options.storeAddress;
         GameStart.Register(options.platform);
         if (!plan.Begin())
         {
