@@ -239,7 +239,7 @@ public static class CollectiblesMenuBuilder
     {
         var rt = UiKit.Stretch(root, "Unlock Screen");
         var group = rt.sceneObject.AddComponent<FadeGroup>()!;
-        UiKit.Fill(UiKit.Stretch(rt, "Dim"), Theme.Dim(0.82f));
+        UiKit.Fill(UiKit.Stretch(rt, "Dim"), Theme.Dim(0.93f));
 
         var titleRt = UiKit.Anchored(rt, "Title", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1000, 120));
         var title = titleRt.sceneObject.AddComponent<FadeGroup>()!;
