@@ -37,9 +37,11 @@ public static class ManagersScene
         managers.AddComponent<SettingsManager>();
         managers.AddComponent<Modes.DailyRunManager>();
         managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
+        managers.AddComponent<Peekhaven.Collectibles.CollectiblesManager>();
 
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");
+        app.collectiblesData = Resources.Load<Peekhaven.Collectibles.CollectiblesData>(Peekhaven.Collectibles.CollectiblesData.ResourcePath);
 
         var blocker = UiKit.Canvas("Orvana Input Blocker", 900, CanvasMatch.Height);
         UiKit.Fill(UiKit.Stretch(blocker.transform, "Blocker"), Color.clear);

@@ -33,6 +33,8 @@ public interface IAnalytics
     void CoinsEarned(int coinsEarned, int totalCoins);
 
     void PhotoTaken(string levelIdentifier, int totalPhotos);
+    /// <summary>Recorded as "cardPurchased"; the total counts every card owned after this one.</summary>
+    void CardPurchased(string cardIdentifier, int totalCards);
 
     // Power-ups.
     void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);

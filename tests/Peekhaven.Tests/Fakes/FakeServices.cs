@@ -11,6 +11,10 @@ public sealed class FakeCollectibles : ICollectibles
 {
     public int? collectiblePrice { get; set; }
     public bool allCollectiblesUnlocked { get; set; }
+    public CollectiblesData? collectiblesData { get; set; }
+
+    public CollectibleData? AwardDailyCollectible(Peekhaven.Persistence.SaveData record)
+        => collectiblesData == null ? null : CollectibleDraws.AwardDaily(collectiblesData, record);
 }
 
 public sealed class FakeDailyClock : IDailyClock
