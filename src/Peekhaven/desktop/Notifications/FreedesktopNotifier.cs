@@ -41,7 +41,8 @@ public sealed class FreedesktopNotifier : INotificationDisplay, IDisposable
             return;
         }
 
-        _ = ShowOnBusAsync(notification);
+        // Off the frame thread from the start, so no part of the call waits on a frame.
+        _ = Task.Run(() => ShowOnBusAsync(notification));
     }
 
     /// <summary>Sends one notification; on failure the fallback gets it on the frame thread. Returns the desktop's id, 0 on failure.</summary>
