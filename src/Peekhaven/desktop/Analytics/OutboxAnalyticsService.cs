@@ -166,6 +166,19 @@ public sealed class OutboxAnalyticsService : IAnalyticsService, IDisposable
 
     private void WorkerLoop()
     {
+        // Nothing may escape a worker thread: it would end the game.
+        try
+        {
+            Work();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"analytics: the outbox worker stopped: {e.Message}");
+        }
+    }
+
+    private void Work()
+    {
         AnalyticsOutbox? outbox = null;
         try
         {
@@ -236,7 +249,7 @@ public sealed class OutboxAnalyticsService : IAnalyticsService, IDisposable
                         outbox.Append(records);
                     }
                 }
-                catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+                catch (Exception e)
                 {
                     Log.Warning($"analytics: could not write the outbox: {e.Message}");
                 }
@@ -266,9 +279,9 @@ public sealed class OutboxAnalyticsService : IAnalyticsService, IDisposable
                         uploader.UploadPendingAsync().GetAwaiter().GetResult();
                         backoff = UploadInterval;
                     }
-                    catch (GameServicesException e)
+                    catch (Exception e) when (e is GameServicesException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
                     {
-                        Log.Info($"analytics: upload failed ({e.kind}): {e.Message}; kept for later");
+                        Log.Info($"analytics: upload failed: {e.Message}; kept for later");
                         backoff = Min(backoff + backoff, LongestBackoff);
                     }
 
