@@ -38,6 +38,8 @@ public static class ManagersScene
         managers.AddComponent<Modes.DailyRunManager>();
         managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
         managers.AddComponent<Peekhaven.Collectibles.CollectiblesManager>();
+        managers.AddComponent<Peekhaven.Analytics.AnalyticsManager>();
+        managers.AddComponent<Peekhaven.Notifications.NotificationsManager>()!.toast = NotificationToastBuilder.Build();
 
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");

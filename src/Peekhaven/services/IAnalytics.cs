@@ -32,9 +32,12 @@ public interface IAnalytics
 
     void CoinsEarned(int coinsEarned, int totalCoins);
 
+    // Photos, cards and the wheel.
     void PhotoTaken(string levelIdentifier, int totalPhotos);
-    /// <summary>Recorded as "cardPurchased"; the total counts every card owned after this one.</summary>
+
     void CardPurchased(string cardIdentifier, int totalCards);
+
+    void DailySpin();
 
     // Power-ups.
     void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);
