@@ -42,6 +42,8 @@ public static partial class TermsTable
         Play(list);
         Store(list);
         Services(list);
+        Snapshots(list);
+        Analytics(list);
         Art(list);
         var duplicate = list.GroupBy(t => t.Key).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"term {duplicate.Key} is written twice");

@@ -114,6 +114,7 @@ public static class GameScene
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);
         BuildMenus(controller, canvas, screens);
+        PhotoBuilder.Build(controller);
     }
 
     private static void TuneMapView(ScrollView scroll)

@@ -47,6 +47,7 @@ public static class LevelCompletionBuilder
         Bind(unlocked, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(completed, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(daily, () => controller.Quit(), null);
+        daily.dailyCard = CollectiblesMenuBuilder.DailyCard(daily.dailyRewardContainer!);
 
         controller.session.screens = new GameMenuScreens();
         return new Screens(unlocked, completed, daily);

@@ -11,6 +11,10 @@ public sealed class FakeCollectibles : ICollectibles
 {
     public int? collectiblePrice { get; set; }
     public bool allCollectiblesUnlocked { get; set; }
+    public CollectiblesData? collectiblesData { get; set; }
+
+    public CollectibleData? AwardDailyCollectible(Peekhaven.Persistence.SaveData record)
+        => collectiblesData == null ? null : CollectibleDraws.AwardDaily(collectiblesData, record);
 }
 
 public sealed class FakeDailyClock : IDailyClock
@@ -46,7 +50,14 @@ public sealed class FakeReviews : IReviews
 {
     public int requests { get; private set; }
 
-    public void RequestReview() => requests++;
+    /// <summary>Whether the prompt comes up when asked.</summary>
+    public bool shows { get; set; } = true;
+
+    public bool RequestReview()
+    {
+        requests++;
+        return shows;
+    }
 }
 
 public sealed class FakeLeaderboards : ILeaderboards

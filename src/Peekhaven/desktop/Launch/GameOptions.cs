@@ -14,6 +14,8 @@ public sealed class GameOptions
           --cloud-dir DIR    folder standing for the platform's server copy of the save slots
           --editor-platform  use the in-process platform stand-in
           --time-server H    network time server for the daily clock, HOST or HOST:PORT (default pool.ntp.org)
+          --store-url URL    the store page the rating card links to
+          peekhaven://...    the address the game is opened with; a game already running takes it instead
         """;
 
     public int width { get; private set; } = 1280;
@@ -23,6 +25,12 @@ public sealed class GameOptions
     public string? level { get; private set; }
 
     public bool help { get; private set; }
+
+    /// <summary>The store page the rating card links to.</summary>
+    public string storeAddress { get; private set; } = Ratings.StoreAddress.Default;
+
+    /// <summary>The peekhaven:// address the game was opened with, or null.</summary>
+    public string? deepLink { get; private set; }
 
     public Modes.TimeServerSetting timeServer { get; private set; } = Modes.TimeServerSetting.Default;
 
@@ -75,6 +83,13 @@ public sealed class GameOptions
                     break;
                 case var platformFlag when platformFlag.StartsWith("--profile=", StringComparison.Ordinal)
                     || platformFlag.StartsWith("--cloud-dir=", StringComparison.Ordinal):
+                    break;
+                case "--store-url":
+                    o.storeAddress = Ratings.StoreAddress.Validate(reader.Value(flag));
+                    break;
+                case var address when Deeplinks.DeepLinkAddress.LooksLikeOne(address):
+                    o.deepLink = Deeplinks.DeepLinkAddress.Accept(address)
+                        ?? throw new FormatException($"not an address the game takes: \"{address}\"");
                     break;
                 case "-h":
                 case "--help":
