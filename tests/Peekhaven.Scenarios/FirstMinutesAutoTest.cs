@@ -136,10 +136,22 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         context.Check(scroll.horizontal && scroll.vertical && game.targetBar!.activeInHierarchy, "the bar shows and the map pans again");
 
         // The remaining finds.
+        var gameMenus = AutoTestContext.Find<GameMenuController>();
         for (var guard = 0; guard < 20 && game.levelState is { isCompleted: false }; guard++)
         {
+            // The next level's unlock screen comes up over play part-way: its Continue goes back to the map.
+            if (gameMenus?.menuController?.currentMenu is LevelCompletionMenu screen && screen == gameMenus.levelUnlockedMenu)
+            {
+                yield return context.Frames(40);
+                yield return context.Screenshot("tutorial-5b-unlocked.png");
+                yield return AskClick(context, screen.continueButton?.GetComponent<Button>());
+                yield return WaitFor(() => gameMenus.menuController?.currentMenu == gameMenus.menuController?.initialMenu && !game.inputOff, 10);
+            }
+
             yield return BringUnderLoupe(context, game);
-            yield return WaitFor(() => !game.isTargetFoundRunning && !game.inputOff, 20);
+            yield return WaitFor(() => (!game.isTargetFoundRunning && !game.inputOff)
+                                       || (gameMenus != null && gameMenus.menuController?.currentMenu == gameMenus.levelUnlockedMenu), 20);
+            yield return context.Frames(10);
         }
 
         context.Check(game.levelState?.isCompleted == true, "every target of the tutorial was found with the mouse");
@@ -174,13 +186,17 @@ public sealed class FirstMinutesAutoTest : IAutoTest
 
         context.Check(!game.inputOff, "a click lets the player start on level 1");
 
-        // Back home: Play now opens the levels menu, and the gated buttons are on.
+        // Leaving the story level goes to the levels menu; back from there is home, where Play now opens the levels.
         yield return Ask(context, "key", Vector2.Zero, key: "Escape");
-        yield return WaitFor(() => menus is not null && AutoTestContext.Find<GameMenuController>() is { } m && m.menuController?.currentMenu == m.pauseMenu, 10);
+        yield return WaitFor(() => AutoTestContext.Find<GameMenuController>() is { } m && m.menuController?.currentMenu == m.pauseMenu, 10);
         var pause = AutoTestContext.Find<GameMenuController>()?.pauseMenu;
         yield return AskClick(context, pause == null ? null : FindButton(pause.sceneObject, PauseMenuBuilder.QuitButtonName));
-        yield return WaitFor(() => HomeShowing(), 40);
-        context.Check(HomeShowing(), "leaving the level goes back to the home menu");
+        yield return WaitFor(() => LevelsShowing(), 40);
+        context.Check(LevelsShowing(), "leaving the level goes back to the levels menu");
+        yield return context.Frames(30);
+        yield return AskClick(context, FindButton(MenuController.instance.levelsMenu!.sceneObject, LevelsMenuBuilder.BackButtonName));
+        yield return WaitFor(() => HomeShowing(), 15);
+        context.Check(HomeShowing(), "the levels menu's back button goes home");
         yield return context.Frames(30);
         var homeMenu = MenuController.instance.homeMenu as HomeMenu;
         var gated = homeMenu?.tutorialRequiredElements.Where(b => b != null).ToArray() ?? Array.Empty<HomeButton?>();
@@ -239,6 +255,10 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         game.targetLoupe!.rectTransform!.GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
+
+    private static bool LevelsShowing() =>
+        TransitionController.instanceExists && MenuController.instanceExists && MenuController.instance.isLoaded
+        && !TransitionController.instance.isTransitioning && MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu;
 
     private static bool HomeShowing() =>
         TransitionController.instanceExists && MenuController.instanceExists && MenuController.instance.isLoaded

@@ -42,7 +42,19 @@ public sealed partial class GameTutorials
         _tutorialCompleted = PlayRecord.current.tutorialCompleted;
         _currentTutorialStep = Step.None;
         _tutorialPanDistance = 0f;
+        g.currentTargetChanged -= OnCurrentTargetChanged;
+        g.currentTargetChanged += OnCurrentTargetChanged;
         StartRoutine(TutorialStepOneRoutine());
+    }
+
+    // The last find: nothing left to skip.
+    private void OnCurrentTargetChanged(TargetState? target, bool animated)
+    {
+        if (target == null && _tutorial && Game.levelState?.isCompleted == true)
+        {
+            Show(tutorialSkipButton?.sceneObject, false);
+            Show(tutorialHandContainer?.sceneObject, false);
+        }
     }
 
     /// <summary>The skip button: the tutorial counts as done and the levels menu opens.</summary>

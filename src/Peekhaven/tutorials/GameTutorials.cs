@@ -345,6 +345,11 @@ public sealed partial class GameTutorials : Component, ITutorials
 
     protected override void OnDestroy()
     {
+        if (game != null)
+        {
+            game.currentTargetChanged -= OnCurrentTargetChanged;
+        }
+
         StopTravel(tutorialHandLeft);
         StopTravel(tutorialHandRight);
         if (tutorialMouseWheelArrow != null)
