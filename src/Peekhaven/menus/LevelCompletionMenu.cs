@@ -47,6 +47,9 @@ public sealed class LevelCompletionMenu : UIMenu
 
     public AudioSource? completionSound;
 
+    /// <summary>The daily screen's leaderboard place, shown once the posted time has found its place.</summary>
+    public Leaderboards.DailyPlaceLabel? dailyChallengePlaceText;
+
     private int _characterIndex;
     private float _continueY;
     private float _playNextY;
@@ -309,8 +312,8 @@ public sealed class LevelCompletionMenu : UIMenu
     }
 
     /// <summary>
-    /// The daily reward: 50 coins. The won card and the leaderboard place join this box with the
-    /// collectibles and leaderboard work; until then the box stands alone in the middle.
+    /// The daily reward: 50 coins, then the leaderboard place once the posted time has found it. The won card
+    /// joins this box with the collectibles work; until then the box stands alone in the middle.
     /// </summary>
     public IEnumerator DailyRoutine()
     {
@@ -320,6 +323,10 @@ public sealed class LevelCompletionMenu : UIMenu
         }
 
         yield return ShowRewardBox(DailyReward);
+        if (dailyChallengePlaceText != null)
+        {
+            yield return dailyChallengePlaceText.WaitAndShow(Shell.GameServices.current.leaderboards);
+        }
     }
 
     public IEnumerator RegularLevelRoutine() => ShowRewardBox(showMultipleCharacters ? MultipleCharactersReward : RegularReward);

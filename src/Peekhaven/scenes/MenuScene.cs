@@ -15,7 +15,10 @@ public static class MenuScene
     public const string Path = "scenes/menu";
 
     /// <summary>The menus of the scene, built onto its canvas.</summary>
-    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages);
+    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages)
+    {
+        public Leaderboards.LeaderboardMenu? leaderboard { get; init; }
+    }
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
 
@@ -58,7 +61,8 @@ public static class MenuScene
         var levels = LevelsMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
         var settings = SettingsMenuBuilder.Build(canvasRect, peeks, sounds);
         var languages = LanguagesMenuBuilder.Build(canvasRect, sounds);
-        return new MenuSet(home, levels, peeks, settings, languages);
+        var leaderboard = LeaderboardMenuBuilder.Build(canvasRect, peeks, sounds);
+        return new MenuSet(home, levels, peeks, settings, languages) { leaderboard = leaderboard };
     }
 
     public static void Wire(MenuController controller, MenuSet set)
@@ -67,5 +71,6 @@ public static class MenuScene
         controller.levelsMenu = set.levels;
         controller.settingMenu = set.settings;
         controller.languagesMenu = set.languages;
+        controller.leaderboardMenu = set.leaderboard;
     }
 }
