@@ -37,6 +37,7 @@ public static class ManagersScene
         managers.AddComponent<SettingsManager>();
         managers.AddComponent<Modes.DailyRunManager>();
         managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
+        managers.AddComponent<Leaderboards.OnlineBackendManager>();
         managers.AddComponent<Leaderboards.PlayFabManager>();
 
         var app = managers.AddComponent<AppController>()!;

@@ -41,6 +41,7 @@ public static class GameLaunch
 
         DesktopPlatformOptions.Current = options.platform;
         Modes.TimeServerSetting.current = options.timeServer;
+        Leaderboards.GameServicesSetting.commandLineUrl = options.servicesUrl;
         GameStart.Register(options.platform);
         if (!plan.Begin())
         {

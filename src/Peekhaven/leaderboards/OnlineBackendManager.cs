@@ -1,0 +1,67 @@
+using Peekhaven.Engine;
+using Peekhaven.Online;
+using Peekhaven.Services;
+using Peekhaven.Services.Store;
+using Peekhaven.Shell;
+using Peekhaven.Shell.Missing;
+
+namespace Peekhaven.Leaderboards;
+
+/// <summary>
+/// Opens the game-services backend this run uses (see <see cref="GameServicesSetting"/>) and offers it to the
+/// leaderboards and the analytics upload; closes it when the managers go.
+/// </summary>
+public sealed class OnlineBackendManager : Singleton<OnlineBackendManager>, IOnlineBackend
+{
+    private IGameServicesBackend? _backend;
+
+    public IGameServicesBackend backend => _backend ??= Open();
+
+    public bool isRemote { get; private set; }
+
+    public string description { get; private set; } = "none";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (isRegisteredInstance)
+        {
+            GameServices.current.online = this;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isRegisteredInstance)
+        {
+            if (ReferenceEquals(GameServices.current.online, this))
+            {
+                GameServices.current.online = new MissingOnlineBackend();
+            }
+
+            _backend?.Dispose();
+            _backend = null;
+        }
+
+        base.OnDestroy();
+    }
+
+    // Opened on first use, so a run that never touches the leaderboard creates no file.
+    private IGameServicesBackend Open()
+    {
+        var url = GameServicesSetting.ServerUrl();
+        if (url != null)
+        {
+            isRemote = true;
+            description = url.GetLeftPart(UriPartial.Authority);
+            Log.Info("Game services: server " + description);
+            return new RemoteGameServicesBackend(url);
+        }
+
+        var path = GameServicesSetting.EmbeddedPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        description = path;
+        Log.Info("Game services: on this machine");
+        return new EmbeddedGameServicesBackend(path);
+    }
+}
