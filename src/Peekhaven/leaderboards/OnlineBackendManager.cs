@@ -14,6 +14,7 @@ namespace Peekhaven.Leaderboards;
 public sealed class OnlineBackendManager : Singleton<OnlineBackendManager>, IOnlineBackend
 {
     private IGameServicesBackend? _backend;
+    private Uri? _serverUrl;
 
     public IGameServicesBackend backend => _backend ??= Open();
 
@@ -26,6 +27,9 @@ public sealed class OnlineBackendManager : Singleton<OnlineBackendManager>, IOnl
         base.Awake();
         if (isRegisteredInstance)
         {
+            _serverUrl = GameServicesSetting.ServerUrl();
+            isRemote = _serverUrl != null;
+            description = _serverUrl?.GetLeftPart(UriPartial.Authority) ?? GameServicesSetting.EmbeddedPath();
             GameServices.current.online = this;
         }
     }
@@ -49,19 +53,14 @@ public sealed class OnlineBackendManager : Singleton<OnlineBackendManager>, IOnl
     // Opened on first use, so a run that never touches the leaderboard creates no file.
     private IGameServicesBackend Open()
     {
-        var url = GameServicesSetting.ServerUrl();
-        if (url != null)
+        if (_serverUrl != null)
         {
-            isRemote = true;
-            description = url.GetLeftPart(UriPartial.Authority);
             Log.Info("Game services: server " + description);
-            return new RemoteGameServicesBackend(url);
+            return new RemoteGameServicesBackend(_serverUrl);
         }
 
-        var path = GameServicesSetting.EmbeddedPath();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        description = path;
+        Directory.CreateDirectory(Path.GetDirectoryName(description)!);
         Log.Info("Game services: on this machine");
-        return new EmbeddedGameServicesBackend(path);
+        return new EmbeddedGameServicesBackend(description);
     }
 }

@@ -27,6 +27,7 @@ public static class LeaderboardMenuBuilder
     public const int RowCount = 20;
     public const float RowHeight = 70f;
     public const float RowStep = 78f;
+    public const float TitleInset = 190f;
 
     public static readonly Color Backdrop = Color.FromHex("E4D9EE");
     public static readonly Vector2 BoardSize = new(1140, 800);
@@ -37,18 +38,29 @@ public static class LeaderboardMenuBuilder
         root.sceneObject.AddComponent<FadeGroup>();
         var menu = root.sceneObject.AddComponent<LeaderboardMenu>()!;
 
-        var titleRt = UiKit.Anchored(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -93), new Vector2(780, 120));
+        // The title keeps clear of the corner back button however narrow the window.
+        var header = UiKit.Rect(root, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
+        header.offsetMin = new Vector2(TitleInset, -153);
+        header.offsetMax = new Vector2(-TitleInset, -33);
+        var titleRt = UiKit.Centered(header, "Title", Vector2.Zero, Vector2.Zero);
+        titleRt.anchorMin = Vector2.Zero;
+        titleRt.anchorMax = Vector2.One;
+        titleRt.sizeDelta = Vector2.Zero;
         UiKit.TermLabel(titleRt, "Light/Leaderboards", 84, Theme.Ink, bold: true);
-        var trophy = UiKit.Centered(titleRt, "Trophy", new Vector2(-430, 0), new Vector2(110, 110));
-        UiKit.Picture(trophy, Sheet + "trophy").preserveAspect = true;
         var back = MenuButtons.CornerBack(root, BackButtonName, menu.Back, sounds);
 
         var board = UiKit.Centered(root, "Board", new Vector2(0, -75), BoardSize);
         UiKit.Picture(board, Sheet + "board", sliced: true).raycastTarget = true;
+        var fit = root.sceneObject.AddComponent<FitToWidth>()!;
+        fit.target = board;
+        // A trophy sticker on the board's top-left corner.
+        var trophy = UiKit.Centered(board, "Trophy", new Vector2(-(BoardSize.X / 2f) + 10f, (BoardSize.Y / 2f) - 10f), new Vector2(120, 120));
+        trophy.localRotation = -12f;
+        UiKit.Picture(trophy, Sheet + "trophy").preserveAspect = true;
 
         // Result buttons across the top of the board, the rows under them.
-        menu.topResultsButton = ResultButton(board, TopResultsName, new Vector2(-255, 320), "Light/TopResults", Skin.ButtonBlue, menu.TopResults, sounds);
-        menu.yourResultsButton = ResultButton(board, YourResultsName, new Vector2(255, 320), "Light/YourResults", Skin.ButtonGreen, menu.YourResults, sounds);
+        menu.topResultsButton = ResultButton(board, TopResultsName, new Vector2(-255, 290), "Light/TopResults", Skin.ButtonBlue, menu.TopResults, sounds);
+        menu.yourResultsButton = ResultButton(board, YourResultsName, new Vector2(255, 290), "Light/YourResults", Skin.ButtonGreen, menu.YourResults, sounds);
         BuildRows(board, menu);
 
         // Connecting and its failure.
@@ -102,7 +114,7 @@ public static class LeaderboardMenuBuilder
 
     private static void BuildRows(RectTransform board, LeaderboardMenu menu)
     {
-        var view = UiKit.Centered(board, "Row List", new Vector2(0, -60), new Vector2(1040, 620));
+        var view = UiKit.Centered(board, "Row List", new Vector2(0, -80), new Vector2(1040, 590));
         UiKit.Fill(view, Color.clear);
         view.sceneObject.AddComponent<RectMask>();
         var scroll = view.sceneObject.AddComponent<ScrollRect>()!;
