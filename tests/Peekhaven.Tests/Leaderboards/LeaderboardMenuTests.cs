@@ -102,7 +102,10 @@ public sealed class LeaderboardMenuTests : HomeMenuTest
         var width = Menu.canvas!.rect.width;
         Assert.Equal(-(width / 2f) - (board.rect.width / 2f), board.localPosition.X, 1f);
         Assert.Equal(0f, Menu.popElements[0]!.localScale.X, 2);
-        Assert.Equal(HomeButton.State.Disabled, Menu.yourResultsButton!.state);
+        var yours = Menu.yourResultsButton!;
+        Assert.Equal(HomeButton.State.Disabled, yours.state);
+        Assert.False(yours.leaderboardButton!.interactable);
+        Assert.Equal(yours.disabledColour, yours.leaderboardButton.targetGraphic!.color);
         Assert.True(StepUntil(() => Stack.currentMenu == Menu));
         Assert.Equal(rest, board.localPosition.X, 1f);
         Assert.Equal(1f, Menu.popElements[0]!.localScale.X, 2);
