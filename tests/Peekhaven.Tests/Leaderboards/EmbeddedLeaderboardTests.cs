@@ -35,8 +35,8 @@ public sealed class EmbeddedLeaderboardTests : LeaderboardTest
         var rows = View.positions;
         Assert.Equal((first, PlayFabManager.TimePrefix + "00:45.500"), (rows[0].usernameText!.text, rows[0].scoreText!.text));
         Assert.Equal((second, PlayFabManager.TimePrefix + "00:50.250"), (rows[1].usernameText!.text, rows[1].scoreText!.text));
-        Assert.Equal(Manager.defaultNameColour, rows[0].usernameText.color);
-        Assert.Equal(Manager.highlightNameColour, rows[1].usernameText.color);
+        Assert.Equal(Manager.defaultNameColour, rows[0].usernameText!.color);
+        Assert.Equal(Manager.highlightNameColour, rows[1].usernameText!.color);
         Assert.False(rows[2].shown);
     }
 
