@@ -31,6 +31,9 @@ public sealed class CategoryNotebooksMenu : UIMenu
     public AudioSource?[] cardViewSounds = Array.Empty<AudioSource?>();
     public Vector3 nonFullScreenScale = Vector3.One;
     public Vector3 fullScreenScale = Vector3.One;
+
+    /// <summary>How big the open notebook is drawn at full screen, against its own size.</summary>
+    public float openNotebookScale = 1f;
     public MenuCharacterPopup? characterPopup;
 
     /// <summary>The catalogue the shelf is built from.</summary>
@@ -265,8 +268,9 @@ public sealed class CategoryNotebooksMenu : UIMenu
         }
 
         layer.sceneObject.SetActive(true);
+        // First in the layer, above only its dimming background.
         closed.SetParent(layer.transform, true);
-        closed.SetAsFirstSibling();
+        closed.SetSiblingIndex(fullScreenBackground != null && fullScreenBackground.transform.parent == layer.transform ? fullScreenBackground.transform.GetSiblingIndex() + 1 : 0);
         var seq = Tween.Sequence();
         if (fullScreenBackground != null)
         {
@@ -301,6 +305,8 @@ public sealed class CategoryNotebooksMenu : UIMenu
             }
 
             copy!.transform.localPosition = Vector3.Zero;
+            var s = fullScreenScale.X == 0f ? 1f : openNotebookScale / fullScreenScale.X;
+            copy.transform.localScale = new Vector3(s, s, 1f);
             dresser?.Dress(menu);
             menu.SetupCategoryMenuForMenu(canvas ?? closed);
             copy.SetActive(true);

@@ -87,7 +87,7 @@ public sealed class CategoryMenuBuilder : INotebookDresser
         var label = UiKit.TermLabel(labelRt, CategoryNotebook.PageTerm, 36f, Theme.Ink, bold: true);
         notebook.currentPageLabel = label;
 
-        var close = UiKit.PushButton(root, CloseButtonName, new Vector2(120, 112), Skin.ButtonRed, null, Skin.Region("icon_close"), 0, Theme.Cream);
+        var close = UiKit.PushButton(root, CloseButtonName, new Vector2(120, 112), Skin.Panel, null, Skin.Region("icon_close"), 0, Theme.Ink);
         MenuButtons.Home(close, () => { }, _sounds);
         close.rect.anchoredPosition = book.anchoredPosition + new Vector2((size.X / 2f) + 20f, (size.Y / 2f) - 10f);
         menu.closeButton = close.push;

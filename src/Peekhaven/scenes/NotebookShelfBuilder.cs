@@ -45,6 +45,7 @@ public static class NotebookShelfBuilder
         menu.popOvershoot = HomeMenuBuilder.PopOvershoot;
         menu.nonFullScreenScale = Vector3.One;
         menu.fullScreenScale = new Vector3(FullScreenScale, FullScreenScale, 1f);
+        menu.openNotebookScale = OpenNotebookSize;
         menu.dresser = new CategoryMenuBuilder(sounds, UiKit.Sound(root.sceneObject, "audio/sfx/page_turn", "SFX", 0.8f));
 
         var titleRt = UiKit.Anchored(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -93), new Vector2(780, 135));
@@ -127,7 +128,7 @@ public static class NotebookShelfBuilder
         dim.color = dim.color.WithAlpha(0f);
         menu.fullScreenBackground = dim;
 
-        var close = UiKit.PushButton(layer, CloseButtonName, new Vector2(132, 124), Skin.ButtonRed, null, Skin.Region("icon_close"), 0, Theme.Cream);
+        var close = UiKit.PushButton(layer, CloseButtonName, new Vector2(132, 124), Skin.Panel, null, Skin.Region("icon_close"), 0, Theme.Ink);
         MenuButtons.Home(close, menu.ExitFullscreen, sounds);
         close.rect.anchorMin = close.rect.anchorMax = new Vector2(1, 1);
         close.rect.anchoredPosition = new Vector2(-105, -93);

@@ -163,7 +163,7 @@ public sealed class NotebooksStep : IForgeStep
 
         var maskChildren = new JsonArray
         {
-            Obj("Paper", Left(0.5f, 0, 0, PageW, PageH), new JsonArray { ImageComp(SharedAtlas + "#paper", sliced: true) }),
+            Obj("Paper", Left(0.5f, PageW / 2f, 0, PageW, PageH), new JsonArray { ImageComp(SharedAtlas + "#paper", sliced: true) }),
             Obj("Title", Left(1f, PageW / 2f, -80, 560, 100), LabelComps("Light/" + category.Term, 54, "3A2E28FF", bold: true)),
         };
         foreach (var m in marks)
