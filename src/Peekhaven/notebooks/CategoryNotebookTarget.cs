@@ -31,7 +31,6 @@ public sealed class CategoryNotebookTarget : Component
     private Sprite? _missingSprite;
 
     private bool _isFound;
-    private bool _lookApplied;
 
     public bool isFound
     {
@@ -75,7 +74,6 @@ public sealed class CategoryNotebookTarget : Component
 
     private void ApplyLook()
     {
-        _lookApplied = true;
         if (look != null)
         {
             var sprite = _isFound ? _foundSprite : _missingSprite;
@@ -85,7 +83,9 @@ public sealed class CategoryNotebookTarget : Component
             }
         }
 
-        if (animator == null)
+        // A mark in a closed notebook (the game marks finds while it is hidden) starts its figure when it is shown,
+        // so a find builds no skeleton.
+        if (animator == null || !sceneObject.activeInHierarchy)
         {
             return;
         }
@@ -109,11 +109,5 @@ public sealed class CategoryNotebookTarget : Component
         }
     }
 
-    protected override void Awake()
-    {
-        if (!_lookApplied)
-        {
-            ApplyLook();
-        }
-    }
+    protected override void OnEnable() => ApplyLook();
 }
