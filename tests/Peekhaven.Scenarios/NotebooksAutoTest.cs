@@ -87,6 +87,8 @@ public sealed class NotebooksAutoTest : IAutoTest
         yield return context.Screenshot("notebook-open.png");
 
         yield return _clicks.Click(context, notebook.nextPageButton);
+        context.Record("turnsRunning", notebook.animationsInUse);
+        yield return context.Screenshot("notebook-turning.png");
         yield return context.Frames(40);
         context.Record("pageAfterNext", notebook.currentPage);
         context.Check(notebook.currentPage == 1, "the next-page button turns to the second page");

@@ -19,7 +19,7 @@ public static class NotebookFixture
       "skeleton": 1, "width": 650, "height": 820,
       "bones": [ { "name": "root" } ],
       "slots": [ { "name": "sheet", "bone": "root", "attachment": "sheet" } ],
-      "attachments": { "sheet": { "sheet": { "region": "sheet", "x": 4, "y": 4 } } },
+      "attachments": { "sheet": { "sheet": { "region": "sheet", "x": 200, "y": 0, "scaleX": 400, "scaleY": 400 } } },
       "animations": {
         "play": { "duration": 0.4, "bones": { "root": { "scale": [ { "time": 0, "x": 1, "y": 1 }, { "time": 0.4, "x": -1, "y": 1 } ] } } },
         "reverse": { "duration": 0.4, "bones": { "root": { "scale": [ { "time": 0, "x": -1, "y": 1 }, { "time": 0.4, "x": 1, "y": 1 } ] } } }

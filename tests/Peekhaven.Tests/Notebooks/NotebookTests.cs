@@ -171,6 +171,13 @@ public sealed class NotebookTests : IDisposable
         notebook.NextPage();
         Assert.Equal(1, notebook.animationsInUse);
         Assert.True(copies[0]!.sceneObject.activeSelf);
+
+        // A quarter of the way the sheet is drawn, narrower than its 400 units as it folds over the spine.
+        _host.Step(6);
+        var mesh = copies[0]!.mesh;
+        Assert.Equal(4, mesh.vertexCount);
+        var xs = mesh.vertices.ToArray().Select(v => v.position.X).ToList();
+        Assert.InRange(xs.Max() - xs.Min(), 20f, 380f);
         _host.Step(40);
         Assert.Equal(0, notebook.animationsInUse);
         Assert.False(copies[0]!.sceneObject.activeSelf);
