@@ -16,7 +16,7 @@ public sealed class CategoryNotebookPage : Component
     public const string PageShowTrigger = "PageShow";
     public const string PageHideTrigger = "PageHide";
 
-    /// <summary>The page's own turn: its visible part closes towards the spine (or opens from it) in this time.</summary>
+    /// <summary>A whole turn; the page's visible part closes towards the spine in its first half (opens in its second), in step with the sheet.</summary>
     public const float TurnSeconds = 0.45f;
 
     public TargetCategory? category;
@@ -134,8 +134,9 @@ public sealed class CategoryNotebookPage : Component
         var width = PageWidth();
         rightPadding = show ? width : 0f;
         _turn = Tween.To(this, static o => ((CategoryNotebookPage)o).rightPadding, static (o, v) => ((CategoryNotebookPage)o).rightPadding = v,
-                show ? 0f : width, TurnSeconds)
-            .SetEase(Ease.InOutSine);
+                show ? 0f : width, TurnSeconds / 2f)
+            .SetEase(Ease.Linear)
+            .SetDelay(show ? TurnSeconds / 2f : 0f);
     }
 
     public void ShowCompletedPopupUI(bool show) => categoryCompleted?.sceneObject.SetActive(show);

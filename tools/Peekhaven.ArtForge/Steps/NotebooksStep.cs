@@ -456,12 +456,13 @@ public sealed class NotebooksStep : IForgeStep
         return new Pic("turn_sheet", s.Take());
     }
 
-    // One bone at the spine; the sheet lies to its right and flips across it (x scale 1 → −1), or back.
+    // One bone at the spine; the sheet lies to its right and flips across it (x scale 1 → −1), or back, evenly:
+    // the page under it closes (or opens) in step during the half the sheet spends on its side.
     private static JsonObject TurnSkeletonJson()
     {
         JsonArray Scale(double from, double to) => new()
         {
-            new JsonObject { ["time"] = 0, ["x"] = from, ["y"] = 1, ["curve"] = Files.Vec(0.42, 0, 0.58, 1) },
+            new JsonObject { ["time"] = 0, ["x"] = from, ["y"] = 1 },
             new JsonObject { ["time"] = 0.45, ["x"] = to, ["y"] = 1 },
         };
 
