@@ -45,6 +45,7 @@ public static class MenuScene
         menus.menuController = stack;
         menus.background = background;
         Wire(menus, menuSet);
+        menus.categoryNotebooksMenu = NotebookShelfBuilder.Build(canvas.rectTransform!, AppController.instanceExists ? AppController.instance.levelsData : Resources.Load<LevelsData>("levels/levels"), menuSet.peeks);
         menus.notificationsPopupMenu = prompt;
     }
 
