@@ -15,14 +15,23 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>, IAnalytics
     private bool _profileInitialized;
     private IAnalyticsService? _service;
 
-    /// <summary>The game-services backend uploads go to; null keeps events in the local outbox.</summary>
+    /// <summary>
+    /// The game-services backend uploads go to; when not set, the configured server (a remote backend) takes
+    /// them, and with none the events stay in the local outbox.
+    /// </summary>
     public IGameServicesBackend? gameServicesBackend;
 
     /// <summary>The service events go to; the desktop outbox unless a test set another before the first profile.</summary>
     public IAnalyticsService service
     {
-        get => _service ??= OutboxAnalyticsService.OpenDefault(gameServicesBackend);
+        get => _service ??= OutboxAnalyticsService.OpenDefault(gameServicesBackend ?? ConfiguredServer());
         set => _service = value;
+    }
+
+    private static IGameServicesBackend? ConfiguredServer()
+    {
+        var online = GameServices.current.online;
+        return online.isRemote ? online.backend : null;
     }
 
     public bool profileInitialized => _profileInitialized;

@@ -50,6 +50,9 @@ public sealed class LevelCompletionMenu : UIMenu
 
     public AudioSource? completionSound;
 
+    /// <summary>The daily screen's leaderboard place, shown once the posted time has found its place.</summary>
+    public Leaderboards.DailyPlaceLabel? dailyChallengePlaceText;
+
     private int _characterIndex;
     private float _continueY;
     private float _playNextY;
@@ -312,8 +315,8 @@ public sealed class LevelCompletionMenu : UIMenu
     }
 
     /// <summary>
-    /// The daily reward: 50 coins, and every fourth completion a daily card while some are missing. The
-    /// leaderboard place joins this box with the leaderboard work.
+    /// The daily reward: 50 coins, then the leaderboard place once the posted time has found it, and every fourth
+    /// completion a daily card while some are missing.
     /// </summary>
     public IEnumerator DailyRoutine()
     {
@@ -330,6 +333,10 @@ public sealed class LevelCompletionMenu : UIMenu
         }
 
         yield return ShowRewardBox(DailyReward);
+        if (dailyChallengePlaceText != null)
+        {
+            yield return dailyChallengePlaceText.WaitAndShow(Shell.GameServices.current.leaderboards);
+        }
     }
 
     public IEnumerator RegularLevelRoutine() => ShowRewardBox(showMultipleCharacters ? MultipleCharactersReward : RegularReward);

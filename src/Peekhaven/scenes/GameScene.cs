@@ -165,5 +165,6 @@ public static class GameScene
         menus.dailyLevelCompletedMenu = screens.daily;
         controller.pauseButton?.onClick.AddListener(menus.Pause);
         PowerUpsBuilder.Build(controller, canvas, menusObject, menus);
+        CategoryMenuBuilder.Build(controller, canvas, menusObject, menus);
     }
 }

@@ -37,6 +37,8 @@ public static class ManagersScene
         managers.AddComponent<SettingsManager>();
         managers.AddComponent<Modes.DailyRunManager>();
         managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
+        managers.AddComponent<Leaderboards.OnlineBackendManager>();
+        managers.AddComponent<Leaderboards.PlayFabManager>();
         managers.AddComponent<Peekhaven.Collectibles.CollectiblesManager>();
         managers.AddComponent<Peekhaven.Analytics.AnalyticsManager>();
         managers.AddComponent<Peekhaven.Notifications.NotificationsManager>()!.toast = NotificationToastBuilder.Build();

@@ -18,6 +18,7 @@ public static class MenuScene
     public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages)
     {
         public Collectibles.CollectiblesMenu? collectibles { get; init; }
+        public Leaderboards.LeaderboardMenu? leaderboard { get; init; }
     }
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
@@ -44,6 +45,7 @@ public static class MenuScene
         menus.menuController = stack;
         menus.background = background;
         Wire(menus, menuSet);
+        menus.categoryNotebooksMenu = NotebookShelfBuilder.Build(canvas.rectTransform!, AppController.instanceExists ? AppController.instance.levelsData : Resources.Load<LevelsData>("levels/levels"), menuSet.peeks);
         menus.notificationsPopupMenu = prompt;
     }
 
@@ -62,7 +64,8 @@ public static class MenuScene
         var settings = SettingsMenuBuilder.Build(canvasRect, peeks, sounds);
         var languages = LanguagesMenuBuilder.Build(canvasRect, sounds);
         var collectibles = CollectiblesMenuBuilder.Build(canvasRect, peeks, sounds);
-        return new MenuSet(home, levels, peeks, settings, languages) { collectibles = collectibles };
+        var leaderboard = LeaderboardMenuBuilder.Build(canvasRect, peeks, sounds);
+        return new MenuSet(home, levels, peeks, settings, languages) { collectibles = collectibles, leaderboard = leaderboard };
     }
 
     public static void Wire(MenuController controller, MenuSet set)
@@ -72,5 +75,6 @@ public static class MenuScene
         controller.settingMenu = set.settings;
         controller.languagesMenu = set.languages;
         controller.collectiblesMenu = set.collectibles;
+        controller.leaderboardMenu = set.leaderboard;
     }
 }

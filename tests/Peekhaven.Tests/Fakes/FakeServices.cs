@@ -64,7 +64,19 @@ public sealed class FakeLeaderboards : ILeaderboards
 {
     public List<(string board, int score)> posted { get; } = new();
 
+    public List<LevelData?> logins { get; } = new();
+
+    public bool isLoadingLeaderboard { get; set; }
+
+    public int playerCurrentPlace { get; set; } = -1;
+
+    public bool authorised { get; set; }
+
     public void PostScore(string leaderboardName, int score) => posted.Add((leaderboardName, score));
+
+    public void Login(LevelData? levelData) => logins.Add(levelData);
+
+    public bool IsAuthorised() => authorised;
 }
 
 public sealed class FakeExits(List<string>? log = null) : IPlayExits

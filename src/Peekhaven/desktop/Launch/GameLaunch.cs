@@ -59,6 +59,7 @@ public static class GameLaunch
         DesktopPlatformOptions.Current = options.platform;
         Modes.TimeServerSetting.current = options.timeServer;
         Ratings.StoreAddress.current = options.storeAddress;
+        Leaderboards.GameServicesSetting.commandLineUrl = options.servicesUrl;
         GameStart.Register(options.platform);
         if (!plan.Begin())
         {

@@ -16,6 +16,7 @@ public sealed class GameOptions
           --time-server H    network time server for the daily clock, HOST or HOST:PORT (default pool.ntp.org)
           --store-url URL    the store page the rating card links to
           peekhaven://...    the address the game is opened with; a game already running takes it instead
+          --services-url URL game-services server for the leaderboards (default: a store in the data folder)
         """;
 
     public int width { get; private set; } = 1280;
@@ -35,6 +36,9 @@ public sealed class GameOptions
     public Modes.TimeServerSetting timeServer { get; private set; } = Modes.TimeServerSetting.Default;
 
     public DesktopPlatformOptions platform { get; private set; } = new();
+
+    /// <summary>The game-services server; null keeps the leaderboard on this machine (unless the preference names one).</summary>
+    public Uri? servicesUrl { get; private set; }
 
     /// <summary>
     /// Reads the player's options. <paramref name="extra"/> gets first look at each flag and returns true for
@@ -72,6 +76,9 @@ public sealed class GameOptions
                     break;
                 case "--time-server":
                     o.timeServer = Modes.TimeServerSetting.Parse(reader.Value(flag));
+                    break;
+                case "--services-url":
+                    o.servicesUrl = Leaderboards.GameServicesSetting.Parse(reader.Value(flag));
                     break;
 
                 // The platform options read these already; here they only need stepping over.
