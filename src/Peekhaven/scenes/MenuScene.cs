@@ -15,7 +15,12 @@ public static class MenuScene
     public const string Path = "scenes/menu";
 
     /// <summary>The menus of the scene, built onto its canvas.</summary>
-    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages);
+    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages)
+    {
+        public Peekhaven.Wheel.DailyWheelMenu? wheel { get; init; }
+
+        public Peekhaven.DailyRewards.DailyRewardPopupMenu? dailyRewards { get; init; }
+    }
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
 
@@ -58,7 +63,10 @@ public static class MenuScene
         var levels = LevelsMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
         var settings = SettingsMenuBuilder.Build(canvasRect, peeks, sounds);
         var languages = LanguagesMenuBuilder.Build(canvasRect, sounds);
-        return new MenuSet(home, levels, peeks, settings, languages);
+        var wheel = WheelBuilder.Build(canvasRect, peeks, sounds);
+        // Built last of the menus: the calendar is pushed over the home menu and must draw above it.
+        var dailyRewards = CalendarBuilder.Build(canvasRect, peeks, sounds);
+        return new MenuSet(home, levels, peeks, settings, languages) { wheel = wheel, dailyRewards = dailyRewards };
     }
 
     public static void Wire(MenuController controller, MenuSet set)
@@ -67,5 +75,7 @@ public static class MenuScene
         controller.levelsMenu = set.levels;
         controller.settingMenu = set.settings;
         controller.languagesMenu = set.languages;
+        controller.wheelMenu = set.wheel;
+        controller.dailyRewardPopupMenu = set.dailyRewards;
     }
 }

@@ -32,6 +32,9 @@ public interface IAnalytics
 
     void CoinsEarned(int coinsEarned, int totalCoins);
 
+    /// <summary>Recorded as "dailySpin": the day's wheel spin.</summary>
+    void DailySpin();
+
     // Power-ups.
     void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);
 
