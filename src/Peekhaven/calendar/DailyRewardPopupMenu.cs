@@ -160,8 +160,9 @@ public sealed class DailyRewardPopupMenu : UIMenu
             row.CollectPressed();
         }
 
+        // From the day shown: a stored day past the last row was shown as the first row, so the next is the second.
         var record = PlayRecord.current;
-        var next = record.dailyRewardDay + 1;
+        var next = day + 1;
         record.dailyRewardDay = next < _rewardRows.Length ? next : 0;
         record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp;
         PlayRecord.Save();
