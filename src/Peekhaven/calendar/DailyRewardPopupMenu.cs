@@ -74,7 +74,9 @@ public sealed class DailyRewardPopupMenu : UIMenu
 
         if (presentGraphic != null)
         {
-            presentGraphic.sprite = presentClosedSprite ?? presentGraphic.sprite;
+            // The big present is today's present.
+            var today = _dailyRewardDay < _rewardRows.Length ? _rewardRows[_dailyRewardDay].closedPresent : null;
+            presentGraphic.sprite = today ?? presentClosedSprite ?? presentGraphic.sprite;
             presentGraphic.rectTransform!.localRotation = 0f;
             presentGraphic.rectTransform.localScale = Vector3.One;
         }

@@ -62,7 +62,7 @@ public static class CalendarBuilder
         var frame = UiKit.Centered(root, "Frame", Vector2.Zero, new Vector2(1720, 1040));
         frame.sceneObject.AddComponent<FitInside>()!.margin = 12f;
 
-        var board = UiKit.Centered(frame, "Board", new Vector2(0, 150), new Vector2(1700, 700));
+        var board = UiKit.Centered(frame, "Board", Vector2.Zero, new Vector2(1700, 1020));
         UiKit.Picture(board, Skin.Panel, sliced: true);
         var title = UiKit.Anchored(board, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100));
         UiKit.TermLabel(title, "Light/DailyRewards", 66f, Theme.Ink, bold: true);
@@ -70,14 +70,14 @@ public static class CalendarBuilder
         UiKit.TermLabel(info, "Heavy/DailyRewardsInfo", 34f, Theme.Muted, bold: true);
 
         var rows = new DailyRewardRow[Days.Length];
-        var rowsRt = UiKit.Centered(board, "Days", new Vector2(0, 40), new Vector2(RowSpacing * Days.Length, 250));
+        var rowsRt = UiKit.Centered(board, "Days", new Vector2(0, 150), new Vector2(RowSpacing * Days.Length, 250));
         for (var d = 0; d < Days.Length; d++)
         {
             rows[d] = BuildRow(rowsRt, d, new Vector2((d - ((Days.Length - 1) / 2f)) * RowSpacing, 0), menu);
         }
 
-        // The big present opens under the board, with a character who jumps for joy.
-        var stage = UiKit.Centered(frame, "Stage", new Vector2(0, -300), new Vector2(1600, 300));
+        // The big present opens under the days, with a character who jumps for joy.
+        var stage = UiKit.Centered(frame, "Stage", new Vector2(0, -170), new Vector2(1600, 300));
         var presentRt = UiKit.Centered(stage, "Present", Vector2.Zero, new Vector2(250, 250));
         var present = UiKit.Picture(presentRt, PresentClosed(0));
         present.preserveAspect = true;
@@ -201,7 +201,7 @@ public static class CalendarBuilder
         reward.image.preserveAspect = true;
         // The label's own rect moves a little when shown; its holder keeps it clear of the picture.
         var labelHolder = UiKit.Centered(rt, "Label Holder", new Vector2(0, -70), new Vector2(260, 70));
-        reward.label = UiKit.Label(UiKit.Centered(labelHolder, "Label", Vector2.Zero, new Vector2(260, 70)), string.Empty, 58f, Theme.Cream, bold: true);
+        reward.label = UiKit.Label(UiKit.Centered(labelHolder, "Label", Vector2.Zero, new Vector2(260, 70)), string.Empty, 58f, Theme.Ink, bold: true);
         rt.sceneObject.SetActive(false);
         return reward;
     }
