@@ -39,7 +39,6 @@ public static class WheelBuilder
         root.sceneObject.AddComponent<FadeGroup>();
         var menu = root.sceneObject.AddComponent<DailyWheelMenu>()!;
         var frame = UiKit.Centered(root, "Frame", Vector2.Zero, FrameSize);
-        frame.sceneObject.AddComponent<FitInside>()!.margin = 12f;
 
         var title = UiKit.Anchored(frame, "Title", new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(760, 112));
         UiKit.Picture(title, Skin.Panel, sliced: true);
@@ -83,6 +82,18 @@ public static class WheelBuilder
 
         var back = MenuButtons.CornerBack(root, BackButtonName, menu.Back, sounds);
 
+        // Side by side in a wide window; the spin panel under the wheel in a tall one.
+        var layout = root.sceneObject.AddComponent<HomeMenuLayout>()!;
+        layout.canvas = root;
+        layout.frame = frame;
+        layout.elements.AddRange(new[] { title, holder, side });
+        layout.wide.AddRange(new Vector2[] { new(0, -66), new(-300, -60), new(470, -60) });
+        layout.tall.AddRange(new Vector2[] { new(0, -190), new(0, 110), new(0, -590) });
+        layout.wideDesignSize = FrameSize;
+        layout.tallDesignSize = new Vector2(900, 1760);
+        layout.scaledWithFrame.Add(back.rect);
+        layout.Apply(true);
+
         // Shown from the spin to the tap: it takes every click, and holds the phrase, its sparkles and the tap.
         var spinGroupRt = UiKit.Stretch(root, "Spin Overlay");
         UiKit.Fill(spinGroupRt, Color.clear);
@@ -94,7 +105,7 @@ public static class WheelBuilder
         UiKit.Fill(tapRt, Color.clear);
         var tap = tapRt.sceneObject.AddComponent<Button>()!;
         tap.onClick.AddListener(menu.TapToContinue);
-        UiKit.TermLabel(UiKit.Anchored(tapRt, "Text", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 80)), "Light/TapToContinue", 48f,
+        UiKit.TermLabel(UiKit.Centered(tapRt, "Text", new Vector2(0, -280), new Vector2(900, 80)), "Light/TapToContinue", 48f,
             Theme.Cream, bold: true);
         spinGroupRt.sceneObject.SetActive(false);
 
