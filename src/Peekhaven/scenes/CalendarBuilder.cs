@@ -52,6 +52,16 @@ public static class CalendarBuilder
         new[] { LootBag() },
     };
 
+    /// <summary>Where the loot bag's three rewards fly to, beside the present: far apart in a wide window, closer in a tall one.</summary>
+    private static readonly float[] WideLootOffsets = { 330f, -560f, 600f };
+    private static readonly float[] TallLootOffsets = { 330f, -360f, 0f };
+
+    /// <summary>The days in one line across a wide board.</summary>
+    public static Vector2 WideDaySpot(int d) => new((d - ((Days.Length - 1) / 2f)) * RowSpacing, 150);
+
+    /// <summary>In a tall board four days on top and three under them.</summary>
+    public static Vector2 TallDaySpot(int d) => d < 4 ? new Vector2((d - 1.5f) * RowSpacing, 460) : new Vector2((d - 5f) * RowSpacing, 190);
+
     public static DailyRewardPopupMenu Build(RectTransform canvas, MenuCharacterPopup? peeks, MenuButtons.Sounds sounds)
     {
         var root = UiKit.Stretch(canvas, MenuName);
@@ -62,27 +72,30 @@ public static class CalendarBuilder
         var frame = UiKit.Centered(root, "Frame", Vector2.Zero, new Vector2(1720, 1040));
         frame.sceneObject.AddComponent<FitInside>()!.margin = 12f;
 
-        var board = UiKit.Centered(frame, "Board", Vector2.Zero, new Vector2(1700, 1020));
+        var board = UiKit.Stretch(frame, "Board", 10f);
         UiKit.Picture(board, Skin.Panel, sliced: true);
         var title = UiKit.Anchored(board, "Title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100));
         UiKit.TermLabel(title, "Light/DailyRewards", 66f, Theme.Ink, bold: true);
-        var info = UiKit.Anchored(board, "Info", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1400, 60));
+        var info = UiKit.Rect(board, "Info", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f));
+        info.sizeDelta = new Vector2(-120, 60);
+        info.anchoredPosition = new Vector2(0, -150);
         UiKit.TermLabel(info, "Heavy/DailyRewardsInfo", 34f, Theme.Muted, bold: true);
 
         var rows = new DailyRewardRow[Days.Length];
-        var rowsRt = UiKit.Centered(board, "Days", new Vector2(0, 150), new Vector2(RowSpacing * Days.Length, 250));
+        var rowsRt = UiKit.Stretch(board, "Days");
         for (var d = 0; d < Days.Length; d++)
         {
-            rows[d] = BuildRow(rowsRt, d, new Vector2((d - ((Days.Length - 1) / 2f)) * RowSpacing, 0), menu);
+            rows[d] = BuildRow(rowsRt, d, WideDaySpot(d), menu);
         }
 
         // The big present opens under the days, with a character who jumps for joy.
         var stage = UiKit.Centered(frame, "Stage", new Vector2(0, -170), new Vector2(1600, 300));
+        // The character peeks from behind the present.
+        var character = UiKit.Centered(stage, "Character", new Vector2(-190, -10), new Vector2(220, 220));
+        UiKit.Picture(character, Skin.Region("peek_2")).preserveAspect = true;
         var presentRt = UiKit.Centered(stage, "Present", Vector2.Zero, new Vector2(250, 250));
         var present = UiKit.Picture(presentRt, PresentClosed(0));
         present.preserveAspect = true;
-        var character = UiKit.Centered(stage, "Character", new Vector2(-250, -10), new Vector2(220, 220));
-        UiKit.Picture(character, Skin.Region("peek_2")).preserveAspect = true;
 
         var collect = UiKit.PushButton(frame, CollectButtonName, new Vector2(420, 130), Skin.ButtonGreen, "Light/OpenPresent", null, 60,
             MenuButtons.CaptionColor(Skin.ButtonGreen));
@@ -91,11 +104,34 @@ public static class CalendarBuilder
 
         var single = BuildRewardImage(stage, "Reward", 330f);
         var bag = new DailyRewardImage?[DailyRewardPopupMenu.LootBagRewards];
-        var bagOffsets = new[] { 330f, -560f, 600f };
         for (var i = 0; i < bag.Length; i++)
         {
-            bag[i] = BuildRewardImage(stage, "Loot Reward " + i, bagOffsets[i]);
+            bag[i] = BuildRewardImage(stage, "Loot Reward " + i, WideLootOffsets[i]);
         }
+
+        var layout = root.sceneObject.AddComponent<DailyRewardLayout>()!;
+        layout.canvas = root;
+        layout.frame = frame;
+        layout.wideSize = new Vector2(1720, 1040);
+        layout.tallSize = new Vector2(1000, 1760);
+        for (var d = 0; d < rows.Length; d++)
+        {
+            layout.elements.Add(rows[d].rectTransform!);
+            layout.wide.Add(WideDaySpot(d));
+            layout.tall.Add(TallDaySpot(d));
+        }
+
+        layout.elements.AddRange(new[] { stage, collect.rect });
+        layout.wide.AddRange(new Vector2[] { new(0, -170), new(0, -420) });
+        layout.tall.AddRange(new Vector2[] { new(0, -170), new(0, -600) });
+        foreach (var image in bag)
+        {
+            layout.images.Add(image!);
+        }
+
+        layout.wideOffsets.AddRange(WideLootOffsets);
+        layout.tallOffsets.AddRange(TallLootOffsets);
+        layout.Apply(true);
 
         var sparkleRt = UiKit.Centered(stage, "Sparkle Area", Vector2.Zero, new Vector2(700, 320));
         var sparkles = root.sceneObject.AddComponent<SparkleField>()!;
