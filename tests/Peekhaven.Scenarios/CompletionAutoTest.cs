@@ -45,6 +45,7 @@ public sealed class CompletionAutoTest : IAutoTest
         var total = map.targets.Count;
         var unlockAt = map.nextLevelUnlock;
         record.tutorialCompleted = true;
+        record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
         record.collectibleTutorialCompleted = true;
         record.highestUnlockedLevel = 1;
         record.lastPlayedLevel = 1;

@@ -33,6 +33,7 @@ public sealed class DailyAutoTest : IAutoTest
         var menus = MenuController.instance;
         var record = SaveManager.instance.currentRecordData;
         record.tutorialCompleted = true;
+        record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
         record.collectibleTutorialCompleted = true;
         var home = (HomeMenu)menus.homeMenu!;
         home.Reload();

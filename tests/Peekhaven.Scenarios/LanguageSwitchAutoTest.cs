@@ -65,6 +65,7 @@ public sealed class LanguageSwitchAutoTest : IAutoTest
         AutoTestContext.Find<NotificationsPopupMenu>()?.sceneObject.SetActive(false);
         var record = SaveManager.instance.currentRecordData;
         record.tutorialCompleted = true;
+        record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
         record.collectibleTutorialCompleted = true;
         record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, 1);
         LocalizationManager.CurrentLanguageCode = "en";

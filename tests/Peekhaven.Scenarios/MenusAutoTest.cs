@@ -52,6 +52,7 @@ public sealed class MenusAutoTest : IAutoTest
         // The player has just finished the tutorial.
         var record = SaveManager.instance.currentRecordData;
         record.tutorialCompleted = true;
+        record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
         record.collectibleTutorialCompleted = true;
         record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, 1);
         record.lastPlayedLevel = 0;

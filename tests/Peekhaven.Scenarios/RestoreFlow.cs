@@ -65,6 +65,7 @@ internal static class RestoreFlow
         if (!record.tutorialCompleted || record.highestUnlockedLevel < index)
         {
             record.tutorialCompleted = true;
+            record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
             record.collectibleTutorialCompleted = true;
             record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, index);
             home.Reload();

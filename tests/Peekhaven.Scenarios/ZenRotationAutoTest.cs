@@ -34,6 +34,7 @@ public sealed class ZenRotationAutoTest : IAutoTest
         var menus = MenuController.instance;
         var record = SaveManager.instance.currentRecordData;
         record.tutorialCompleted = true;
+        record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
         record.zenTutorialCompleted = true;
         SaveManager.instance.Save();
         var home = (HomeMenu)menus.homeMenu!;

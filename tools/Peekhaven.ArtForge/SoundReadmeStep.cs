@@ -30,6 +30,7 @@ public sealed class SoundReadmeStep : IForgeStep
         ["sfx/wheel_tick"] = "tiny high wooden tick (each wheel segment passing the pointer)",
         ["sfx/card_flip"] = "quick card swish with a tap",
         ["sfx/camera_shutter"] = "two mechanical clicks with a breath of air (photo)",
+        ["sfx/present_open"] = "paper rustle, the lid's pop and a rising bell arpeggio (a calendar present opens)",
         ["music/menu_loop"] = "112 bpm, 16 bars: marimba tune, plucked chords, walking bass, shaker",
         ["music/level_loop"] = "105 bpm, 16 bars: plucked groove, bass, soft kick, marimba fragments",
         ["music/level_layer"] = "same grid as level_loop (same length, sample-aligned): bell counter-melody and shaker, mixed on top",

@@ -151,7 +151,12 @@ public sealed class MenuController : Singleton<MenuController>
             record.dailyRewardDay = 0;
         }
 
-        if (dailyRewardPopupMenu != null)
+        if (homeMenu is HomeMenu home)
+        {
+            home.characterPopup?.SetPaused(true);
+            home.DailyReward();
+        }
+        else if (dailyRewardPopupMenu != null)
         {
             menuController?.PushMenu(dailyRewardPopupMenu, null, addToPending: true);
         }

@@ -48,6 +48,8 @@ public static class HomeMenuBuilder
         {
             shortcutButtons.Add(name == "Collectibles"
                 ? CollectiblesShortcut(row, name + " Button", skin, icon, term, action, sounds)
+                : name == "Wheel"
+                ? WheelBuilder.Decorate(Shortcut<Peekhaven.Wheel.SpinButton>(row, name + " Button", skin, icon, term, action, sounds))
                 : Shortcut<HomeButton>(row, name + " Button", skin, icon, term, action, sounds));
         }
 

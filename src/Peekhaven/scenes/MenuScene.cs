@@ -19,6 +19,10 @@ public static class MenuScene
     {
         public Collectibles.CollectiblesMenu? collectibles { get; init; }
         public Leaderboards.LeaderboardMenu? leaderboard { get; init; }
+
+        public Peekhaven.Wheel.DailyWheelMenu? wheel { get; init; }
+
+        public Peekhaven.DailyRewards.DailyRewardPopupMenu? dailyRewards { get; init; }
     }
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
@@ -65,7 +69,13 @@ public static class MenuScene
         var languages = LanguagesMenuBuilder.Build(canvasRect, sounds);
         var collectibles = CollectiblesMenuBuilder.Build(canvasRect, peeks, sounds);
         var leaderboard = LeaderboardMenuBuilder.Build(canvasRect, peeks, sounds);
-        return new MenuSet(home, levels, peeks, settings, languages) { collectibles = collectibles, leaderboard = leaderboard };
+        var wheel = WheelBuilder.Build(canvasRect, peeks, sounds);
+        // Built last of the menus: the calendar is pushed over the home menu and must draw above it.
+        var dailyRewards = CalendarBuilder.Build(canvasRect, peeks, sounds);
+        return new MenuSet(home, levels, peeks, settings, languages)
+        {
+            collectibles = collectibles, leaderboard = leaderboard, wheel = wheel, dailyRewards = dailyRewards,
+        };
     }
 
     public static void Wire(MenuController controller, MenuSet set)
@@ -76,5 +86,7 @@ public static class MenuScene
         controller.languagesMenu = set.languages;
         controller.collectiblesMenu = set.collectibles;
         controller.leaderboardMenu = set.leaderboard;
+        controller.wheelMenu = set.wheel;
+        controller.dailyRewardPopupMenu = set.dailyRewards;
     }
 }

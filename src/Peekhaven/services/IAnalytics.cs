@@ -37,6 +37,7 @@ public interface IAnalytics
 
     void CardPurchased(string cardIdentifier, int totalCards);
 
+    /// <summary>Recorded as "dailySpin": the day's wheel spin.</summary>
     void DailySpin();
 
     // Power-ups.

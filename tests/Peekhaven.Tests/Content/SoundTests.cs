@@ -9,7 +9,7 @@ public class SoundTests
     private static readonly string[] Effects =
     [
         "coin", "pop", "whoosh", "door_open", "door_close", "fanfare", "click", "error", "page_turn", "wheel_tick",
-        "card_flip", "camera_shutter",
+        "card_flip", "camera_shutter", "present_open",
         "match_1", "match_2", "match_3", "match_4", "match_5", "match_6", "match_7", "match_8",
         "zen_1", "zen_2", "zen_3", "zen_4", "zen_5", "zen_6",
     ];

@@ -84,11 +84,15 @@ public abstract class HomeMenuTest : HeadlessTest
 
     protected LevelsMenu Levels => Set.levels;
 
-    /// <summary>The first level's tutorial and the collectibles tutorial after it (else the menus open on the collectibles).</summary>
+    /// <summary>
+    /// The first level's tutorial and the collectibles tutorial after it (else the menus open on the collectibles),
+    /// with today's calendar present already collected (else the calendar opens over the home menu).
+    /// </summary>
     protected void CompleteTutorial()
     {
         Record.tutorialCompleted = true;
         Record.collectibleTutorialCompleted = true;
+        Record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp;
     }
 
     /// <summary>Loads the menus as a transition would and waits until <paramref name="menu"/> is on screen.</summary>
