@@ -191,12 +191,17 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         yield return WaitFor(() => AutoTestContext.Find<GameMenuController>() is { } m && m.menuController?.currentMenu == m.pauseMenu, 10);
         var pause = AutoTestContext.Find<GameMenuController>()?.pauseMenu;
         yield return AskClick(context, pause == null ? null : FindButton(pause.sceneObject, PauseMenuBuilder.QuitButtonName));
-        yield return WaitFor(() => LevelsShowing(), 40);
-        context.Check(LevelsShowing(), "leaving the level goes back to the levels menu");
-        yield return context.Frames(30);
-        yield return AskClick(context, FindButton(MenuController.instance.levelsMenu!.sceneObject, LevelsMenuBuilder.BackButtonName));
-        yield return WaitFor(() => HomeShowing(), 15);
-        context.Check(HomeShowing(), "the levels menu's back button goes home");
+
+        // Back in the menus a new player meets, in turn, the card the tutorial's coins buy and today's present.
+        yield return ThroughTheWelcomes(context);
+        if (LevelsShowing())
+        {
+            yield return AskClick(context, FindButton(MenuController.instance.levelsMenu!.sceneObject, LevelsMenuBuilder.BackButtonName));
+            yield return WaitFor(() => HomeShowing(), 15);
+            yield return ThroughTheWelcomes(context);
+        }
+
+        context.Check(HomeShowing(), "after the welcomes the player is on the home menu");
         yield return context.Frames(30);
         var homeMenu = MenuController.instance.homeMenu as HomeMenu;
         var gated = homeMenu?.tutorialRequiredElements.Where(b => b != null).ToArray() ?? Array.Empty<HomeButton?>();
@@ -207,6 +212,55 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         context.Check(MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, "Play now opens the levels menu");
         yield return context.Frames(30);
         yield return context.Screenshot("levels-menu.png");
+    }
+
+    /// <summary>Clicks through the menus that greet a player after the tutorial until the home or levels menu is up.</summary>
+    private IEnumerator ThroughTheWelcomes(AutoTestContext context)
+    {
+        var cardSeen = false;
+        var presentSeen = false;
+        for (var round = 0; round < 12; round++)
+        {
+            yield return WaitFor(() => TransitionController.instanceExists && !TransitionController.instance.isTransitioning
+                                       && MenuController.instanceExists && MenuController.instance.isLoaded, 40);
+            yield return context.Frames(45);
+            var menus = MenuController.instance;
+            var current = menus.menuController?.currentMenu;
+            var prompt = AutoTestContext.Find<NotificationsPopupMenu>();
+            if (prompt != null && prompt.sceneObject.activeInHierarchy)
+            {
+                yield return AskClick(context, FindButton(prompt.sceneObject, "Close"));
+            }
+            else if (current is Collectibles.CollectiblesMenu album && album.tutorial && !album.unlocking)
+            {
+                cardSeen = true;
+                yield return context.Screenshot("welcome-card.png");
+                yield return AskClick(context, album.unlockButton?.button);
+                yield return WaitFor(() => album.unlocking, 5);
+                yield return context.Frames(40);
+                var carousel = album.carousel!;
+                yield return AskClick(context, carousel.cards.Count == 0 ? null : carousel.cards[Math.Max(0, carousel.currentPage)].button);
+                yield return WaitFor(() => album.waitingForTap, 8);
+                yield return context.Frames(20);
+                yield return context.Screenshot("welcome-card-revealed.png");
+                yield return AskClick(context, album.tapToContinue?.GetComponent<Button>());
+                yield return WaitFor(() => !album.unlocking, 8);
+            }
+            else if (current is DailyRewards.DailyRewardPopupMenu calendar)
+            {
+                presentSeen = true;
+                yield return context.Screenshot("welcome-calendar.png");
+                yield return AskClick(context, calendar.collectButton?.button);
+                yield return WaitFor(() => menus.menuController?.currentMenu != calendar, 10);
+            }
+            else if (HomeShowing() || LevelsShowing())
+            {
+                break;
+            }
+        }
+
+        context.Record("welcomeCard", cardSeen);
+        context.Record("welcomePresent", presentSeen);
     }
 
     /// <summary>Real drags that carry the current target to the loupe, then a still moment for the ring to fill.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
+using Peekhaven.Menus;
 using Peekhaven.Play;
 using Peekhaven.PowerUps;
 
@@ -24,7 +25,18 @@ public sealed partial class GameTutorials
 
     public bool powerUpMenuTutorialRunning => _powerupMenuTutorial;
 
-    public bool categoryTutorialRunning => false;
+    public const string CategoryTutorial1Term = "Heavy/CategoryTutorial1";
+    public const string CategoryTutorial2Term = "Heavy/CategoryTutorial2";
+    public const string PhotoTutorialTerm = "Heavy/PhotoTutorial";
+    public const string ButtonPulseId = "tutorial.button-pulse";
+
+    private bool _categoryTutorial;
+    private bool _photoTutorial;
+    private Notebooks.CategoryMenu? _tutorialCategoryMenu;
+
+    public bool categoryTutorialRunning => _categoryTutorial;
+
+    public bool photoTutorialRunning => _photoTutorial;
 
     // Doors.
 
@@ -197,10 +209,133 @@ public sealed partial class GameTutorials
 
     public void PowerUpMenuTutorialTargetFound() { }
 
-    // Taken up when the notebook and the photo button are in the game.
-    public IEnumerator? CategoryTutorial(TargetState target) => null;
+    // The notebook: the first category find after the power-ups points at the notebook button; the hint stays up
+    // while the find goes on, and closing the notebook gives the last word.
 
-    public void StartPhotoTutorial() { }
+    public IEnumerator? CategoryTutorial(TargetState target)
+    {
+        var g = Game;
+        if (_categoryTutorial || g.stickerBookButton == null || target.target.category == null)
+        {
+            return null;
+        }
+
+        return SetupCategoryTutorial(target);
+    }
+
+    private IEnumerator SetupCategoryTutorial(TargetState target)
+    {
+        var g = Game;
+        PlayRecord.current.categoryTutorialCompleted = true;
+        PlayRecord.Save();
+        _categoryTutorial = true;
+        yield return Wait.Seconds(0.1f);
+        yield return Say(CategoryTutorial1Term);
+        var button = g.stickerBookButton!;
+        button.sceneObject.SetActive(true);
+        button.interactable = true;
+        FadeTo(g.stickerBookButtonCanvasGroup, 0f, 1f);
+        Pulse(button.transform);
+        button.onClick.AddListener(CategoryTutorialNotebookOnClick);
+
+        // The notebook opens on the page of the category just met.
+        if (AutoNotebookMenu() is { categoryNotebook: { } notebook } && notebook.GetPage(target.target.category) is { } page)
+        {
+            notebook.SwitchToPage(notebook.categoryNotebookPages.IndexOf(page));
+        }
+    }
+
+    public void CategoryTutorialNotebookOnClick()
+    {
+        var g = Game;
+        g.stickerBookButton?.onClick.RemoveListener(CategoryTutorialNotebookOnClick);
+        Tweens.Kill(ButtonPulseId);
+        if (g.stickerBookButton != null)
+        {
+            g.stickerBookButton.transform.localScale = Vector3.One;
+        }
+
+        Popup(Unsay());
+        _tutorialCategoryMenu = AutoNotebookMenu();
+        if (_tutorialCategoryMenu?.closeButton is { } close)
+        {
+            close.onClick.AddListener(CategoryTutorialCloseNotebook);
+            _tutorialCategoryMenu.closeButtonGlow?.SetActive(true);
+        }
+        else
+        {
+            _categoryTutorial = false;
+        }
+    }
+
+    public void CategoryTutorialCloseNotebook()
+    {
+        if (_tutorialCategoryMenu != null)
+        {
+            _tutorialCategoryMenu.closeButton?.onClick.RemoveListener(CategoryTutorialCloseNotebook);
+            _tutorialCategoryMenu.closeButtonGlow?.SetActive(false);
+            _tutorialCategoryMenu = null;
+        }
+
+        StartRoutine(CategoryTutorialStep2());
+    }
+
+    private IEnumerator CategoryTutorialStep2()
+    {
+        yield return Unsay();
+        yield return Say(CategoryTutorial2Term);
+        yield return WaitForTap();
+        yield return Unsay();
+        _categoryTutorial = false;
+    }
+
+    private static Notebooks.CategoryMenu? AutoNotebookMenu()
+        => GameMenuController.instanceExists ? GameMenuController.instance.categoryMenu as Notebooks.CategoryMenu : null;
+
+    // The photo button: after a few finds the camera is pointed out; the photo itself ends the hint.
+
+    public void StartPhotoTutorial()
+    {
+        var g = Game;
+        if (_photoTutorial || g.photoTakingButton == null || !g.photoTakingButton.sceneObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        PlayRecord.current.photoTutorialCompleted = true;
+        PlayRecord.Save();
+        _photoTutorial = true;
+        Pulse(g.photoTakingButton.transform);
+        g.photoTakingButton.onClick.AddListener(EndPhotoTakingTutorial);
+        ShowTutorialPopup(PhotoTutorialTerm);
+    }
+
+    public void EndPhotoTakingTutorial()
+    {
+        var g = Game;
+        g.photoTakingButton?.onClick.RemoveListener(EndPhotoTakingTutorial);
+        Tweens.Kill(ButtonPulseId);
+        if (g.photoTakingButton != null)
+        {
+            g.photoTakingButton.transform.localScale = Vector3.One;
+        }
+
+        HideTutorialPopup(0f);
+        _photoTutorial = false;
+    }
+
+    private static void Pulse(Transform t)
+    {
+        Tweens.Kill(ButtonPulseId);
+        t.localScale = Vector3.One;
+        Tween.Sequence()
+            .AppendInterval(0.4f)
+            .Append(t.TweenScale(1.18f, 0.12f)).Append(t.TweenScale(1f, 0.12f))
+            .Append(t.TweenScale(1.18f, 0.12f)).Append(t.TweenScale(1f, 0.12f))
+            .AppendInterval(0.8f)
+            .SetLoops(-1)
+            .SetId(ButtonPulseId);
+    }
 
     // Shared reveal.
 

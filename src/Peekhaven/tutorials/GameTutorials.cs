@@ -358,5 +358,6 @@ public sealed partial class GameTutorials : Component, ITutorials
         }
 
         Tweens.Kill(HandPulseId);
+        Tweens.Kill(ButtonPulseId);
     }
 }
