@@ -109,11 +109,13 @@ public static class GameScene
         controller.doorCloseSound = UiKit.Sound(root, "audio/sfx/door_close", "SFX");
 
         var canvas = GameHudBuilder.Build(controller);
-        TutorialBuilder.Build(controller, canvas);
         TuneMapView(controller.scrollView!);
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);
         BuildMenus(controller, canvas, screens);
+
+        // Above the menus: a tutorial's message and its tap catcher also speak over the store and the notebook.
+        TutorialBuilder.Build(controller, canvas);
         PhotoBuilder.Build(controller);
     }
 

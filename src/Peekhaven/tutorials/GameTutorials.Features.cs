@@ -6,6 +6,7 @@ using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
 using Peekhaven.Play;
 using Peekhaven.PowerUps;
+using Peekhaven.Presentation.Widgets;
 
 namespace Peekhaven.Tutorials;
 
@@ -161,7 +162,16 @@ public sealed partial class GameTutorials
         g.EnableGameUI();
     }
 
-    // Power-ups: the first story find after the tutorial level hands over three power-ups and shows where they live.
+    // Power-ups: the first story find after the tutorial level walks through the row and the store on the real
+    // buttons. A hot/cold is lent for one search, then the store hands over one of each to keep.
+
+    public const string PowerUpTutorial1Term = "Heavy/PowerUpTutorial1";
+    public const string PowerUpTutorial2Term = "Heavy/PowerUpTutorial2";
+    public const string PowerUpTutorial3Term = "Heavy/PowerUpTutorial3";
+
+    private enum PowerUpStep { None, OpenRow, PickHotCold, Searching, OpenRowAgain, PickStore, InStore, CloseStore }
+
+    private PowerUpStep _powerUpStep;
 
     public void StartPowerUpMenuTutorial()
     {
@@ -170,44 +180,208 @@ public sealed partial class GameTutorials
             return;
         }
 
-        var record = PlayRecord.current;
-        record.powerupStoreTutorialCompleted = true;
+        PlayRecord.current.powerupStoreTutorialCompleted = true;
         PlayRecord.Save();
         _powerupMenuTutorial = true;
-        StartRoutine(PowerUpMenuTutorialRoutine());
+        if (Row() == null || Game.powerupMenuButton == null)
+        {
+            // A scene without the row (a test, a cut-down build): the gift alone, so the power-ups are not lost.
+            StartRoutine(PowerUpGiftOnly());
+            return;
+        }
+
+        StartRoutine(SetupPowerupMenuTutorial());
     }
 
-    private IEnumerator PowerUpMenuTutorialRoutine()
+    private IEnumerator SetupPowerupMenuTutorial()
+    {
+        var g = Game;
+        var row = Row()!;
+        yield return Wait.Seconds(0.25f);
+        var button = g.powerupMenuButton!;
+        row.SetButtonStateForType(ShakeButton.State.Disabled, PowerUpType.None);
+        ForceShow(PowerUpType.HotCold, true);
+        _powerUpStep = PowerUpStep.OpenRow;
+        button.onClick.AddListener(OnPowerupMenuPressed);
+        button.sceneObject.SetActive(true);
+        Pulse(button.transform);
+        yield return Say(PowerUpTutorial1Term);
+    }
+
+    /// <summary>The power-up button while the tutorial waits for it: first for the hot/cold, then for the store.</summary>
+    public void OnPowerupMenuPressed()
+    {
+        var row = Row();
+        if (row == null)
+        {
+            return;
+        }
+
+        StopPulse(Game.powerupMenuButton?.transform);
+        if (_powerUpStep == PowerUpStep.OpenRow)
+        {
+            _powerUpStep = PowerUpStep.PickHotCold;
+            row.SetButtonGlowShowingForType(true, PowerUpType.HotCold);
+            RowButton(PowerUpType.HotCold)?.powerUpButton?.onClick.AddListener(OnPowerupPressedStep2);
+        }
+        else if (_powerUpStep == PowerUpStep.OpenRowAgain)
+        {
+            _powerUpStep = PowerUpStep.PickStore;
+            row.SetButtonStateForType(ShakeButton.State.Disabled, PowerUpType.HotCold);
+            row.SetButtonStateForType(ShakeButton.State.Enabled, PowerUpType.None);
+            row.SetFlowerButtonGlowShowing(true);
+            StoreRowButton()?.powerUpButton?.onClick.AddListener(OnPowerupTutorialStoreButtonPressed);
+        }
+        else
+        {
+            return;
+        }
+
+        Game.powerupMenuButton?.onClick.RemoveListener(OnPowerupMenuPressed);
+    }
+
+    public void OnPowerupPressedStep2()
+    {
+        var row = Row();
+        RowButton(PowerUpType.HotCold)?.powerUpButton?.onClick.RemoveListener(OnPowerupPressedStep2);
+        ForceShow(PowerUpType.HotCold, false);
+        row?.SetButtonGlowShowingForType(false, PowerUpType.HotCold);
+        row?.ShowPopupMenu(false);
+        _powerUpStep = PowerUpStep.Searching;
+        Popup(SwapMessage(PowerUpTutorial2Term));
+        if (PowerUpManager.instanceExists)
+        {
+            PowerUpManager.instance.UsePowerUp(PowerUpType.HotCold, force: true);
+        }
+
+        PlayRecord.Save();
+    }
+
+    /// <summary>The lent hot/cold's search ended in a find: the message goes before the coins.</summary>
+    public IEnumerator? PowerUpMenuTutorialFoundMessage() => _powerUpStep == PowerUpStep.Searching ? Unsay() : null;
+
+    public void PowerUpMenuTutorialTargetFound()
+    {
+        if (_powerUpStep != PowerUpStep.Searching || Row() is not { } row)
+        {
+            return;
+        }
+
+        _powerUpStep = PowerUpStep.OpenRowAgain;
+        ShowTutorialPopup(PowerUpTutorial3Term);
+        row.SetButtonStateForType(ShakeButton.State.Disabled, PowerUpType.HotCold);
+        row.SetButtonStateForType(ShakeButton.State.Enabled, PowerUpType.None);
+        Pulse(Game.powerupMenuButton!.transform);
+        Game.powerupMenuButton.onClick.AddListener(OnPowerupMenuPressed);
+    }
+
+    public void OnPowerupTutorialStoreButtonPressed()
+    {
+        StoreRowButton()?.powerUpButton?.onClick.RemoveListener(OnPowerupTutorialStoreButtonPressed);
+        Row()?.SetFlowerButtonGlowShowing(false);
+        _powerUpStep = PowerUpStep.InStore;
+        StartRoutine(ShowPowerupStoreMessage());
+    }
+
+    private IEnumerator ShowPowerupStoreMessage()
+    {
+        yield return Unsay();
+        yield return Wait.Seconds(0.75f);
+        yield return Say(PowerUpGiftTerm);
+        yield return WaitForTap();
+        GivePowerUps();
+        yield return Unsay();
+        var store = Store();
+        if (store?.closeButton == null)
+        {
+            yield return ShowPowerupFlowerButton();
+            yield break;
+        }
+
+        _powerUpStep = PowerUpStep.CloseStore;
+        store.closeButtonGlow?.sceneObject.SetActive(true);
+        store.closeButton.onClick.AddListener(OnPowerupPressedStep4);
+    }
+
+    public void OnPowerupPressedStep4()
+    {
+        var store = Store();
+        store?.closeButton?.onClick.RemoveListener(OnPowerupPressedStep4);
+        store?.closeButtonGlow?.sceneObject.SetActive(false);
+        StartRoutine(ShowPowerupFlowerButton());
+    }
+
+    private IEnumerator ShowPowerupFlowerButton()
+    {
+        yield return Unsay();
+        yield return Wait.Seconds(0.5f);
+        yield return Say(PowerUpTutorial5Term);
+        _powerupMenuTutorial = false;
+        _powerUpStep = PowerUpStep.None;
+        Row()?.SetButtonStates(ShakeButton.State.Enabled, powerUpsOnly: false);
+        yield return WaitForTap();
+        yield return Unsay();
+    }
+
+    private IEnumerator PowerUpGiftOnly()
     {
         var g = Game;
         g.DisableGameUI();
         yield return Wait.Seconds(0.25f);
-        var powerUps = g.session.powerUps;
-        powerUps.AddPowerUp(PowerUpType.Arrow);
-        powerUps.AddPowerUp(PowerUpType.HotCold);
-        powerUps.AddPowerUp(PowerUpType.CoinMultiplier);
-        PlayRecord.Save();
+        GivePowerUps();
         if (g.powerupMenuButton is { } button && g.ShouldShowPowerupMenuButton())
         {
             button.sceneObject.SetActive(true);
-            var t = button.transform;
-            t.localScale = Vector3.Zero;
-            yield return t.TweenScale(1f, Fade).SetEase(Ease.OutBack, 3f).SetRecyclable().WaitForCompletion();
         }
 
         yield return Say(PowerUpGiftTerm);
-        yield return WaitForTap();
-        yield return Unsay();
-        yield return Say(PowerUpTutorial5Term);
         yield return WaitForTap();
         yield return Unsay();
         _powerupMenuTutorial = false;
         g.EnableGameUI();
     }
 
-    public IEnumerator? PowerUpMenuTutorialFoundMessage() => null;
+    private void GivePowerUps()
+    {
+        var powerUps = Game.session.powerUps;
+        powerUps.AddPowerUp(PowerUpType.Arrow);
+        powerUps.AddPowerUp(PowerUpType.HotCold);
+        powerUps.AddPowerUp(PowerUpType.CoinMultiplier);
+        PlayRecord.Save();
+    }
 
-    public void PowerUpMenuTutorialTargetFound() { }
+    private IEnumerator SwapMessage(string term)
+    {
+        yield return HidePopup(0f);
+        yield return ShowPopup(term);
+    }
+
+    private static PowerUpMenu? Row() => PowerUpManager.instanceExists ? PowerUpManager.instance.powerUpMenu : null;
+
+    private static PowerUpMenuButton? RowButton(PowerUpType type) => Row()?.buttons.FirstOrDefault(b => b.type == type);
+
+    // The row's store button is the first of its buttons that are not a power-up.
+    private static PowerUpMenuButton? StoreRowButton() => Row()?.buttons.FirstOrDefault(b => b.type == PowerUpType.None);
+
+    private static PowerUpStoreMenu? Store()
+        => GameMenuController.instanceExists ? GameMenuController.instance.powerUpStoreMenu as PowerUpStoreMenu : null;
+
+    private static void ForceShow(PowerUpType type, bool shown)
+    {
+        if (RowButton(type) is { } b)
+        {
+            b.forceShowInMenu = shown;
+        }
+    }
+
+    private static void StopPulse(Transform? t)
+    {
+        Tweens.Kill(ButtonPulseId);
+        if (t != null)
+        {
+            t.localScale = Vector3.One;
+        }
+    }
 
     // The notebook: the first category find after the power-ups points at the notebook button; the hint stays up
     // while the find goes on, and closing the notebook gives the last word.

@@ -69,27 +69,58 @@ public sealed class FeatureTutorialTests : PlayTest
     }
 
     [Fact]
-    public void The_first_story_find_hands_over_three_power_ups_once()
+    public void The_first_story_find_walks_through_the_row_and_the_store_and_hands_over_three_power_ups_once()
     {
         Record.powerupStoreTutorialCompleted = false;
         var powerUps = new FakePowerUps();
         StartLevel(beforeLoad: g => g.session.app.powerUps = powerUps);
+        var manager = PowerUpManager.instance;
+        var row = manager.powerUpMenu!;
         Assert.False(Game.powerupMenuButton!.sceneObject.activeSelf);
-        PutUnderLoupe(PivotOf(Game.currentTarget!.target));
-        Assert.True(Host.RunUntil(() => Tutorials.waitingForTap, 15f));
-        Assert.True(Record.powerupStoreTutorialCompleted);
-        Assert.Equal(new[] { PowerUpType.Arrow, PowerUpType.HotCold, PowerUpType.CoinMultiplier }, powerUps.added);
-        Assert.True(Game.powerupMenuButton.sceneObject.activeSelf);
-        Tutorials.WaitingForTapHandler();
-        Assert.True(Host.RunUntil(() => Tutorials.waitingForTap, 4f));
-        Tutorials.WaitingForTapHandler();
-        Assert.True(Host.RunUntil(() => !Game.inputOff && !Tutorials.powerUpMenuTutorialRunning, 4f));
 
-        // The next find goes on without it.
-        PutUnderLoupe(PivotOf(Game.currentTarget!.target));
-        Assert.True(Host.RunUntil(() => Game.isTargetFoundRunning, 4f));
-        Assert.True(Host.RunUntil(() => !Game.isTargetFoundRunning, 15f));
-        Assert.False(Tutorials.waitingForTap);
+        // The first find: the button comes out with the first message, and its row offers a hot/cold to try.
+        FindCurrent();
+        Assert.True(Record.powerupStoreTutorialCompleted);
+        Assert.True(Host.RunUntil(() => Tutorials.tutorialPopup!.sceneObject.activeSelf && Game.powerupMenuButton.sceneObject.activeSelf, 5f));
+        Game.powerupMenuButton.onClick.Invoke();
+        Host.RunFor(0.5f);
+        var hotCold = row.buttons.Single(b => b.type == PowerUpType.HotCold);
+        Assert.True(hotCold.sceneObject.activeSelf, "the row shows the hot/cold to try");
+        hotCold.powerUpButton!.onClick.Invoke();
+        Assert.Equal(PowerUpType.HotCold, manager.activePowerUpType);
+
+        // Its search ends in a find; then the row's store button, the gift, and closing the store.
+        FindCurrent();
+        Assert.True(Host.RunUntil(() => Tutorials.tutorialPopup!.sceneObject.activeSelf, 5f));
+        Game.powerupMenuButton.onClick.Invoke();
+        Host.RunFor(0.5f);
+        row.buttons.First(b => b.type == PowerUpType.None).powerUpButton!.onClick.Invoke();
+        var menus = Peekhaven.Menus.GameMenuController.instance;
+        Assert.True(Host.RunUntil(() => Tutorials.waitingForTap, 5f));
+        Assert.Same(menus.powerUpStoreMenu, menus.menuController!.currentMenu);
+        Assert.Empty(powerUps.added);
+        Tutorials.WaitingForTapHandler();
+        Assert.True(Host.RunUntil(() => powerUps.added.Count == 3, 3f));
+        Assert.Equal(new[] { PowerUpType.Arrow, PowerUpType.HotCold, PowerUpType.CoinMultiplier }, powerUps.added);
+        ((PowerUpStoreMenu)menus.powerUpStoreMenu!).closeButton!.onClick.Invoke();
+        Assert.True(Host.RunUntil(() => Tutorials.waitingForTap, 5f));
+        Assert.False(Tutorials.powerUpMenuTutorialRunning);
+        Tutorials.WaitingForTapHandler();
+        Host.RunFor(1f);
+
+        // Never again.
+        FindCurrent();
+        Host.RunFor(1f);
+        Assert.False(Tutorials.waitingForTap || Tutorials.powerUpMenuTutorialRunning);
         Assert.Equal(3, powerUps.added.Count);
+    }
+
+    private void FindCurrent()
+    {
+        Assert.True(Host.RunUntil(() => !Game.inputOff && !Game.isTargetFoundRunning, 10f), "play input never came back");
+        Game.currentTarget!.target.door?.SetOpen(true);
+        PutUnderLoupe(PivotOf(Game.currentTarget.target));
+        Assert.True(Host.RunUntil(() => Game.isTargetFoundRunning, 4f), "no find started");
+        Assert.True(Host.RunUntil(() => !Game.isTargetFoundRunning, 15f), "the find did not end");
     }
 }
