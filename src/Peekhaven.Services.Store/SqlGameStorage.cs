@@ -140,7 +140,7 @@ public abstract class SqlGameStorage : IGameStorage
         }
     }
 
-    public async Task SubmitScoreAsync(BoardKey board, long playerNo, int value, long nowMs, CancellationToken ct = default)
+    public virtual async Task SubmitScoreAsync(BoardKey board, long playerNo, int value, long nowMs, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         using var gate = await EnterWriterAsync(ct);
@@ -203,13 +203,13 @@ public abstract class SqlGameStorage : IGameStorage
                 ct, ("n", count));
 
         // Find the bucket holding the start place from the running totals, then step only inside it.
+        await using var cmd = Command(c, null,
+            "WITH b AS (SELECT bucket, cum - players AS before_bucket FROM (SELECT bucket, players, SUM(players) OVER (ORDER BY bucket DESC) AS cum " +
+            "FROM score_buckets WHERE statistic = @s AND period = @p) t WHERE cum > @start ORDER BY bucket DESC LIMIT 1) " +
+            "SELECT b.bucket, b.before_bucket FROM b", ("s", board.Statistic), ("p", board.Period), ("start", start));
         long before;
         int bucket;
-        await using (var find = Command(c, null,
-                         "SELECT bucket, cum - players FROM (SELECT bucket, players, SUM(players) OVER (ORDER BY bucket DESC) AS cum " +
-                         "FROM score_buckets WHERE statistic = @s AND period = @p) t WHERE cum > @start ORDER BY bucket DESC LIMIT 1",
-                         ("s", board.Statistic), ("p", board.Period), ("start", start)))
-        await using (var r = await find.ExecuteReaderAsync(ct))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
             if (!await r.ReadAsync(ct))
                 return [];
@@ -223,12 +223,41 @@ public abstract class SqlGameStorage : IGameStorage
     public async Task<IReadOnlyList<LeaderboardEntry>> GetAroundAsync(BoardKey board, StoredAccount player, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        object? own;
-        await using (var read = Command(c, null, "SELECT value FROM scores WHERE statistic = @s AND period = @p AND player_no = @n",
-                         ("s", board.Statistic), ("p", board.Period), ("n", player.PlayerNo)))
-            own = await read.ExecuteScalarAsync(ct);
+        // One round trip: the player's place (buckets above plus better rows in its own bucket) and the rows
+        // on either side, each side read from the rank index and no further than the page needs. The player's
+        // key goes in as a scalar subquery so the planner walks the index from it rather than from an end.
+        string side = "SELECT x.value, x.sort_key, a.player_id, a.display_name FROM (SELECT s.value, s.sort_key, s.player_no FROM scores s " +
+                      "WHERE s.statistic = @s AND s.period = @p AND s.sort_key {0} (SELECT sort_key FROM me) ORDER BY s.sort_key {1} LIMIT @c) x " +
+                      "JOIN accounts a ON a.player_no = x.player_no";
+        await using var cmd = Command(c, null,
+            "WITH me AS (SELECT value, sort_key, value >> " + BucketShift + " AS bucket, " +
+            "((((CAST(value AS BIGINT) >> " + BucketShift + ") << " + BucketShift + ") | " + ((1 << BucketShift) - 1) + ") * 4294967296 + 4294967295) AS top_key " +
+            "FROM scores WHERE statistic = @s AND period = @p AND player_no = @n) " +
+            "SELECT 0, (SELECT COALESCE(SUM(b.players), 0) FROM score_buckets b WHERE b.statistic = @s AND b.period = @p AND b.bucket > me.bucket) " +
+            "+ (SELECT COUNT(*) FROM scores s WHERE s.statistic = @s AND s.period = @p AND s.sort_key > me.sort_key AND s.sort_key <= me.top_key), " +
+            "NULL, NULL, NULL FROM me " +
+            "UNION ALL SELECT 1, * FROM (" + string.Format(System.Globalization.CultureInfo.InvariantCulture, side, ">", "ASC") + ") above " +
+            "UNION ALL SELECT 2, * FROM (" + string.Format(System.Globalization.CultureInfo.InvariantCulture, side, "<=", "DESC") + ") below",
+            ("s", board.Statistic), ("p", board.Period), ("n", player.PlayerNo), ("c", count));
+        long rank = -1;
+        var above = new List<(long Key, int Value, string Id, string? Name)>();
+        var below = new List<(long Key, int Value, string Id, string? Name)>();
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await r.ReadAsync(ct))
+            {
+                int part = Convert.ToInt32(r.GetValue(0));
+                if (part == 0)
+                {
+                    rank = Convert.ToInt64(r.GetValue(1));
+                    continue;
+                }
+                var row = (Convert.ToInt64(r.GetValue(2)), Convert.ToInt32(r.GetValue(1)), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4));
+                (part == 1 ? above : below).Add(row);
+            }
+        }
 
-        if (own is null or DBNull)
+        if (rank < 0)
         {
             // Not on the board yet: show its last rows and the player after them with 0.
             long total = await SumBucketsAsync(c, board, int.MinValue, ct);
@@ -240,26 +269,15 @@ public abstract class SqlGameStorage : IGameStorage
             return rows;
         }
 
-        int value = Convert.ToInt32(own);
-        long key = SortKey(value, player.PlayerNo);
-        int bucket = BucketOf(value);
-        long rank = await SumBucketsAsync(c, board, bucket + 1L, ct);
-        await using (var inBucket = Command(c, null,
-                         "SELECT COUNT(*) FROM scores WHERE statistic = @s AND period = @p AND sort_key > @k AND sort_key <= @top",
-                         ("s", board.Statistic), ("p", board.Period), ("k", key), ("top", BucketTopKey(bucket))))
-            rank += Convert.ToInt64(await inBucket.ExecuteScalarAsync(ct));
-
-        var above = await ReadRowsAsync(c, RowSelect + "AND s.sort_key > @k ORDER BY s.sort_key ASC LIMIT @n", board, rank - 1, -1, ct,
-            ("k", key), ("n", count));
-        var below = await ReadRowsAsync(c, RowSelect + "AND s.sort_key <= @k ORDER BY s.sort_key DESC LIMIT @n", board, rank, 1, ct,
-            ("k", key), ("n", count));
+        above.Sort((x, y) => x.Key.CompareTo(y.Key)); // nearest first
+        below.Sort((x, y) => y.Key.CompareTo(x.Key)); // the player first
         int takeAbove = Math.Min(above.Count, Math.Max((count - 1) / 2, count - below.Count));
         int takeBelow = Math.Min(below.Count, count - takeAbove);
         var result = new List<LeaderboardEntry>(takeAbove + takeBelow);
         for (int i = takeAbove - 1; i >= 0; i--)
-            result.Add(above[i]);
+            result.Add(new LeaderboardEntry(checked((int)(rank - 1 - i)), above[i].Id, above[i].Name, above[i].Value));
         for (int i = 0; i < takeBelow; i++)
-            result.Add(below[i]);
+            result.Add(new LeaderboardEntry(checked((int)(rank + i)), below[i].Id, below[i].Name, below[i].Value));
         return result;
     }
 

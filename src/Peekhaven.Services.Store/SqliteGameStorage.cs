@@ -26,6 +26,9 @@ public sealed class SqliteGameStorage : SqlGameStorage
 
     public override string EngineName => "sqlite";
 
+    /// <summary>For bulk tools (the benchmark's seeding); the service itself goes through the methods.</summary>
+    public string ConnectionString => connectionString;
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(connectionString);

@@ -1,3 +1,4 @@
+using Peekhaven.Services.Testing;
 using Peekhaven.Online;
 using Peekhaven.Services.Store;
 
