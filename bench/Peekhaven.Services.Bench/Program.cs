@@ -11,7 +11,7 @@ using Peekhaven.Services.Testing;
 // One day's daily board with many players, measured through the store (ticket check included) under many
 // concurrent clients. Loopback only: PostgreSQL runs as a private throw-away cluster unless --db is given.
 //   dotnet run -c Release --project bench/Peekhaven.Services.Bench -- [--engine postgres|sqlite|both]
-//       [--players 1000000] [--clients 64] [--seconds 10] [--db "Host=…"]
+//       [--players 1000000] [--clients 1,64] [--seconds 10] [--db "Host=…"]
 var arg = (string name, string fallback) =>
 {
     int i = Array.IndexOf(args, "--" + name);
@@ -19,11 +19,11 @@ var arg = (string name, string fallback) =>
 };
 string engine = arg("engine", "both");
 int players = int.Parse(arg("players", "1000000"), CultureInfo.InvariantCulture);
-int clients = int.Parse(arg("clients", "64"), CultureInfo.InvariantCulture);
+int[] clients = arg("clients", "1,64").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
 double seconds = double.Parse(arg("seconds", "10"), CultureInfo.InvariantCulture);
 string? db = args.Contains("--db") ? arg("db", "") : null;
 
-Console.WriteLine($"players {players:N0}, clients {clients}, {seconds} s per phase, {Environment.ProcessorCount} cores");
+Console.WriteLine($"players {players:N0}, clients {string.Join(", ", clients)}, {seconds} s per phase, {Environment.ProcessorCount} cores");
 if (engine is "postgres" or "both")
 {
     if (db is not null)
@@ -52,7 +52,7 @@ internal static class BoardBench
 {
     private const int TicketedPlayers = 20_000;
 
-    public static async Task RunAsync(SqlGameStorage storage, int players, int clients, double seconds)
+    public static async Task RunAsync(SqlGameStorage storage, int players, int[] clientCounts, double seconds)
     {
         using var _ = storage;
         var clock = TimeProvider.System;
@@ -82,28 +82,31 @@ internal static class BoardBench
         var posted = new int[players + 1];
         Array.Copy(values, posted, values.Length);
         var results = new List<string>();
-        results.Add(await PhaseAsync("post (improved time)", clients, seconds, async r =>
+        foreach (int clients in clientCounts)
         {
-            var (ticket, n) = tickets[r.Next(tickets.Length)];
-            int better = Interlocked.Add(ref posted[n], 1 + r.Next(2000));
-            await store.UpdateStatisticAsync(ticket, GameServicesLimits.DailyStatistic, better);
-        }));
-        results.Add(await PhaseAsync("top 20", clients, seconds, async r =>
-        {
-            var rows = await store.GetLeaderboardAsync(tickets[r.Next(tickets.Length)].Ticket, GameServicesLimits.DailyStatistic, 0, 20);
-            if (rows.Count != 20) throw new InvalidOperationException("short top page");
-        }));
-        results.Add(await PhaseAsync("around player, 20", clients, seconds, async r =>
-        {
-            var rows = await store.GetLeaderboardAroundPlayerAsync(tickets[r.Next(tickets.Length)].Ticket, GameServicesLimits.DailyStatistic, 20);
-            if (rows.Count != 20) throw new InvalidOperationException("short around page");
-        }));
-        results.Add(await PhaseAsync("page at a random place, 20", clients, seconds, async r =>
-        {
-            var rows = await store.GetLeaderboardAsync(tickets[r.Next(tickets.Length)].Ticket, GameServicesLimits.DailyStatistic, r.Next(players - 20), 20);
-            if (rows.Count != 20) throw new InvalidOperationException("short page");
-        }));
-        Console.WriteLine($"\n| {storage.EngineName} | ops/s | p50 ms | p95 ms | p99 ms |\n|---|---|---|---|---|");
+            results.Add(await PhaseAsync(clients, "post (improved time)", seconds, async r =>
+            {
+                var (ticket, n) = tickets[r.Next(tickets.Length)];
+                int better = Interlocked.Add(ref posted[n], 1 + r.Next(2000));
+                await store.UpdateStatisticAsync(ticket, GameServicesLimits.DailyStatistic, better);
+            }));
+            results.Add(await PhaseAsync(clients, "top 20", seconds, async r =>
+            {
+                var rows = await store.GetLeaderboardAsync(tickets[r.Next(tickets.Length)].Ticket, GameServicesLimits.DailyStatistic, 0, 20);
+                if (rows.Count != 20) throw new InvalidOperationException("short top page");
+            }));
+            results.Add(await PhaseAsync(clients, "around player, 20", seconds, async r =>
+            {
+                var rows = await store.GetLeaderboardAroundPlayerAsync(tickets[r.Next(tickets.Length)].Ticket, GameServicesLimits.DailyStatistic, 20);
+                if (rows.Count != 20) throw new InvalidOperationException("short around page");
+            }));
+            results.Add(await PhaseAsync(clients, "page at a random place, 20", seconds, async r =>
+            {
+                var rows = await store.GetLeaderboardAsync(tickets[r.Next(tickets.Length)].Ticket, GameServicesLimits.DailyStatistic, r.Next(players - 20), 20);
+                if (rows.Count != 20) throw new InvalidOperationException("short page");
+            }));
+        }
+        Console.WriteLine($"\n| {storage.EngineName}, {players:N0} players | clients | ops/s | p50 ms | p95 ms | p99 ms |\n|---|---|---|---|---|---|");
         foreach (var line in results)
             Console.WriteLine(line);
     }
@@ -117,7 +120,7 @@ internal static class BoardBench
 
     private static string PlayerId(int n) => n.ToString("X16", CultureInfo.InvariantCulture);
 
-    private static async Task<string> PhaseAsync(string name, int clients, double seconds, Func<Random, Task> op)
+    private static async Task<string> PhaseAsync(int clients, string name, double seconds, Func<Random, Task> op)
     {
         // Warm the pools and the prepared statements first.
         var warm = new Random(1);
@@ -140,7 +143,7 @@ internal static class BoardBench
         double elapsed = stop.Elapsed.TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        string line = $"| {name} | {all.Length / elapsed:N0} | {P(0.50):0.00} | {P(0.95):0.00} | {P(0.99):0.00} |";
+        string line = $"| {name} | {clients} | {all.Length / elapsed:N0} | {P(0.50):0.00} | {P(0.95):0.00} | {P(0.99):0.00} |";
         Console.WriteLine(line);
         return line;
     }

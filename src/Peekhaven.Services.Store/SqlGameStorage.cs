@@ -191,33 +191,48 @@ public abstract class SqlGameStorage : IGameStorage
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private const string RowSelect =
-        "SELECT s.value, a.player_id, a.display_name FROM scores s JOIN accounts a ON a.player_no = s.player_no " +
-        "WHERE s.statistic = @s AND s.period = @p ";
+    /// <summary>
+    /// Board rows in key order. Only the rank index is walked (its key carries the value and the account
+    /// number), then each row's account is looked up for its id and name.
+    /// </summary>
+    private static string Rows(string filter, string direction, bool offset = false) =>
+        "SELECT x.sort_key, a.player_id, a.display_name FROM (SELECT sort_key FROM scores WHERE statistic = @s AND period = @p " + filter +
+        " ORDER BY sort_key " + direction + " LIMIT @n" + (offset ? " OFFSET @o" : "") + ") x " +
+        "JOIN accounts a ON a.player_no = 4294967295 - (x.sort_key & 4294967295) ORDER BY x.sort_key " + direction;
+
+    public static int ValueOfKey(long sortKey) => (int)(sortKey >> 32);
 
     public async Task<IReadOnlyList<LeaderboardEntry>> GetRangeAsync(BoardKey board, long start, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         if (start == 0)
-            return await ReadRowsAsync(c, RowSelect + "ORDER BY s.sort_key DESC LIMIT @n", board, start, 1,
-                ct, ("n", count));
+            return await ReadRowsAsync(c, Rows("", "DESC"), board, start, 1, ct, ("n", count));
 
-        // Find the bucket holding the start place from the running totals, then step only inside it.
-        await using var cmd = Command(c, null,
-            "WITH b AS (SELECT bucket, cum - players AS before_bucket FROM (SELECT bucket, players, SUM(players) OVER (ORDER BY bucket DESC) AS cum " +
-            "FROM score_buckets WHERE statistic = @s AND period = @p) t WHERE cum > @start ORDER BY bucket DESC LIMIT 1) " +
-            "SELECT b.bucket, b.before_bucket FROM b", ("s", board.Statistic), ("p", board.Period), ("start", start));
-        long before;
-        int bucket;
+        // Walk the bucket counts from the best down until the start place is reached, then step only inside
+        // that bucket. The walk stops reading as soon as it has its bucket.
+        long before = 0;
+        int bucket = 0;
+        bool found = false;
+        await using (var cmd = Command(c, null,
+                         "SELECT bucket, players FROM score_buckets WHERE statistic = @s AND period = @p AND players > 0 ORDER BY bucket DESC",
+                         ("s", board.Statistic), ("p", board.Period)))
         await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
-            if (!await r.ReadAsync(ct))
-                return [];
-            bucket = Convert.ToInt32(r.GetValue(0));
-            before = Convert.ToInt64(r.GetValue(1));
+            while (await r.ReadAsync(ct))
+            {
+                long players = Convert.ToInt64(r.GetValue(1));
+                if (before + players > start)
+                {
+                    bucket = Convert.ToInt32(r.GetValue(0));
+                    found = true;
+                    break;
+                }
+                before += players;
+            }
         }
-        return await ReadRowsAsync(c, RowSelect + "AND s.sort_key <= @top ORDER BY s.sort_key DESC LIMIT @n OFFSET @o",
-            board, start, 1, ct, ("top", BucketTopKey(bucket)), ("n", count), ("o", start - before));
+        if (!found)
+            return [];
+        return await ReadRowsAsync(c, Rows("AND sort_key <= @top", "DESC", offset: true), board, start, 1, ct, ("top", BucketTopKey(bucket)), ("n", count), ("o", start - before));
     }
 
     public async Task<IReadOnlyList<LeaderboardEntry>> GetAroundAsync(BoardKey board, StoredAccount player, int count, CancellationToken ct = default)
@@ -226,22 +241,20 @@ public abstract class SqlGameStorage : IGameStorage
         // One round trip: the player's place (buckets above plus better rows in its own bucket) and the rows
         // on either side, each side read from the rank index and no further than the page needs. The player's
         // key goes in as a scalar subquery so the planner walks the index from it rather than from an end.
-        string side = "SELECT x.value, x.sort_key, a.player_id, a.display_name FROM (SELECT s.value, s.sort_key, s.player_no FROM scores s " +
-                      "WHERE s.statistic = @s AND s.period = @p AND s.sort_key {0} (SELECT sort_key FROM me) ORDER BY s.sort_key {1} LIMIT @c) x " +
-                      "JOIN accounts a ON a.player_no = x.player_no";
+        string above = Rows("AND sort_key > (SELECT sort_key FROM me)", "ASC");
+        string below = Rows("AND sort_key <= (SELECT sort_key FROM me)", "DESC");
         await using var cmd = Command(c, null,
             "WITH me AS (SELECT value, sort_key, value >> " + BucketShift + " AS bucket, " +
             "((((CAST(value AS BIGINT) >> " + BucketShift + ") << " + BucketShift + ") | " + ((1 << BucketShift) - 1) + ") * 4294967296 + 4294967295) AS top_key " +
-            "FROM scores WHERE statistic = @s AND period = @p AND player_no = @n) " +
+            "FROM scores WHERE statistic = @s AND period = @p AND player_no = @me) " +
             "SELECT 0, (SELECT COALESCE(SUM(b.players), 0) FROM score_buckets b WHERE b.statistic = @s AND b.period = @p AND b.bucket > me.bucket) " +
             "+ (SELECT COUNT(*) FROM scores s WHERE s.statistic = @s AND s.period = @p AND s.sort_key > me.sort_key AND s.sort_key <= me.top_key), " +
-            "NULL, NULL, NULL FROM me " +
-            "UNION ALL SELECT 1, * FROM (" + string.Format(System.Globalization.CultureInfo.InvariantCulture, side, ">", "ASC") + ") above " +
-            "UNION ALL SELECT 2, * FROM (" + string.Format(System.Globalization.CultureInfo.InvariantCulture, side, "<=", "DESC") + ") below",
-            ("s", board.Statistic), ("p", board.Period), ("n", player.PlayerNo), ("c", count));
+            "NULL, NULL FROM me " +
+            "UNION ALL SELECT 1, * FROM (" + above + ") above UNION ALL SELECT 2, * FROM (" + below + ") below",
+            ("s", board.Statistic), ("p", board.Period), ("me", player.PlayerNo), ("n", count));
         long rank = -1;
-        var above = new List<(long Key, int Value, string Id, string? Name)>();
-        var below = new List<(long Key, int Value, string Id, string? Name)>();
+        var aboveRows = new List<(long Key, string Id, string? Name)>();
+        var belowRows = new List<(long Key, string Id, string? Name)>();
         await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
             while (await r.ReadAsync(ct))
@@ -252,8 +265,8 @@ public abstract class SqlGameStorage : IGameStorage
                     rank = Convert.ToInt64(r.GetValue(1));
                     continue;
                 }
-                var row = (Convert.ToInt64(r.GetValue(2)), Convert.ToInt32(r.GetValue(1)), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4));
-                (part == 1 ? above : below).Add(row);
+                var row = (Convert.ToInt64(r.GetValue(1)), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
+                (part == 1 ? aboveRows : belowRows).Add(row);
             }
         }
 
@@ -261,7 +274,7 @@ public abstract class SqlGameStorage : IGameStorage
         {
             // Not on the board yet: show its last rows and the player after them with 0.
             long total = await SumBucketsAsync(c, board, int.MinValue, ct);
-            var tail = await ReadRowsAsync(c, RowSelect + "ORDER BY s.sort_key ASC LIMIT @n", board, total - 1, -1, ct, ("n", count - 1));
+            var tail = await ReadRowsAsync(c, Rows("", "ASC"), board, total - 1, -1, ct, ("n", count - 1));
             var rows = new List<LeaderboardEntry>(tail.Count + 1);
             for (int i = tail.Count - 1; i >= 0; i--)
                 rows.Add(tail[i]);
@@ -269,15 +282,15 @@ public abstract class SqlGameStorage : IGameStorage
             return rows;
         }
 
-        above.Sort((x, y) => x.Key.CompareTo(y.Key)); // nearest first
-        below.Sort((x, y) => y.Key.CompareTo(x.Key)); // the player first
-        int takeAbove = Math.Min(above.Count, Math.Max((count - 1) / 2, count - below.Count));
-        int takeBelow = Math.Min(below.Count, count - takeAbove);
+        aboveRows.Sort((x, y) => x.Key.CompareTo(y.Key)); // nearest first
+        belowRows.Sort((x, y) => y.Key.CompareTo(x.Key)); // the player first
+        int takeAbove = Math.Min(aboveRows.Count, Math.Max((count - 1) / 2, count - belowRows.Count));
+        int takeBelow = Math.Min(belowRows.Count, count - takeAbove);
         var result = new List<LeaderboardEntry>(takeAbove + takeBelow);
         for (int i = takeAbove - 1; i >= 0; i--)
-            result.Add(new LeaderboardEntry(checked((int)(rank - 1 - i)), above[i].Id, above[i].Name, above[i].Value));
+            result.Add(new LeaderboardEntry(checked((int)(rank - 1 - i)), aboveRows[i].Id, aboveRows[i].Name, ValueOfKey(aboveRows[i].Key)));
         for (int i = 0; i < takeBelow; i++)
-            result.Add(new LeaderboardEntry(checked((int)(rank + i)), below[i].Id, below[i].Name, below[i].Value));
+            result.Add(new LeaderboardEntry(checked((int)(rank + i)), belowRows[i].Id, belowRows[i].Name, ValueOfKey(belowRows[i].Key)));
         return result;
     }
 
@@ -336,7 +349,7 @@ public abstract class SqlGameStorage : IGameStorage
         while (await r.ReadAsync(ct))
         {
             rows.Add(new LeaderboardEntry(checked((int)position), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2),
-                Convert.ToInt32(r.GetValue(0))));
+                ValueOfKey(Convert.ToInt64(r.GetValue(0)))));
             position += step;
         }
         return rows;

@@ -33,7 +33,8 @@ public sealed class SqliteGameStorage : SqlGameStorage
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
-        await ExecAsync(c, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL", ct);
+        // Memory-mapped reads share the file's pages between pooled connections instead of copying them into each.
+        await ExecAsync(c, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824", ct);
         return c;
     }
 
