@@ -40,6 +40,8 @@ public sealed class PostgresGameStorage : SqlGameStorage
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
+    protected override bool RoundTripsAreCheap => false;
+
     protected override bool IsUniqueViolation(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

@@ -28,6 +28,12 @@ public abstract class SqlGameStorage : IGameStorage
 
     protected abstract bool IsUniqueViolation(Exception error);
 
+    /// <summary>
+    /// In-process engines answer many small statements faster than one complex one (which they must prepare
+    /// afresh each time); a database across a socket is better served in one round trip.
+    /// </summary>
+    protected abstract bool RoundTripsAreCheap { get; }
+
     /// <summary>Statements that move the schema from version i to i + 1, by index.</summary>
     protected abstract IReadOnlyList<string[]> Migrations { get; }
 
@@ -238,37 +244,11 @@ public abstract class SqlGameStorage : IGameStorage
     public async Task<IReadOnlyList<LeaderboardEntry>> GetAroundAsync(BoardKey board, StoredAccount player, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        // One round trip: the player's place (buckets above plus better rows in its own bucket) and the rows
-        // on either side, each side read from the rank index and no further than the page needs. The player's
-        // key goes in as a scalar subquery so the planner walks the index from it rather than from an end.
-        string above = Rows("AND sort_key > (SELECT sort_key FROM me)", "ASC");
-        string below = Rows("AND sort_key <= (SELECT sort_key FROM me)", "DESC");
-        await using var cmd = Command(c, null,
-            "WITH me AS (SELECT value, sort_key, value >> " + BucketShift + " AS bucket, " +
-            "((((CAST(value AS BIGINT) >> " + BucketShift + ") << " + BucketShift + ") | " + ((1 << BucketShift) - 1) + ") * 4294967296 + 4294967295) AS top_key " +
-            "FROM scores WHERE statistic = @s AND period = @p AND player_no = @me) " +
-            "SELECT 0, (SELECT COALESCE(SUM(b.players), 0) FROM score_buckets b WHERE b.statistic = @s AND b.period = @p AND b.bucket > me.bucket) " +
-            "+ (SELECT COUNT(*) FROM scores s WHERE s.statistic = @s AND s.period = @p AND s.sort_key > me.sort_key AND s.sort_key <= me.top_key), " +
-            "NULL, NULL FROM me " +
-            "UNION ALL SELECT 1, * FROM (" + above + ") above UNION ALL SELECT 2, * FROM (" + below + ") below",
-            ("s", board.Statistic), ("p", board.Period), ("me", player.PlayerNo), ("n", count));
-        long rank = -1;
         var aboveRows = new List<(long Key, string Id, string? Name)>();
         var belowRows = new List<(long Key, string Id, string? Name)>();
-        await using (var r = await cmd.ExecuteReaderAsync(ct))
-        {
-            while (await r.ReadAsync(ct))
-            {
-                int part = Convert.ToInt32(r.GetValue(0));
-                if (part == 0)
-                {
-                    rank = Convert.ToInt64(r.GetValue(1));
-                    continue;
-                }
-                var row = (Convert.ToInt64(r.GetValue(1)), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
-                (part == 1 ? aboveRows : belowRows).Add(row);
-            }
-        }
+        long rank = RoundTripsAreCheap
+            ? await PlaceAndNeighboursStepwiseAsync(c, board, player, count, aboveRows, belowRows, ct)
+            : await PlaceAndNeighboursAtOnceAsync(c, board, player, count, aboveRows, belowRows, ct);
 
         if (rank < 0)
         {
@@ -292,6 +272,74 @@ public abstract class SqlGameStorage : IGameStorage
         for (int i = 0; i < takeBelow; i++)
             result.Add(new LeaderboardEntry(checked((int)(rank + i)), belowRows[i].Id, belowRows[i].Name, ValueOfKey(belowRows[i].Key)));
         return result;
+    }
+
+    /// <summary>The player's place and up to <paramref name="count"/> rows each side, or −1 when the player is not on the board.</summary>
+    private static async Task<long> PlaceAndNeighboursAtOnceAsync(DbConnection c, BoardKey board, StoredAccount player, int count,
+        List<(long Key, string Id, string? Name)> aboveRows, List<(long Key, string Id, string? Name)> belowRows, CancellationToken ct)
+    {
+        // One round trip: the player's place (buckets above plus better rows in its own bucket) and the rows
+        // on either side, each side read from the rank index and no further than the page needs. The player's
+        // key goes in as a scalar subquery so the planner walks the index from it rather than from an end.
+        string above = Rows("AND sort_key > (SELECT sort_key FROM me)", "ASC");
+        string below = Rows("AND sort_key <= (SELECT sort_key FROM me)", "DESC");
+        await using var cmd = Command(c, null,
+            "WITH me AS (SELECT value, sort_key, value >> " + BucketShift + " AS bucket, " +
+            "((((CAST(value AS BIGINT) >> " + BucketShift + ") << " + BucketShift + ") | " + ((1 << BucketShift) - 1) + ") * 4294967296 + 4294967295) AS top_key " +
+            "FROM scores WHERE statistic = @s AND period = @p AND player_no = @me) " +
+            "SELECT 0, (SELECT COALESCE(SUM(b.players), 0) FROM score_buckets b WHERE b.statistic = @s AND b.period = @p AND b.bucket > me.bucket) " +
+            "+ (SELECT COUNT(*) FROM scores s WHERE s.statistic = @s AND s.period = @p AND s.sort_key > me.sort_key AND s.sort_key <= me.top_key), " +
+            "NULL, NULL FROM me " +
+            "UNION ALL SELECT 1, * FROM (" + above + ") above UNION ALL SELECT 2, * FROM (" + below + ") below",
+            ("s", board.Statistic), ("p", board.Period), ("me", player.PlayerNo), ("n", count));
+        long rank = -1;
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await r.ReadAsync(ct))
+            {
+                int part = Convert.ToInt32(r.GetValue(0));
+                if (part == 0)
+                {
+                    rank = Convert.ToInt64(r.GetValue(1));
+                    continue;
+                }
+                var row = (Convert.ToInt64(r.GetValue(1)), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
+                (part == 1 ? aboveRows : belowRows).Add(row);
+            }
+        }
+
+        return rank;
+    }
+
+    private static async Task<long> PlaceAndNeighboursStepwiseAsync(DbConnection c, BoardKey board, StoredAccount player, int count,
+        List<(long Key, string Id, string? Name)> aboveRows, List<(long Key, string Id, string? Name)> belowRows, CancellationToken ct)
+    {
+        object? own;
+        await using (var read = Command(c, null, "SELECT value FROM scores WHERE statistic = @s AND period = @p AND player_no = @me",
+                         ("s", board.Statistic), ("p", board.Period), ("me", player.PlayerNo)))
+            own = await read.ExecuteScalarAsync(ct);
+        if (own is null or DBNull)
+            return -1;
+        int value = Convert.ToInt32(own);
+        long key = SortKey(value, player.PlayerNo);
+        int bucket = BucketOf(value);
+        long rank = await SumBucketsAsync(c, board, bucket + 1L, ct);
+        await using (var inBucket = Command(c, null,
+                         "SELECT COUNT(*) FROM scores WHERE statistic = @s AND period = @p AND sort_key > @k AND sort_key <= @top",
+                         ("s", board.Statistic), ("p", board.Period), ("k", key), ("top", BucketTopKey(bucket))))
+            rank += Convert.ToInt64(await inBucket.ExecuteScalarAsync(ct));
+        await ReadKeyedRowsAsync(c, Rows("AND sort_key > @k", "ASC"), board, key, count, aboveRows, ct);
+        await ReadKeyedRowsAsync(c, Rows("AND sort_key <= @k", "DESC"), board, key, count, belowRows, ct);
+        return rank;
+    }
+
+    private static async Task ReadKeyedRowsAsync(DbConnection c, string sql, BoardKey board, long key, int count,
+        List<(long Key, string Id, string? Name)> into, CancellationToken ct)
+    {
+        await using var cmd = Command(c, null, sql, ("s", board.Statistic), ("p", board.Period), ("k", key), ("n", count));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+            into.Add((Convert.ToInt64(r.GetValue(0)), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)));
     }
 
     private static async Task<long> SumBucketsAsync(DbConnection c, BoardKey board, long fromBucket, CancellationToken ct)

@@ -33,8 +33,9 @@ public sealed class SqliteGameStorage : SqlGameStorage
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
-        // Memory-mapped reads share the file's pages between pooled connections instead of copying them into each.
-        await ExecAsync(c, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824", ct);
+        // Memory-mapped reads share the file's pages between pooled connections instead of copying them into each;
+        // the board queries' small scratch tables stay in memory rather than in temporary files.
+        await ExecAsync(c, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824", ct);
         return c;
     }
 
@@ -55,6 +56,8 @@ public sealed class SqliteGameStorage : SqlGameStorage
         ExecAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
 
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
+
+    protected override bool RoundTripsAreCheap => true;
 
     protected override bool IsUniqueViolation(Exception error) =>
         error is SqliteException { SqliteErrorCode: 19 };
