@@ -82,8 +82,9 @@ public sealed class SqliteGameStorage : SqlGameStorage
 
     public override void Dispose()
     {
-        // Pooled handles keep the file open; release them so the caller can move or delete it.
-        SqliteConnection.ClearAllPools();
+        // Pooled handles keep the file open; release this file's so the caller can move or delete it.
+        using var c = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(c);
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable
