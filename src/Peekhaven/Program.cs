@@ -4,7 +4,7 @@ namespace Peekhaven;
 
 public static class Program
 {
-    private const string Usage = "usage: Peekhaven [--window WxH] [--level ID] [--profile NAME] [--cloud-dir DIR] [--editor-platform]\n"
+    private const string Usage = "usage: Peekhaven [--window WxH] [--level ID] [--profile NAME] [--cloud-dir DIR] [--editor-platform] [--store-url URL] [peekhaven://...]\n"
         + GameOptions.OptionLines;
 
     public static int Main(string[] args)

@@ -42,6 +42,7 @@ public sealed class DailyAutoTest : IAutoTest
         context.Check(button is { available: true }, "the daily button is on before today's map is played");
         yield return context.Screenshot("daily-home.png");
         yield return CompletionSteps.Click(context, Pointer, button);
+        yield return LeaderboardSteps.ConfirmNameIfAsked(context, Pointer);
         yield return CompletionSteps.WaitFor(() => !transitions.isTransitioning && GameController.instanceExists && GameController.instance.levelState != null, 30);
         if (!GameController.instanceExists || GameController.instance.level == null)
         {

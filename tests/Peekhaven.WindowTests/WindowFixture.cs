@@ -109,7 +109,8 @@ public sealed class WindowFixture : IDisposable
     public AutoTestRun Launch(string program, string label, string outDir, int timeoutSeconds, params string[] args)
         => LaunchIn(null, program, label, outDir, timeoutSeconds, args);
 
-    private AutoTestRun LaunchIn(string? gameFolders, string program, string label, string outDir, int timeoutSeconds, params string[] args)
+    /// <summary>Runs a program from <paramref name="gameFolders"/> (fresh ones when null), which the test may have prepared.</summary>
+    public AutoTestRun LaunchIn(string? gameFolders, string program, string label, string outDir, int timeoutSeconds, params string[] args)
     {
         if (problem != null)
         {

@@ -42,7 +42,10 @@ public static partial class TermsTable
         Play(list);
         Store(list);
         Services(list);
+        Snapshots(list);
+        Analytics(list);
         Art(list);
+        Notebooks(list);
         var duplicate = list.GroupBy(t => t.Key).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"term {duplicate.Key} is written twice");
         return list;

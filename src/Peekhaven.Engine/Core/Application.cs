@@ -22,7 +22,13 @@ public static class Application
         set => _version = value;
     }
 
+    /// <summary>The address the program was opened with ("" when none), then the last one it was handed.</summary>
+    public static string absoluteURL { get; private set; } = string.Empty;
+
     public static event Action? quitting;
+
+    /// <summary>Raised on the frame thread when the running program is handed an address.</summary>
+    public static event Action<string>? deepLinkActivated;
 
     public static event Action<bool>? focusChanged;
 
@@ -45,6 +51,23 @@ public static class Application
         }
 
         World.BroadcastQuit();
+    }
+
+    /// <summary>Records an address the program was opened with, before anything listens.</summary>
+    public static void SetLaunchURL(string url) => absoluteURL = url ?? string.Empty;
+
+    /// <summary>Hands the running program an address: it becomes <see cref="absoluteURL"/> and listeners hear of it. Frame thread only.</summary>
+    public static void ActivateDeepLink(string url)
+    {
+        absoluteURL = url ?? string.Empty;
+        try
+        {
+            deepLinkActivated?.Invoke(absoluteURL);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     /// <summary>Hosts report focus changes here; components get OnApplicationFocus.</summary>
@@ -75,6 +98,8 @@ public static class Application
         isQuitting = false;
         quitting = null;
         focusChanged = null;
+        deepLinkActivated = null;
+        absoluteURL = string.Empty;
     }
 
     private static string ReadVersion()

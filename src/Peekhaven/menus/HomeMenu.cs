@@ -61,8 +61,9 @@ public class HomeMenu : UIMenu
             return;
         }
 
-        // The transition ignores a second tap while it runs.
-        TransitionToGame(dailyLevelData);
+        // Signing in starts the level, or brings the leaderboard menu up for a name or a failed connection.
+        DisableControls();
+        GameServices.current.leaderboards.Login(dailyLevelData);
     }
 
     public void ZenMode()

@@ -42,10 +42,16 @@ public sealed class LevelCompletionMenu : UIMenu
     public RectTransform? dailyRewardContainer;
     public FadeGroup? dailyRewardCanvasGroup;
 
+    /// <summary>Shows the card a daily completion wins, beside the reward box.</summary>
+    public Collectibles.CollectibleCard? dailyCard;
+
     /// <summary>"You earned N coins!" in the reward box; its parameter is set to the amount paid.</summary>
     public Localize? rewardText;
 
     public AudioSource? completionSound;
+
+    /// <summary>The daily screen's leaderboard place, shown once the posted time has found its place.</summary>
+    public Leaderboards.DailyPlaceLabel? dailyChallengePlaceText;
 
     private int _characterIndex;
     private float _continueY;
@@ -309,17 +315,28 @@ public sealed class LevelCompletionMenu : UIMenu
     }
 
     /// <summary>
-    /// The daily reward: 50 coins. The won card and the leaderboard place join this box with the
-    /// collectibles and leaderboard work; until then the box stands alone in the middle.
+    /// The daily reward: 50 coins, then the leaderboard place once the posted time has found it, and every fourth
+    /// completion a daily card while some are missing.
     /// </summary>
     public IEnumerator DailyRoutine()
     {
+        var won = Shell.GameServices.current.collectibles.AwardDailyCollectible(PlayRecord.current);
+        var withCard = won != null && dailyCard != null && Collectibles.DailyCardReveal.Show(dailyCard, won);
         if (dailyRewardContainer != null)
         {
-            dailyRewardContainer.anchoredPosition = new Vector2(0f, dailyRewardContainer.anchoredPosition.Y);
+            dailyRewardContainer.anchoredPosition = new Vector2(withCard ? Collectibles.DailyCardReveal.ContainerShift : 0f, dailyRewardContainer.anchoredPosition.Y);
+        }
+
+        if (withCard)
+        {
+            yield return Wait.Seconds(Collectibles.DailyCardReveal.Seconds);
         }
 
         yield return ShowRewardBox(DailyReward);
+        if (dailyChallengePlaceText != null)
+        {
+            yield return dailyChallengePlaceText.WaitAndShow(Shell.GameServices.current.leaderboards);
+        }
     }
 
     public IEnumerator RegularLevelRoutine() => ShowRewardBox(showMultipleCharacters ? MultipleCharactersReward : RegularReward);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Peekhaven.Play;
 
 namespace Peekhaven.Notebooks;
@@ -5,6 +6,9 @@ namespace Peekhaven.Notebooks;
 /// <summary>The level's category notebook, as play marks it.</summary>
 public interface INotebook
 {
+    /// <summary>Loads and sets up the level's notebook before its state is built; a level without one, or whose notebook fails to load, plays on without.</summary>
+    IEnumerator Prepare(Level level, LevelData levelData);
+
     /// <summary>Whether the target's notebook page has exactly one unfound target left.</summary>
     bool OneTargetRemaining(TargetState target);
 

@@ -299,6 +299,11 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
             Log.Warning($"level \"{levelData.identifier}\": daily map builder not available, playing the map as authored");
         }
 
+        if (!string.IsNullOrEmpty(levelData.categoryNotebookPath.path))
+        {
+            yield return session.notebook.Prepare(level, levelData);
+        }
+
         session.powerUps.LoadData();
         SetShown(powerupMenuButton?.sceneObject, ShouldShowPowerupMenuButton());
         SetShown(stickerBookButton?.sceneObject, ShouldShowPowerupMenuButton() && record.categoryTutorialCompleted && level.categoryNotebook != null);

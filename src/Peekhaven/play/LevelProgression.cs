@@ -156,12 +156,17 @@ public sealed class LevelProgression
     public static bool ShouldRequestAppReview()
         => Prefs.GetInt(TargetsFoundKey, 0) > 4 && Prefs.GetString(LastRequestedAppStoreVersionKey, string.Empty) != Application.version;
 
+    /// <summary>Asks for the prompt; the counters start again only when it was really shown, so an unanswered request is asked again.</summary>
     public static void RequestAppReview(Services.IReviews reviews)
     {
+        if (!reviews.RequestReview())
+        {
+            return;
+        }
+
         Prefs.SetInt(TargetsFoundKey, 0);
         Prefs.SetString(LastRequestedAppStoreVersionKey, Application.version);
         Prefs.Save();
-        reviews.RequestReview();
     }
 
     /// <summary>Leaderboard score for a daily time: shorter is higher. Whole milliseconds, truncated.</summary>

@@ -56,7 +56,7 @@ public static class GameHudBuilder
         controller.powerupMenuButton = EdgeButton(controls, "Powerup Menu Button", new Vector2(1, 1), new Vector2(-200, -70), "icon_arrow");
         controller.stickerBookButton = EdgeButton(controls, "Notebook Button", new Vector2(1, 1), new Vector2(-320, -70), "icon_notebook");
         controller.stickerBookButtonCanvasGroup = controller.stickerBookButton.sceneObject.AddComponent<FadeGroup>();
-        controller.photoTakingButton = EdgeButton(controls, "Photo Button", new Vector2(0, 0), new Vector2(80, 70), "icon_camera");
+        controller.photoTakingButton = UiKit.IconButton(controls, "Photo Button", new Vector2(0, 0), new Vector2(80, 70), PhotoBuilder.CameraIcon).button;
         var zenBar = UiKit.Anchored(controls, "Zen Bottom UI", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(10, 10));
         controller.zenBottomUI = zenBar.sceneObject;
         controller.skipButton = EdgeButton(zenBar, "Skip Button", new Vector2(0.5f, 0.5f), Vector2.Zero, "icon_arrow");

@@ -113,6 +113,7 @@ public static class GameScene
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);
         BuildMenus(controller, canvas, screens);
+        PhotoBuilder.Build(controller);
     }
 
     private static void TuneMapView(ScrollView scroll)
@@ -163,5 +164,6 @@ public static class GameScene
         menus.dailyLevelCompletedMenu = screens.daily;
         controller.pauseButton?.onClick.AddListener(menus.Pause);
         PowerUpsBuilder.Build(controller, canvas, menusObject, menus);
+        CategoryMenuBuilder.Build(controller, canvas, menusObject, menus);
     }
 }

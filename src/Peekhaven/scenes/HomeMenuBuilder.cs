@@ -46,7 +46,9 @@ public static class HomeMenuBuilder
         var shortcutButtons = new List<HomeButton>();
         foreach (var (name, skin, icon, term, action) in shortcuts)
         {
-            shortcutButtons.Add(Shortcut(row, name + " Button", skin, icon, term, action, sounds));
+            shortcutButtons.Add(name == "Collectibles"
+                ? CollectiblesShortcut(row, name + " Button", skin, icon, term, action, sounds)
+                : Shortcut<HomeButton>(row, name + " Button", skin, icon, term, action, sounds));
         }
 
         // Pinned to the top-right corner; the holder pops, the button inside shrinks with the layout.
@@ -113,13 +115,21 @@ public static class HomeMenuBuilder
     }
 
     /// <summary>A square icon button with its name underneath.</summary>
-    private static HomeButton Shortcut(RectTransform parent, string name, string skin, string icon, string term, Action onClick, MenuButtons.Sounds sounds)
+    private static HomeButton CollectiblesShortcut(RectTransform parent, string name, string skin, string icon, string term, Action onClick, MenuButtons.Sounds sounds)
+    {
+        var button = Shortcut<Collectibles.CollectiblesButton>(parent, name, skin, icon, term, onClick, sounds);
+        CollectiblesMenuBuilder.Badge(button);
+        return button;
+    }
+
+    private static T Shortcut<T>(RectTransform parent, string name, string skin, string icon, string term, Action onClick, MenuButtons.Sounds sounds)
+        where T : HomeButton
     {
         var parts = UiKit.PushButton(parent, name, new Vector2(168, 156), skin, null, Skin.Region(icon), 0, Theme.Ink, new Vector2(105, 105));
         var label = UiKit.TermLabel(UiKit.Anchored(parts.rect, "Name", new Vector2(0.5f, 0), new Vector2(0, -45), new Vector2(255, 51)), term, 31.5f,
             Theme.Ink, bold: true);
         parts.push!.text = label;
-        var home = MenuButtons.Home(parts, onClick, sounds);
+        var home = MenuButtons.Home<T>(parts, onClick, sounds);
         home.enabledTextColor = Theme.Ink;
         return home;
     }

@@ -44,9 +44,11 @@ public static class LevelCompletionBuilder
         var unlocked = BuildMenu(root, "Level Unlocked Menu", "Light/Level unlocked", false, true, effects.transform, sparkles, fireworks);
         var completed = BuildMenu(root, "Level Completed Menu", "Light/Level completed", true, true, effects.transform, sparkles, fireworks);
         var daily = BuildMenu(root, "Daily Level Completed Menu", null, false, false, effects.transform, sparkles, fireworks);
+        daily.dailyChallengePlaceText = LeaderboardMenuBuilder.DailyPlace(daily.rectTransform!);
         Bind(unlocked, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(completed, () => Live()?.Continue(), () => Live()?.PlayNextUnlockedLevel());
         Bind(daily, () => controller.Quit(), null);
+        daily.dailyCard = CollectiblesMenuBuilder.DailyCard(daily.dailyRewardContainer!);
 
         controller.session.screens = new GameMenuScreens();
         return new Screens(unlocked, completed, daily);

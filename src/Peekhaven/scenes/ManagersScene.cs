@@ -37,9 +37,15 @@ public static class ManagersScene
         managers.AddComponent<SettingsManager>();
         managers.AddComponent<Modes.DailyRunManager>();
         managers.AddComponent<Peekhaven.PowerUps.PowerUpManager>();
+        managers.AddComponent<Leaderboards.OnlineBackendManager>();
+        managers.AddComponent<Leaderboards.PlayFabManager>();
+        managers.AddComponent<Peekhaven.Collectibles.CollectiblesManager>();
+        managers.AddComponent<Peekhaven.Analytics.AnalyticsManager>();
+        managers.AddComponent<Peekhaven.Notifications.NotificationsManager>()!.toast = NotificationToastBuilder.Build();
 
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");
+        app.collectiblesData = Resources.Load<Peekhaven.Collectibles.CollectiblesData>(Peekhaven.Collectibles.CollectiblesData.ResourcePath);
 
         var blocker = UiKit.Canvas("Orvana Input Blocker", 900, CanvasMatch.Height);
         UiKit.Fill(UiKit.Stretch(blocker.transform, "Blocker"), Color.clear);
@@ -72,5 +78,7 @@ public static class ManagersScene
         events.AddComponent<EventSystem>();
 
         OrvanaOverlay.Build();
+        managers.AddComponent<Ratings.RatingsManager>()!.service = RatingCardBuilder.Build(managers);
+        new SceneObject("Deep Link Handler").AddComponent<Deeplinks.OrvanaDeepLinkHandler>();
     }
 }

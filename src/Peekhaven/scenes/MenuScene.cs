@@ -15,7 +15,11 @@ public static class MenuScene
     public const string Path = "scenes/menu";
 
     /// <summary>The menus of the scene, built onto its canvas.</summary>
-    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages);
+    public sealed record MenuSet(HomeMenu home, LevelsMenu levels, MenuCharacterPopup peeks, SettingsMenu settings, LanguagesMenu languages)
+    {
+        public Collectibles.CollectiblesMenu? collectibles { get; init; }
+        public Leaderboards.LeaderboardMenu? leaderboard { get; init; }
+    }
 
     public static void Register() => SceneManager.RegisterBuilder(Path, Build);
 
@@ -41,6 +45,7 @@ public static class MenuScene
         menus.menuController = stack;
         menus.background = background;
         Wire(menus, menuSet);
+        menus.categoryNotebooksMenu = NotebookShelfBuilder.Build(canvas.rectTransform!, AppController.instanceExists ? AppController.instance.levelsData : Resources.Load<LevelsData>("levels/levels"), menuSet.peeks);
         menus.notificationsPopupMenu = prompt;
     }
 
@@ -58,7 +63,9 @@ public static class MenuScene
         var levels = LevelsMenuBuilder.Build(canvasRect, catalogue, peeks, sounds);
         var settings = SettingsMenuBuilder.Build(canvasRect, peeks, sounds);
         var languages = LanguagesMenuBuilder.Build(canvasRect, sounds);
-        return new MenuSet(home, levels, peeks, settings, languages);
+        var collectibles = CollectiblesMenuBuilder.Build(canvasRect, peeks, sounds);
+        var leaderboard = LeaderboardMenuBuilder.Build(canvasRect, peeks, sounds);
+        return new MenuSet(home, levels, peeks, settings, languages) { collectibles = collectibles, leaderboard = leaderboard };
     }
 
     public static void Wire(MenuController controller, MenuSet set)
@@ -67,5 +74,7 @@ public static class MenuScene
         controller.levelsMenu = set.levels;
         controller.settingMenu = set.settings;
         controller.languagesMenu = set.languages;
+        controller.collectiblesMenu = set.collectibles;
+        controller.leaderboardMenu = set.leaderboard;
     }
 }

@@ -17,6 +17,7 @@ public static class SettingsMenuBuilder
     public const string NotificationsRowName = "Notifications";
     public const string WindowRowName = "Full Screen";
     public const string VolumeRowName = "Volume";
+    public const string AnalyticsRowName = "Analytics";
     public const string LanguagesButtonName = "Languages Button";
     public const string ResetButtonName = "Reset Button";
     public const string ConfirmResetButtonName = "Confirm Reset";
@@ -50,6 +51,7 @@ public static class SettingsMenuBuilder
         var notifications = SettingsRows.Row(panel, NotificationsRowName, -450, RowWidth, "Light/Notifications");
         var window = SettingsRows.Row(panel, WindowRowName, -540, RowWidth, "Light/FullScreen");
         var volume = SettingsRows.Row(panel, VolumeRowName, -630, RowWidth, "Light/Volume");
+        var analytics = SettingsRows.Row(panel, AnalyticsRowName, -720, RowWidth, "Light/Analytics");
 
         menu.sfxSwitch = SettingsRows.Switch(sound);
         menu.musicSwitch = SettingsRows.Switch(music);
@@ -57,20 +59,21 @@ public static class SettingsMenuBuilder
         menu.fullScreenSwitch = SettingsRows.Switch(window);
         menu.volumeSlider = SettingsRows.Slider(volume, 330);
         menu.settingsPushNotificationsButton = NotificationsToggle(notifications, sounds);
+        analytics.sceneObject.AddComponent<Analytics.SettingsAnalyticsSwitch>()!.toggle = SettingsRows.Switch(analytics);
 
         var languages = UiKit.PushButton(panel, LanguagesButtonName, new Vector2(540, 96), Skin.ButtonBlue, "Light/Languages", null, 42, Theme.Cream);
         MenuButtons.Home(languages, menu.Languages, sounds);
-        Place(languages.rect, -765);
+        Place(languages.rect, -855);
         var reset = UiKit.PushButton(panel, ResetButtonName, new Vector2(540, 96), Skin.ButtonRed, "Light/Reset progress", null, 42, Theme.Cream);
         MenuButtons.Home(reset, menu.OpenResetAllProgress, sounds);
-        Place(reset.rect, -891);
+        Place(reset.rect, -981);
 
         var (group, box) = ResetDialog(root, menu, sounds);
 
         menu.backgroundColor = Backdrop;
         menu.canvas = root;
         menu.controls = controls;
-        menu.swishElements = new RectTransform?[] { sound, music, haptics, notifications, window, volume, languages.rect, reset.rect };
+        menu.swishElements = new RectTransform?[] { sound, music, haptics, notifications, window, volume, analytics, languages.rect, reset.rect };
         menu.popElements = new RectTransform?[] { titleRt, back.rect };
         menu.swishOvershoot = HomeMenuBuilder.SwishOvershoot;
         menu.popOvershoot = HomeMenuBuilder.PopOvershoot;

@@ -32,6 +32,13 @@ public interface IAnalytics
 
     void CoinsEarned(int coinsEarned, int totalCoins);
 
+    // Photos, cards and the wheel.
+    void PhotoTaken(string levelIdentifier, int totalPhotos);
+
+    void CardPurchased(string cardIdentifier, int totalCards);
+
+    void DailySpin();
+
     // Power-ups.
     void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount);
 

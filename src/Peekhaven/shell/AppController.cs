@@ -14,6 +14,8 @@ public sealed class AppController : Singleton<AppController>, OrvanaEventReceive
 {
     public LevelsData? levelsData;
 
+    public Collectibles.CollectiblesData? collectiblesData;
+
     /// <summary>Swallows input while the platform's own overlay is on screen.</summary>
     public SceneObject? orvanaInputBlocker;
 

@@ -25,4 +25,6 @@ public sealed class ServiceSet
     public ILeaderboards leaderboards { get; set; } = new MissingLeaderboards();
 
     public ICollectibles collectibles { get; set; } = new MissingCollectibles();
+
+    public IOnlineBackend online { get; set; } = new MissingOnlineBackend();
 }

@@ -121,6 +121,23 @@ public sealed class LevelCompletionMenuTests : ProgressionTest
     }
 
     [Theory]
+    [InlineData(0, true, 3)]
+    [InlineData(2, false, 1)]
+    public void A_daily_completion_shows_a_won_card_beside_the_coins_only_when_the_counter_is_zero(int counter, bool card, int after)
+    {
+        Peekhaven.Shell.GameServices.current.collectibles = new Fakes.FakeCollectibles { collectiblesData = Collectibles.CollectibleDrawsTests.Catalogue(1, 2) };
+        Open(Catalogue(2), "l1", configure: l => l.daily = true);
+        Record.dailyCollectibleCounter = counter;
+        var gold = Record.gold;
+        var menu = Show("daily");
+        Assert.True(Host.RunUntil(() => menu.coinsPaid > 0, 10f), "the daily reward was not paid");
+        Assert.Equal(card, menu.dailyCard!.sceneObject.activeSelf);
+        Assert.Equal(card ? 1 : 0, Record.collectiblesUnlocked.Count(id => id.StartsWith("daily_", StringComparison.Ordinal)));
+        Assert.Equal(after, Record.dailyCollectibleCounter);
+        Assert.Equal(gold + LevelCompletionMenu.DailyReward, Record.gold);
+    }
+
+    [Theory]
     [InlineData(3599f, "59:59!")]
     [InlineData(3600f, "01:00:00!")]
     [InlineData(59.99f, "00:59!")]

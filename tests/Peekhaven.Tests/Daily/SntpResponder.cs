@@ -87,7 +87,19 @@ public sealed class SntpResponder : IDisposable
                     break;
             }
 
-            _socket.Send(reply, reply.Length, from);
+            try
+            {
+                _socket.Send(reply, reply.Length, from);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // The asking client has gone (its port closed, or the test ended): nobody to answer, and an
+                // exception here would take the whole test host down.
+                if (_stopping)
+                {
+                    return;
+                }
+            }
         }
     }
 

@@ -11,6 +11,10 @@ public sealed class FakeCollectibles : ICollectibles
 {
     public int? collectiblePrice { get; set; }
     public bool allCollectiblesUnlocked { get; set; }
+    public CollectiblesData? collectiblesData { get; set; }
+
+    public CollectibleData? AwardDailyCollectible(Peekhaven.Persistence.SaveData record)
+        => collectiblesData == null ? null : CollectibleDraws.AwardDaily(collectiblesData, record);
 }
 
 public sealed class FakeDailyClock : IDailyClock
@@ -46,14 +50,33 @@ public sealed class FakeReviews : IReviews
 {
     public int requests { get; private set; }
 
-    public void RequestReview() => requests++;
+    /// <summary>Whether the prompt comes up when asked.</summary>
+    public bool shows { get; set; } = true;
+
+    public bool RequestReview()
+    {
+        requests++;
+        return shows;
+    }
 }
 
 public sealed class FakeLeaderboards : ILeaderboards
 {
     public List<(string board, int score)> posted { get; } = new();
 
+    public List<LevelData?> logins { get; } = new();
+
+    public bool isLoadingLeaderboard { get; set; }
+
+    public int playerCurrentPlace { get; set; } = -1;
+
+    public bool authorised { get; set; }
+
     public void PostScore(string leaderboardName, int score) => posted.Add((leaderboardName, score));
+
+    public void Login(LevelData? levelData) => logins.Add(levelData);
+
+    public bool IsAuthorised() => authorised;
 }
 
 public sealed class FakeExits(List<string>? log = null) : IPlayExits

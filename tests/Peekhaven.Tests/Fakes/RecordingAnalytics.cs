@@ -23,6 +23,9 @@ public sealed class RecordingAnalytics : IAnalytics
     public void ZenModeSkip() => Add(nameof(ZenModeSkip));
     public void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier) => Add(nameof(ZenModeMapChange), fromLevelIdentifier, toLevelIdentifier);
     public void CoinsEarned(int coinsEarned, int totalCoins) => Add(nameof(CoinsEarned), coinsEarned, totalCoins);
+    public void PhotoTaken(string levelIdentifier, int totalPhotos) => Add(nameof(PhotoTaken), levelIdentifier, totalPhotos);
+    public void CardPurchased(string cardIdentifier, int totalCards) => Add(nameof(CardPurchased), cardIdentifier, totalCards);
+    public void DailySpin() => Add(nameof(DailySpin));
     public void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount)
         => Add(nameof(PowerUpInventory), flowerCurrency, arrowCount, hotColdCount, coinMultiplierCount);
     public void PowerUpPurchased(string levelIdentifier, string powerUpIdentifier, int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount)

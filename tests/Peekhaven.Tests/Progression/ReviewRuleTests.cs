@@ -77,4 +77,20 @@ public sealed class ReviewRuleTests : IDisposable
         Prefs.Reload();
         Assert.Equal("2.0.0", Prefs.GetString(GameController.lastRequestedAppStoreVersionKey));
     }
+
+    [Fact]
+    public void A_prompt_that_was_not_shown_is_not_counted_as_asked()
+    {
+        Application.version = "3.0.0";
+        _reviews.shows = false;
+        Assert.Equal(new[] { false, false, false, false, true, true }, Enumerable.Range(0, 6).Select(_ => Find()).ToArray());
+        Assert.Equal(6, Prefs.GetInt(GameController.targetsFoundKey));
+        Assert.Equal(string.Empty, Prefs.GetString(GameController.lastRequestedAppStoreVersionKey));
+
+        _reviews.shows = true;
+        Assert.True(Find());
+        Assert.Equal(0, Prefs.GetInt(GameController.targetsFoundKey));
+        Assert.False(Find());
+        Assert.Equal(3, _reviews.requests);
+    }
 }

@@ -73,7 +73,7 @@ public sealed class LevelsStep : IForgeStep
                 ["hidden"] = false,
                 ["tutorial"] = r.Theme.Tutorial,
                 ["path"] = new JsonObject { ["_path"] = $"levels/{r.Theme.Id}/{r.Theme.Id}" },
-                ["categoryNotebookPath"] = new JsonObject { ["_path"] = "" },
+                ["categoryNotebookPath"] = new JsonObject { ["_path"] = r.Theme.Tutorial || r.Theme.Categories.Length == 0 ? "" : NotebooksStep.NotebookPath(r.Theme.Id) },
             });
         }
 

@@ -26,6 +26,15 @@ public static class GameLaunch
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 
         GameEngineSettings.Apply();
+
+        // A game already running with these folders takes the address; this launch has nothing more to do.
+        var channelPath = DeepLinks.SingleInstanceChannel.PathFor(AppFolders.persistentDataPath);
+        if (options.deepLink != null && channelPath != null && DeepLinks.SingleInstanceChannel.TryHandOff(channelPath, options.deepLink))
+        {
+            Console.WriteLine("handed the address to the game already running");
+            return 0;
+        }
+
         StartFailure.Reset();
         using var host = new RaylibHost(options.width, options.height);
         host.timeoutSeconds = plan.timeoutSeconds;
@@ -39,8 +48,18 @@ public static class GameLaunch
             return ExitNoWindow;
         }
 
+        using var channel = channelPath != null
+            ? DeepLinks.SingleInstanceChannel.Listen(channelPath, url => MainThread.Post(() => Application.ActivateDeepLink(url)))
+            : null;
+        if (options.deepLink != null)
+        {
+            Application.SetLaunchURL(options.deepLink);
+        }
+
         DesktopPlatformOptions.Current = options.platform;
         Modes.TimeServerSetting.current = options.timeServer;
+        Ratings.StoreAddress.current = options.storeAddress;
+        Leaderboards.GameServicesSetting.commandLineUrl = options.servicesUrl;
         GameStart.Register(options.platform);
         if (!plan.Begin())
         {

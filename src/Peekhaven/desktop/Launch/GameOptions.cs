@@ -14,6 +14,9 @@ public sealed class GameOptions
           --cloud-dir DIR    folder standing for the platform's server copy of the save slots
           --editor-platform  use the in-process platform stand-in
           --time-server H    network time server for the daily clock, HOST or HOST:PORT (default pool.ntp.org)
+          --store-url URL    the store page the rating card links to
+          peekhaven://...    the address the game is opened with; a game already running takes it instead
+          --services-url URL game-services server for the leaderboards (default: a store in the data folder)
         """;
 
     public int width { get; private set; } = 1280;
@@ -24,9 +27,18 @@ public sealed class GameOptions
 
     public bool help { get; private set; }
 
+    /// <summary>The store page the rating card links to.</summary>
+    public string storeAddress { get; private set; } = Ratings.StoreAddress.Default;
+
+    /// <summary>The peekhaven:// address the game was opened with, or null.</summary>
+    public string? deepLink { get; private set; }
+
     public Modes.TimeServerSetting timeServer { get; private set; } = Modes.TimeServerSetting.Default;
 
     public DesktopPlatformOptions platform { get; private set; } = new();
+
+    /// <summary>The game-services server; null keeps the leaderboard on this machine (unless the preference names one).</summary>
+    public Uri? servicesUrl { get; private set; }
 
     /// <summary>
     /// Reads the player's options. <paramref name="extra"/> gets first look at each flag and returns true for
@@ -65,6 +77,9 @@ public sealed class GameOptions
                 case "--time-server":
                     o.timeServer = Modes.TimeServerSetting.Parse(reader.Value(flag));
                     break;
+                case "--services-url":
+                    o.servicesUrl = Leaderboards.GameServicesSetting.Parse(reader.Value(flag));
+                    break;
 
                 // The platform options read these already; here they only need stepping over.
                 case "--editor-platform":
@@ -75,6 +90,13 @@ public sealed class GameOptions
                     break;
                 case var platformFlag when platformFlag.StartsWith("--profile=", StringComparison.Ordinal)
                     || platformFlag.StartsWith("--cloud-dir=", StringComparison.Ordinal):
+                    break;
+                case "--store-url":
+                    o.storeAddress = Ratings.StoreAddress.Validate(reader.Value(flag));
+                    break;
+                case var address when Deeplinks.DeepLinkAddress.LooksLikeOne(address):
+                    o.deepLink = Deeplinks.DeepLinkAddress.Accept(address)
+                        ?? throw new FormatException($"not an address the game takes: \"{address}\"");
                     break;
                 case "-h":
                 case "--help":

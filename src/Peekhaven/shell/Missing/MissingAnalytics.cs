@@ -20,6 +20,9 @@ public sealed class MissingAnalytics : MissingService, IAnalytics
     public void ZenModeSkip() => Missing();
     public void ZenModeMapChange(string fromLevelIdentifier, string toLevelIdentifier) => Missing();
     public void CoinsEarned(int coinsEarned, int totalCoins) => Missing();
+    public void PhotoTaken(string levelIdentifier, int totalPhotos) => Missing();
+    public void CardPurchased(string cardIdentifier, int totalCards) => Missing();
+    public void DailySpin() => Missing();
     public void PowerUpInventory(int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount) => Missing();
     public void PowerUpPurchased(string levelIdentifier, string powerUpIdentifier, int flowerCurrency, int arrowCount, int hotColdCount, int coinMultiplierCount) => Missing();
     public void PowerUpActivated(string levelIdentifier, string powerUpIdentifier, string pieceIdentifier) => Missing();

@@ -1,4 +1,5 @@
 using Peekhaven.Collectibles;
+using Peekhaven.Persistence;
 
 namespace Peekhaven.Shell.Missing;
 
@@ -22,5 +23,20 @@ public sealed class MissingCollectibles : MissingService, ICollectibles
             Missing();
             return false;
         }
+    }
+
+    public CollectiblesData? collectiblesData
+    {
+        get
+        {
+            Missing();
+            return null;
+        }
+    }
+
+    public CollectibleData? AwardDailyCollectible(SaveData record)
+    {
+        Missing();
+        return null;
     }
 }

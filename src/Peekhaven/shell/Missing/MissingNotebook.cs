@@ -1,3 +1,4 @@
+using System.Collections;
 using Peekhaven.Notebooks;
 using Peekhaven.Play;
 
@@ -6,6 +7,11 @@ namespace Peekhaven.Shell.Missing;
 public sealed class MissingNotebook : MissingService, INotebook
 {
     public MissingNotebook() : base("category notebook") { }
+
+    public IEnumerator Prepare(Level level, LevelData levelData)
+    {
+        yield break;
+    }
 
     public bool OneTargetRemaining(TargetState target)
     {

@@ -6,5 +6,9 @@ public sealed class MissingReviews : MissingService, IReviews
 {
     public MissingReviews() : base("review prompt") { }
 
-    public void RequestReview() => Missing();
+    public bool RequestReview()
+    {
+        Missing();
+        return false;
+    }
 }
