@@ -89,7 +89,8 @@ public sealed class PostgresCluster : IDisposable
     private void Run(string tool, string args)
     {
         var psi = asNobody
-            ? new ProcessStartInfo("runuser", $"-u nobody -- {Path.Combine(binDir, tool)} {args}")
+            ? new ProcessStartInfo(new[] { "/usr/sbin/runuser", "/sbin/runuser" }.FirstOrDefault(File.Exists) ?? "runuser",
+                $"-u nobody -- {Path.Combine(binDir, tool)} {args}")
             : new ProcessStartInfo(Path.Combine(binDir, tool), args);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.WorkingDirectory = root;
