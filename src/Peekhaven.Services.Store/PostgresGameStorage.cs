@@ -61,15 +61,15 @@ public sealed class PostgresGameStorage : SqlGameStorage
             "CREATE TABLE events (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, player_no BIGINT NOT NULL, name TEXT NOT NULL, " +
             "event_ms BIGINT NOT NULL, profile_id TEXT NOT NULL, session_id TEXT NOT NULL, app_version TEXT NOT NULL, " +
             "parameters TEXT NOT NULL, received_ms BIGINT NOT NULL)",
-            SubmitScoreFunction,
         ],
+        [SubmitScoreFunction],
     ];
 
     // The keep-the-best post as one server-side call: one round trip instead of a conversation per step.
     // Same steps as the shared path: lock the account row, keep the higher value, move the bucket counts
     // lower bucket first.
     private static readonly string SubmitScoreFunction = $$"""
-        CREATE FUNCTION submit_score(p_stat TEXT, p_period BIGINT, p_player BIGINT, p_value INTEGER, p_key BIGINT, p_now BIGINT)
+        CREATE OR REPLACE FUNCTION submit_score(p_stat TEXT, p_period BIGINT, p_player BIGINT, p_value INTEGER, p_key BIGINT, p_now BIGINT)
         RETURNS VOID LANGUAGE plpgsql AS $fn$
         DECLARE old_value INTEGER;
         BEGIN

@@ -14,8 +14,6 @@ public abstract class SqlGameStorage : IGameStorage
     /// <summary>Values per bucket as a power of two: 2^8 ms, a quarter second of completion time.</summary>
     public const int BucketShift = 8;
 
-    public const int SchemaVersion = 1;
-
     public abstract string EngineName { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
