@@ -279,8 +279,8 @@ public abstract class SqlGameStorage : IGameStorage
         // One round trip: the player's place (buckets above plus better rows in its own bucket) and the rows
         // on either side, each side read from the rank index and no further than the page needs. The player's
         // key goes in as a scalar subquery so the planner walks the index from it rather than from an end.
-        string above = Rows("AND sort_key > (SELECT sort_key FROM me)", "ASC");
-        string below = Rows("AND sort_key <= (SELECT sort_key FROM me)", "DESC");
+        string above = NearRows(">", "ASC");
+        string below = NearRows("<=", "DESC");
         await using var cmd = Command(c, null,
             "WITH me AS (SELECT value, sort_key, value >> " + BucketShift + " AS bucket, " +
             "((((CAST(value AS BIGINT) >> " + BucketShift + ") << " + BucketShift + ") | " + ((1 << BucketShift) - 1) + ") * 4294967296 + 4294967295) AS top_key " +
@@ -308,6 +308,14 @@ public abstract class SqlGameStorage : IGameStorage
 
         return rank;
     }
+
+    // The index walk has a fixed bound (the most rows a page may hold), and the page size only filters what is
+    // joined: so the statement's plan does not depend on its values and the server can plan it once and reuse it.
+    private static string NearRows(string comparison, string direction) =>
+        "SELECT k.sort_key, a.player_id, a.display_name FROM (SELECT sort_key, ROW_NUMBER() OVER (ORDER BY sort_key " + direction + ") AS rn " +
+        "FROM (SELECT sort_key FROM scores WHERE statistic = @s AND period = @p AND sort_key " + comparison + " (SELECT sort_key FROM me) " +
+        "ORDER BY sort_key " + direction + " LIMIT " + GameServicesLimits.MaxLeaderboardRows + ") w) k " +
+        "JOIN accounts a ON a.player_no = 4294967295 - (k.sort_key & 4294967295) WHERE k.rn <= @n";
 
     private static async Task<long> PlaceAndNeighboursStepwiseAsync(DbConnection c, BoardKey board, StoredAccount player, int count,
         List<(long Key, string Id, string? Name)> aboveRows, List<(long Key, string Id, string? Name)> belowRows, CancellationToken ct)
