@@ -43,7 +43,7 @@ public sealed class EmbeddedGameServicesBackend : IGameServicesBackend
         Run(ct => store.GetLeaderboardAroundPlayerAsync(sessionTicket, statisticName, maxResults, ct), cancellation);
 
     public Task<IReadOnlyList<StatisticValue>> GetPlayerStatisticsAsync(string sessionTicket, CancellationToken cancellation = default) =>
-        Run(ct => store.GetPlayerStatisticsAsync(sessionTicket, ct), cancellation);
+        Run(ct => store.GetPlayerStatisticsAsync(sessionTicket, null, ct), cancellation);
 
     public Task PostEventsAsync(string sessionTicket, IReadOnlyList<AnalyticsEventRecord> events, CancellationToken cancellation = default) =>
         Run(async ct => { await store.PostEventsAsync(sessionTicket, events, null, ct); return true; }, cancellation);

@@ -112,9 +112,9 @@ public sealed class GameServicesStore(IGameStorage storage, GameServicesOptions 
         return await storage.GetAroundAsync(board, account, maxResults, ct);
     }
 
-    public async Task<IReadOnlyList<StatisticValue>> GetPlayerStatisticsAsync(string ticket, CancellationToken ct = default)
+    public async Task<IReadOnlyList<StatisticValue>> GetPlayerStatisticsAsync(string ticket, string? expectedPlayerId = null, CancellationToken ct = default)
     {
-        var account = await AuthenticateAsync(ticket, null, ct);
+        var account = await AuthenticateAsync(ticket, expectedPlayerId, ct);
         return await storage.GetPlayerScoresAsync(account.PlayerNo, GameServicesLimits.DailyStatistic, Today(), ct);
     }
 

@@ -14,8 +14,6 @@ public abstract class SqlGameStorage : IGameStorage
     /// <summary>Values per bucket as a power of two: 2^8 ms, a quarter second of completion time.</summary>
     public const int BucketShift = 8;
 
-    public const int SchemaVersion = 1;
-
     public abstract string EngineName { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
@@ -27,6 +25,12 @@ public abstract class SqlGameStorage : IGameStorage
     protected abstract Task LockAccountAsync(DbConnection connection, DbTransaction tx, long playerNo, CancellationToken ct);
 
     protected abstract bool IsUniqueViolation(Exception error);
+
+    /// <summary>
+    /// In-process engines answer many small statements faster than one complex one (which they must prepare
+    /// afresh each time); a database across a socket is better served in one round trip.
+    /// </summary>
+    protected abstract bool RoundTripsAreCheap { get; }
 
     /// <summary>Statements that move the schema from version i to i + 1, by index.</summary>
     protected abstract IReadOnlyList<string[]> Migrations { get; }
@@ -140,7 +144,7 @@ public abstract class SqlGameStorage : IGameStorage
         }
     }
 
-    public async Task SubmitScoreAsync(BoardKey board, long playerNo, int value, long nowMs, CancellationToken ct = default)
+    public virtual async Task SubmitScoreAsync(BoardKey board, long playerNo, int value, long nowMs, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         using var gate = await EnterWriterAsync(ct);
@@ -191,48 +195,64 @@ public abstract class SqlGameStorage : IGameStorage
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private const string RowSelect =
-        "SELECT s.value, a.player_id, a.display_name FROM scores s JOIN accounts a ON a.player_no = s.player_no " +
-        "WHERE s.statistic = @s AND s.period = @p ";
+    /// <summary>
+    /// Board rows in key order. Only the rank index is walked (its key carries the value and the account
+    /// number), then each row's account is looked up for its id and name.
+    /// </summary>
+    private static string Rows(string filter, string direction, bool offset = false) =>
+        "SELECT x.sort_key, a.player_id, a.display_name FROM (SELECT sort_key FROM scores WHERE statistic = @s AND period = @p " + filter +
+        " ORDER BY sort_key " + direction + " LIMIT @n" + (offset ? " OFFSET @o" : "") + ") x " +
+        "JOIN accounts a ON a.player_no = 4294967295 - (x.sort_key & 4294967295) ORDER BY x.sort_key " + direction;
+
+    public static int ValueOfKey(long sortKey) => (int)(sortKey >> 32);
 
     public async Task<IReadOnlyList<LeaderboardEntry>> GetRangeAsync(BoardKey board, long start, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         if (start == 0)
-            return await ReadRowsAsync(c, RowSelect + "ORDER BY s.sort_key DESC LIMIT @n", board, start, 1,
-                ct, ("n", count));
+            return await ReadRowsAsync(c, Rows("", "DESC"), board, start, 1, ct, ("n", count));
 
-        // Find the bucket holding the start place from the running totals, then step only inside it.
-        long before;
-        int bucket;
-        await using (var find = Command(c, null,
-                         "SELECT bucket, cum - players FROM (SELECT bucket, players, SUM(players) OVER (ORDER BY bucket DESC) AS cum " +
-                         "FROM score_buckets WHERE statistic = @s AND period = @p) t WHERE cum > @start ORDER BY bucket DESC LIMIT 1",
-                         ("s", board.Statistic), ("p", board.Period), ("start", start)))
-        await using (var r = await find.ExecuteReaderAsync(ct))
+        // Walk the bucket counts from the best down until the start place is reached, then step only inside
+        // that bucket. The walk stops reading as soon as it has its bucket.
+        long before = 0;
+        int bucket = 0;
+        bool found = false;
+        await using (var cmd = Command(c, null,
+                         "SELECT bucket, players FROM score_buckets WHERE statistic = @s AND period = @p AND players > 0 ORDER BY bucket DESC",
+                         ("s", board.Statistic), ("p", board.Period)))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
-            if (!await r.ReadAsync(ct))
-                return [];
-            bucket = Convert.ToInt32(r.GetValue(0));
-            before = Convert.ToInt64(r.GetValue(1));
+            while (await r.ReadAsync(ct))
+            {
+                long players = Convert.ToInt64(r.GetValue(1));
+                if (before + players > start)
+                {
+                    bucket = Convert.ToInt32(r.GetValue(0));
+                    found = true;
+                    break;
+                }
+                before += players;
+            }
         }
-        return await ReadRowsAsync(c, RowSelect + "AND s.sort_key <= @top ORDER BY s.sort_key DESC LIMIT @n OFFSET @o",
-            board, start, 1, ct, ("top", BucketTopKey(bucket)), ("n", count), ("o", start - before));
+        if (!found)
+            return [];
+        return await ReadRowsAsync(c, Rows("AND sort_key <= @top", "DESC", offset: true), board, start, 1, ct, ("top", BucketTopKey(bucket)), ("n", count), ("o", start - before));
     }
 
     public async Task<IReadOnlyList<LeaderboardEntry>> GetAroundAsync(BoardKey board, StoredAccount player, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        object? own;
-        await using (var read = Command(c, null, "SELECT value FROM scores WHERE statistic = @s AND period = @p AND player_no = @n",
-                         ("s", board.Statistic), ("p", board.Period), ("n", player.PlayerNo)))
-            own = await read.ExecuteScalarAsync(ct);
+        var aboveRows = new List<(long Key, string Id, string? Name)>();
+        var belowRows = new List<(long Key, string Id, string? Name)>();
+        long rank = RoundTripsAreCheap
+            ? await PlaceAndNeighboursStepwiseAsync(c, board, player, count, aboveRows, belowRows, ct)
+            : await PlaceAndNeighboursAtOnceAsync(c, board, player, count, aboveRows, belowRows, ct);
 
-        if (own is null or DBNull)
+        if (rank < 0)
         {
             // Not on the board yet: show its last rows and the player after them with 0.
             long total = await SumBucketsAsync(c, board, int.MinValue, ct);
-            var tail = await ReadRowsAsync(c, RowSelect + "ORDER BY s.sort_key ASC LIMIT @n", board, total - 1, -1, ct, ("n", count - 1));
+            var tail = await ReadRowsAsync(c, Rows("", "ASC"), board, total - 1, -1, ct, ("n", count - 1));
             var rows = new List<LeaderboardEntry>(tail.Count + 1);
             for (int i = tail.Count - 1; i >= 0; i--)
                 rows.Add(tail[i]);
@@ -240,6 +260,72 @@ public abstract class SqlGameStorage : IGameStorage
             return rows;
         }
 
+        aboveRows.Sort((x, y) => x.Key.CompareTo(y.Key)); // nearest first
+        belowRows.Sort((x, y) => y.Key.CompareTo(x.Key)); // the player first
+        int takeAbove = Math.Min(aboveRows.Count, Math.Max((count - 1) / 2, count - belowRows.Count));
+        int takeBelow = Math.Min(belowRows.Count, count - takeAbove);
+        var result = new List<LeaderboardEntry>(takeAbove + takeBelow);
+        for (int i = takeAbove - 1; i >= 0; i--)
+            result.Add(new LeaderboardEntry(checked((int)(rank - 1 - i)), aboveRows[i].Id, aboveRows[i].Name, ValueOfKey(aboveRows[i].Key)));
+        for (int i = 0; i < takeBelow; i++)
+            result.Add(new LeaderboardEntry(checked((int)(rank + i)), belowRows[i].Id, belowRows[i].Name, ValueOfKey(belowRows[i].Key)));
+        return result;
+    }
+
+    /// <summary>The player's place and up to <paramref name="count"/> rows each side, or −1 when the player is not on the board.</summary>
+    private static async Task<long> PlaceAndNeighboursAtOnceAsync(DbConnection c, BoardKey board, StoredAccount player, int count,
+        List<(long Key, string Id, string? Name)> aboveRows, List<(long Key, string Id, string? Name)> belowRows, CancellationToken ct)
+    {
+        // One round trip: the player's place (buckets above plus better rows in its own bucket) and the rows
+        // on either side, each side read from the rank index and no further than the page needs. The player's
+        // key goes in as a scalar subquery so the planner walks the index from it rather than from an end.
+        string above = NearRows(">", "ASC");
+        string below = NearRows("<=", "DESC");
+        await using var cmd = Command(c, null,
+            "WITH me AS (SELECT value, sort_key, value >> " + BucketShift + " AS bucket, " +
+            "((((CAST(value AS BIGINT) >> " + BucketShift + ") << " + BucketShift + ") | " + ((1 << BucketShift) - 1) + ") * 4294967296 + 4294967295) AS top_key " +
+            "FROM scores WHERE statistic = @s AND period = @p AND player_no = @me) " +
+            "SELECT 0, (SELECT COALESCE(SUM(b.players), 0) FROM score_buckets b WHERE b.statistic = @s AND b.period = @p AND b.bucket > me.bucket) " +
+            "+ (SELECT COUNT(*) FROM scores s WHERE s.statistic = @s AND s.period = @p AND s.sort_key > me.sort_key AND s.sort_key <= me.top_key), " +
+            "NULL, NULL FROM me " +
+            "UNION ALL SELECT 1, * FROM (" + above + ") above UNION ALL SELECT 2, * FROM (" + below + ") below",
+            ("s", board.Statistic), ("p", board.Period), ("me", player.PlayerNo), ("n", count));
+        long rank = -1;
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await r.ReadAsync(ct))
+            {
+                int part = Convert.ToInt32(r.GetValue(0));
+                if (part == 0)
+                {
+                    rank = Convert.ToInt64(r.GetValue(1));
+                    continue;
+                }
+                var row = (Convert.ToInt64(r.GetValue(1)), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
+                (part == 1 ? aboveRows : belowRows).Add(row);
+            }
+        }
+
+        return rank;
+    }
+
+    // The index walk has a fixed bound (the most rows a page may hold), and the page size only filters what is
+    // joined: so the statement's plan does not depend on its values and the server can plan it once and reuse it.
+    private static string NearRows(string comparison, string direction) =>
+        "SELECT k.sort_key, a.player_id, a.display_name FROM (SELECT sort_key, ROW_NUMBER() OVER (ORDER BY sort_key " + direction + ") AS rn " +
+        "FROM (SELECT sort_key FROM scores WHERE statistic = @s AND period = @p AND sort_key " + comparison + " (SELECT sort_key FROM me) " +
+        "ORDER BY sort_key " + direction + " LIMIT " + GameServicesLimits.MaxLeaderboardRows + ") w) k " +
+        "JOIN accounts a ON a.player_no = 4294967295 - (k.sort_key & 4294967295) WHERE k.rn <= @n";
+
+    private static async Task<long> PlaceAndNeighboursStepwiseAsync(DbConnection c, BoardKey board, StoredAccount player, int count,
+        List<(long Key, string Id, string? Name)> aboveRows, List<(long Key, string Id, string? Name)> belowRows, CancellationToken ct)
+    {
+        object? own;
+        await using (var read = Command(c, null, "SELECT value FROM scores WHERE statistic = @s AND period = @p AND player_no = @me",
+                         ("s", board.Statistic), ("p", board.Period), ("me", player.PlayerNo)))
+            own = await read.ExecuteScalarAsync(ct);
+        if (own is null or DBNull)
+            return -1;
         int value = Convert.ToInt32(own);
         long key = SortKey(value, player.PlayerNo);
         int bucket = BucketOf(value);
@@ -248,19 +334,18 @@ public abstract class SqlGameStorage : IGameStorage
                          "SELECT COUNT(*) FROM scores WHERE statistic = @s AND period = @p AND sort_key > @k AND sort_key <= @top",
                          ("s", board.Statistic), ("p", board.Period), ("k", key), ("top", BucketTopKey(bucket))))
             rank += Convert.ToInt64(await inBucket.ExecuteScalarAsync(ct));
+        await ReadKeyedRowsAsync(c, Rows("AND sort_key > @k", "ASC"), board, key, count, aboveRows, ct);
+        await ReadKeyedRowsAsync(c, Rows("AND sort_key <= @k", "DESC"), board, key, count, belowRows, ct);
+        return rank;
+    }
 
-        var above = await ReadRowsAsync(c, RowSelect + "AND s.sort_key > @k ORDER BY s.sort_key ASC LIMIT @n", board, rank - 1, -1, ct,
-            ("k", key), ("n", count));
-        var below = await ReadRowsAsync(c, RowSelect + "AND s.sort_key <= @k ORDER BY s.sort_key DESC LIMIT @n", board, rank, 1, ct,
-            ("k", key), ("n", count));
-        int takeAbove = Math.Min(above.Count, Math.Max((count - 1) / 2, count - below.Count));
-        int takeBelow = Math.Min(below.Count, count - takeAbove);
-        var result = new List<LeaderboardEntry>(takeAbove + takeBelow);
-        for (int i = takeAbove - 1; i >= 0; i--)
-            result.Add(above[i]);
-        for (int i = 0; i < takeBelow; i++)
-            result.Add(below[i]);
-        return result;
+    private static async Task ReadKeyedRowsAsync(DbConnection c, string sql, BoardKey board, long key, int count,
+        List<(long Key, string Id, string? Name)> into, CancellationToken ct)
+    {
+        await using var cmd = Command(c, null, sql, ("s", board.Statistic), ("p", board.Period), ("k", key), ("n", count));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+            into.Add((Convert.ToInt64(r.GetValue(0)), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)));
     }
 
     private static async Task<long> SumBucketsAsync(DbConnection c, BoardKey board, long fromBucket, CancellationToken ct)
@@ -318,7 +403,7 @@ public abstract class SqlGameStorage : IGameStorage
         while (await r.ReadAsync(ct))
         {
             rows.Add(new LeaderboardEntry(checked((int)position), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2),
-                Convert.ToInt32(r.GetValue(0))));
+                ValueOfKey(Convert.ToInt64(r.GetValue(0)))));
             position += step;
         }
         return rows;

@@ -26,11 +26,16 @@ public sealed class SqliteGameStorage : SqlGameStorage
 
     public override string EngineName => "sqlite";
 
+    /// <summary>For bulk tools (the benchmark's seeding); the service itself goes through the methods.</summary>
+    public string ConnectionString => connectionString;
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
-        await ExecAsync(c, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL", ct);
+        // Memory-mapped reads share the file's pages between pooled connections instead of copying them into each;
+        // the board queries' small scratch tables stay in memory rather than in temporary files.
+        await ExecAsync(c, null, "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824", ct);
         return c;
     }
 
@@ -51,6 +56,8 @@ public sealed class SqliteGameStorage : SqlGameStorage
         ExecAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
 
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
+
+    protected override bool RoundTripsAreCheap => true;
 
     protected override bool IsUniqueViolation(Exception error) =>
         error is SqliteException { SqliteErrorCode: 19 };
@@ -75,8 +82,9 @@ public sealed class SqliteGameStorage : SqlGameStorage
 
     public override void Dispose()
     {
-        // Pooled handles keep the file open; release them so the caller can move or delete it.
-        SqliteConnection.ClearAllPools();
+        // Pooled handles keep the file open; release this file's so the caller can move or delete it.
+        using var c = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(c);
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable

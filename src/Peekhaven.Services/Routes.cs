@@ -44,10 +44,7 @@ public static class Routes
         });
 
         v1.MapGet("/players/{playerId}/statistics", async (string playerId, HttpContext ctx, GameServicesStore store) =>
-        {
-            await store.AuthenticateAsync(Ticket(ctx), playerId, ctx.RequestAborted);
-            return Results.Json(await store.GetPlayerStatisticsAsync(Ticket(ctx), ctx.RequestAborted), ServicesHost.Json);
-        });
+            Results.Json(await store.GetPlayerStatisticsAsync(Ticket(ctx), playerId, ctx.RequestAborted), ServicesHost.Json));
 
         v1.MapPost("/players/{playerId}/events", async (string playerId, HttpContext ctx, GameServicesStore store) =>
         {

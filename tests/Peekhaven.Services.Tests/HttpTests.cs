@@ -1,3 +1,4 @@
+using Peekhaven.Services.Testing;
 using System.Net;
 using System.Net.Http.Json;
 using Peekhaven.Online;

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Peekhaven.Services.Tests;
+namespace Peekhaven.Services.Testing;
 
 /// <summary>
 /// A private, throw-away PostgreSQL cluster: its own data folder and free port on 127.0.0.1, run as an
@@ -21,7 +21,12 @@ public sealed class PostgresCluster : IDisposable
     public int Port { get; }
     public string AdminConnectionString { get; }
 
-    public PostgresCluster()
+    public PostgresCluster() : this(durable: false) { }
+
+    /// <summary>A cluster that keeps PostgreSQL's crash safety (fsync, synchronous commit), for measuring; tests turn it off.</summary>
+    public static PostgresCluster StartDurable() => new(durable: true);
+
+    private PostgresCluster(bool durable)
     {
         binDir = FindBinaries() ?? throw new InvalidOperationException(
             "PostgreSQL is not installed: initdb and pg_ctl were found neither on PATH nor in /usr/lib/postgresql/*/bin. " +
@@ -38,7 +43,8 @@ public sealed class PostgresCluster : IDisposable
             Run("initdb", $"-D {dataDir} -U postgres -A trust -E UTF8 --no-locale --no-sync");
             Run("pg_ctl", $"-D {dataDir} -l {Path.Combine(root, "server.log")} -w -t 60 " +
                           $"-o \"-c listen_addresses=127.0.0.1 -p {Port} -c unix_socket_directories={root} " +
-                          "-c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200\" start");
+                          (durable ? "" : "-c fsync=off -c synchronous_commit=off -c full_page_writes=off ") +
+                          "-c max_connections=200 -c shared_buffers=256MB\" start");
         }
         catch
         {
@@ -83,7 +89,8 @@ public sealed class PostgresCluster : IDisposable
     private void Run(string tool, string args)
     {
         var psi = asNobody
-            ? new ProcessStartInfo("runuser", $"-u nobody -- {Path.Combine(binDir, tool)} {args}")
+            ? new ProcessStartInfo(new[] { "/usr/sbin/runuser", "/sbin/runuser" }.FirstOrDefault(File.Exists) ?? "runuser",
+                $"-u nobody -- {Path.Combine(binDir, tool)} {args}")
             : new ProcessStartInfo(Path.Combine(binDir, tool), args);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.WorkingDirectory = root;
@@ -106,21 +113,5 @@ public sealed class PostgresCluster : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
-    }
-}
-
-[CollectionDefinition("postgres")]
-public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>;
-
-/// <summary>A clock the tests move by hand; remembers which threads read it.</summary>
-public sealed class ManualClock(DateTimeOffset start) : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = start;
-    public System.Collections.Concurrent.ConcurrentBag<int> ReaderThreads { get; } = [];
-
-    public override DateTimeOffset GetUtcNow()
-    {
-        ReaderThreads.Add(Environment.CurrentManagedThreadId);
-        return Now;
     }
 }

@@ -1,3 +1,4 @@
+using Peekhaven.Services.Testing;
 using Peekhaven.Online;
 using Peekhaven.Services.Store;
 
@@ -220,6 +221,12 @@ public abstract class StoreTests : IDisposable
             int first = Math.Clamp(place - 9, 0, expected.Count - 20);
             Assert.Equal(expected.Skip(first).Take(20).ToList(), rows);
         }
+        // Boards that never reset take any value, negative ones too.
+        foreach (var (who, depth) in new[] { (5, -40), (6, 12), (7, -3), (8, int.MinValue), (9, int.MaxValue) })
+            await store.UpdateStatisticAsync(players[who].Login.SessionTicket, "Depth", depth);
+        Assert.Equal([int.MaxValue, 12, -3, -40, int.MinValue], (await store.GetLeaderboardAsync(t, "Depth", 0, 10)).Select(r => r.Value));
+        Assert.Equal([(2, -3), (3, -40), (4, int.MinValue)], (await store.GetLeaderboardAroundPlayerAsync(players[5].Login.SessionTicket, "Depth", 3)).Select(r => (r.Position, r.Value)));
+
         await Refused(GameServicesErrorKind.InvalidInput, () => store.GetLeaderboardAsync(t, GameServicesLimits.DailyStatistic, 0, 101));
         await Refused(GameServicesErrorKind.InvalidInput, () => store.GetLeaderboardAsync(t, GameServicesLimits.DailyStatistic, 0, 0));
         await Refused(GameServicesErrorKind.InvalidInput, () => store.GetLeaderboardAsync(t, GameServicesLimits.DailyStatistic, -1, 20));
