@@ -14,6 +14,10 @@ public static class Resources
     private static readonly Dictionary<(Type Loader, string Path), WeakReference> Released = new();
     private static readonly HashSet<(Type Loader, string Path)> Loading = new();
 
+    // Only the frame thread changes the cache, always under this lock; loading workers read it under the
+    // lock too (a template built on a worker shares the assets already loaded). Frame-thread reads need none.
+    private static readonly object CacheGate = new();
+
     static Resources()
     {
         Loaders[typeof(Template)] = TemplateReader.Load;
@@ -84,9 +88,14 @@ public static class Resources
             return Check(cached, type, path);
         }
 
-        if (Released.Remove(key, out var weak) && weak.Target is { } alive)
+        if (Released.TryGetValue(key, out var weak) && weak.Target is { } alive)
         {
-            Cache[key] = alive;
+            lock (CacheGate)
+            {
+                Released.Remove(key);
+                Cache[key] = alive;
+            }
+
             return Check(alive, type, path);
         }
 
@@ -111,7 +120,11 @@ public static class Resources
             return null;
         }
 
-        Cache[key] = asset;
+        lock (CacheGate)
+        {
+            Cache[key] = asset;
+        }
+
         return Check(asset, type, path);
     }
 
@@ -216,7 +229,11 @@ public static class Resources
             return;
         }
 
-        Cache[key] = loaded.Asset;
+        lock (CacheGate)
+        {
+            Cache[key] = loaded.Asset;
+        }
+
         Action<object>? finish;
         lock (Loaders)
         {
@@ -237,12 +254,68 @@ public static class Resources
 
         try
         {
-            Cache[key] = TemplateReader.Build(prepared);
+            // A prototype the worker built stands only if every asset it holds is the one the cache holds now.
+            var built = prepared.Built != null && HoldsCachedAssets(prepared.Used) ? prepared.Built : null;
+            if (built != null)
+            {
+                prepared.Document.Dispose();
+            }
+
+            var template = built ?? TemplateReader.Build(prepared);
+            lock (CacheGate)
+            {
+                Cache[key] = template;
+            }
         }
         finally
         {
             Loading.Remove(key);
         }
+    }
+
+    private static bool HoldsCachedAssets(List<(string Path, Type Type, object Asset)> used)
+    {
+        foreach (var (path, type, asset) in used)
+        {
+            if (!ReferenceEquals(Load(path, type), asset))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// For a loading worker: the asset Load would give right now if it is already in memory, else null.
+    /// Never loads and never logs.
+    /// </summary>
+    internal static object? TryGetLoaded(string path, Type type)
+    {
+        var root = type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
+        var loaderType = root ? typeof(Template) : FindLoader(type, out _);
+        if (loaderType == null)
+        {
+            return null;
+        }
+
+        object? asset;
+        lock (CacheGate)
+        {
+            if (!Cache.TryGetValue((loaderType, path), out asset)
+                && !(Released.TryGetValue((loaderType, path), out var weak) && (asset = weak.Target) != null))
+            {
+                return null;
+            }
+        }
+
+        if (root)
+        {
+            var prototype = ((Template)asset).root;
+            return type == typeof(SceneObject) ? prototype : prototype.GetComponent(type);
+        }
+
+        return type.IsInstanceOfType(asset) ? asset : null;
     }
 
     private static bool IsOffThread(Type loaderType)
@@ -264,14 +337,17 @@ public static class Resources
             ReleaseCache();
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            foreach (var (key, weak) in Released.ToArray())
+            lock (CacheGate)
             {
-                if (weak.Target is { } alive)
+                foreach (var (key, weak) in Released.ToArray())
                 {
-                    Cache[key] = alive;
-                }
+                    if (weak.Target is { } alive)
+                    {
+                        Cache[key] = alive;
+                    }
 
-                Released.Remove(key);
+                    Released.Remove(key);
+                }
             }
         });
     }
@@ -290,20 +366,26 @@ public static class Resources
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void ReleaseCache()
     {
-        foreach (var (key, asset) in Cache)
+        lock (CacheGate)
         {
-            Released[key] = new WeakReference(asset);
-        }
+            foreach (var (key, asset) in Cache)
+            {
+                Released[key] = new WeakReference(asset);
+            }
 
-        Cache.Clear();
+            Cache.Clear();
+        }
     }
 
     internal static void ClearCache()
     {
         AsyncLoads.Reset();
         Loading.Clear();
-        Cache.Clear();
-        Released.Clear();
+        lock (CacheGate)
+        {
+            Cache.Clear();
+            Released.Clear();
+        }
     }
 
     private static Type? FindLoader(Type type, out Func<string, object?>? loader)
