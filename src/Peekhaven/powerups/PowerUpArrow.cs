@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
@@ -14,6 +15,10 @@ public sealed class PowerUpArrow : Component, PowerUp
     /// <summary>Pictures drawn for each direction (lit from the same side whichever way the arrow turns).</summary>
     public Sprite?[] arrowSprites = Array.Empty<Sprite?>();
 
+    /// <summary>Played when the arrow starts; the soft return sound when it shows again after the view was near.</summary>
+    public AudioSource? useSound;
+    public AudioSource? returnSound;
+
     public int imagesPerQuadrant = 4;
     public float offsetBetweenImages;
 
@@ -22,6 +27,7 @@ public sealed class PowerUpArrow : Component, PowerUp
 
     private bool _powerUpEnabled;
     private bool _targetArrowVisible;
+    private bool _shownSinceUse;
 
     public bool targetArrowVisible => _targetArrowVisible;
 
@@ -39,7 +45,12 @@ public sealed class PowerUpArrow : Component, PowerUp
 
     public bool PowerUpEnabled() => _powerUpEnabled;
 
-    public void UsePowerUp() => _powerUpEnabled = true;
+    public void UsePowerUp()
+    {
+        _powerUpEnabled = true;
+        _shownSinceUse = false;
+        useSound?.Play();
+    }
 
     public void StopPowerUp()
     {
@@ -71,6 +82,15 @@ public sealed class PowerUpArrow : Component, PowerUp
         {
             _targetArrowVisible = visible;
             Fade(visible ? 1f : 0f);
+            if (visible)
+            {
+                if (_shownSinceUse)
+                {
+                    returnSound?.Play();
+                }
+
+                _shownSinceUse = true;
+            }
         }
     }
 

@@ -36,6 +36,8 @@ public static class PowerUpsBuilder
 
     public const int TemperatureSteps = 5;
 
+    public const string Sfx = "audio/sfx/";
+
     /// <summary>Coldest to hottest.</summary>
     public static readonly Color[] TemperatureColors =
     {
@@ -72,6 +74,7 @@ public static class PowerUpsBuilder
         quadrant.cover = CoverTile(root);
         var multiplier = BuildMultiplier(controls);
         BuildCoinDoubler(controller);
+        AddSounds(root, arrow, hotCold, quadrant, multiplier);
 
         var menu = BuildRow(controller, controls, menus);
         var store = BuildStore(canvas, menus);
@@ -89,6 +92,20 @@ public static class PowerUpsBuilder
         controller.powerupMenuButton?.onClick.AddListener(() => menu.Toggle());
         manager?.Attach(new PowerUp[] { arrow, hotCold, quadrant, multiplier }, menu, play);
         return lastBuilt = new Parts(manager, menu, store, arrow, hotCold, quadrant, multiplier);
+    }
+
+    // Each help is heard as it starts; the small moves that follow get the soft tick and whoosh.
+    private static void AddSounds(SceneObject root, PowerUpArrow arrow, PowerUpHotCold hotCold, PowerUpQuadrant quadrant, PowerUpCoinMultiplier multiplier)
+    {
+        var sounds = new SceneObject("Power Up Sounds");
+        sounds.transform.SetParent(root.transform, false);
+        arrow.useSound = UiKit.Sound(sounds, Sfx + "powerup_arrow", "SFX", 0.8f);
+        arrow.returnSound = UiKit.Sound(sounds, Sfx + "powerup_whoosh", "SFX", 0.5f);
+        hotCold.useSound = UiKit.Sound(sounds, Sfx + "powerup_hotcold", "SFX", 0.8f);
+        hotCold.tickSound = UiKit.Sound(sounds, Sfx + "powerup_tick", "SFX", 0.6f);
+        quadrant.useSound = UiKit.Sound(sounds, Sfx + "powerup_quadrant", "SFX", 0.8f);
+        multiplier.useSound = UiKit.Sound(sounds, Sfx + "powerup_multiplier", "SFX", 0.8f);
+        multiplier.tickSound = UiKit.Sound(sounds, Sfx + "powerup_tick", "SFX", 0.6f);
     }
 
     // Lies on the loupe's rim and turns about the loupe's centre, pointing out towards the target.
@@ -339,9 +356,14 @@ public static class PowerUpsBuilder
         store._powerLevelMenuLabel = UiKit.Label(UiKit.Anchored(flowers, "Count", new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(130, 64)), "0", 44, Theme.Ink, bold: true);
 
         var buttons = new List<PowerUpPurchaseButton>();
+        // The store opens paused over play; its sound is the menu's, heard while paused.
+        var purchaseSound = UiKit.Sound(rt.sceneObject, Sfx + "store_purchase", "SFX", 0.8f);
+        purchaseSound.ignoreListenerPause = true;
         for (var i = 0; i < Offers.Length; i++)
         {
-            buttons.Add(StoreCard(panel, store, Offers[i], new Vector2(-450 + (300 * i), -30)));
+            var card = StoreCard(panel, store, Offers[i], new Vector2(-450 + (300 * i), -30));
+            card.purchaseSound = purchaseSound;
+            buttons.Add(card);
         }
 
         store.powerUpStoreButtons = buttons.ToArray();

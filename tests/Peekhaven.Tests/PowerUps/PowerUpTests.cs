@@ -240,5 +240,68 @@ public sealed class PowerUpTests : PlayTest
         Assert.Same(arrows[4], parts.arrow.arrow!.sprite);
     }
 
+    [Theory]
+    [InlineData(PowerUpType.Arrow)]
+    [InlineData(PowerUpType.HotCold)]
+    [InlineData(PowerUpType.Quadrant)]
+    [InlineData(PowerUpType.CoinMultiplier)]
+    public void Each_help_is_heard_as_it_starts(PowerUpType type)
+    {
+        Start();
+        var parts = Parts();
+        var sound = type switch
+        {
+            PowerUpType.Arrow => parts.arrow.useSound,
+            PowerUpType.HotCold => parts.hotCold.useSound,
+            PowerUpType.Quadrant => parts.quadrant.useSound,
+            _ => parts.multiplier.useSound,
+        };
+        Assert.NotNull(sound!.clip);
+        Assert.False(sound.isPlaying);
+
+        Manager.UsePowerUp(type, true);
+        Assert.True(sound.isPlaying);
+    }
+
+    [Fact]
+    public void The_small_moves_tick_and_whoosh_but_not_the_first_showing()
+    {
+        Start();
+        var parts = Parts();
+        var arrow = parts.arrow;
+        Manager.UsePowerUp(PowerUpType.Arrow, true);
+        arrow.UpdatePowerUp(new Vector2(0, -5000), Vector2.Zero);
+        Assert.True(arrow.targetArrowVisible);
+        Assert.False(arrow.returnSound!.isPlaying);
+        arrow.UpdatePowerUp(Vector2.Zero, Vector2.Zero);
+        arrow.UpdatePowerUp(new Vector2(0, -5000), Vector2.Zero);
+        Assert.True(arrow.returnSound.isPlaying);
+
+        var hotCold = parts.hotCold;
+        Manager.UsePowerUp(PowerUpType.HotCold, true);
+        hotCold.UpdatePowerUp(new Vector2(5000, 0), Vector2.Zero);
+        Assert.False(hotCold.tickSound!.isPlaying);
+        hotCold.UpdatePowerUp(new Vector2(5000, 0), Vector2.Zero);
+        Assert.False(hotCold.tickSound.isPlaying);
+        hotCold.UpdatePowerUp(Vector2.Zero, Vector2.Zero);
+        Assert.True(hotCold.tickSound.isPlaying);
+    }
+
+    [Fact]
+    public void Only_a_purchase_that_goes_through_is_heard()
+    {
+        Record.powerUpCurrency = PowerUpsBuilder.QuadrantPrice;
+        Start();
+        var store = Parts().store;
+        store.UpdateForShow();
+        var arrow = store.powerUpStoreButtons.Single(b => b.type == PowerUpType.Arrow);
+        var quadrant = store.powerUpStoreButtons.Single(b => b.type == PowerUpType.Quadrant);
+
+        arrow.PurchaseButtonPress();
+        Assert.False(arrow.purchaseSound!.isPlaying);
+        quadrant.PurchaseButtonPress();
+        Assert.True(quadrant.purchaseSound!.isPlaying);
+    }
+
     private PowerUpsBuilder.Parts Parts() => PowerUpsBuilder.lastBuilt!;
 }
