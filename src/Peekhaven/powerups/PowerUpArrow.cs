@@ -12,6 +12,9 @@ public sealed class PowerUpArrow : Component, PowerUp
 {
     public Image? arrow;
 
+    /// <summary>What turns to the direction: the arrow itself, or a frame it sits on that follows the loupe's size.</summary>
+    public RectTransform? orbit;
+
     /// <summary>Pictures drawn for each direction (lit from the same side whichever way the arrow turns).</summary>
     public Sprite?[] arrowSprites = Array.Empty<Sprite?>();
 
@@ -68,7 +71,7 @@ public sealed class PowerUpArrow : Component, PowerUp
         var theta = Angle(d);
         if (arrow != null)
         {
-            arrow.rectTransform!.localRotation = theta;
+            (orbit ?? arrow.rectTransform!).localRotation = theta;
             var index = PictureIndex(theta, imagesPerQuadrant, offsetBetweenImages);
             if (index >= 0 && index < arrowSprites.Length && arrowSprites[index] is { } sprite && arrow.sprite != sprite)
             {

@@ -31,6 +31,9 @@ public static class PowerUpsBuilder
     /// <summary>The badge reads "2×", so the multiplier doubles.</summary>
     public const int CoinMultiplier = 2;
 
+    /// <summary>Canvas units between the loupe's rim and the arrow.</summary>
+    public const float ArrowGap = 14f;
+
     public const float RowButtonOffset = 120f;
     public const float RowHeight = 130f;
 
@@ -108,7 +111,8 @@ public static class PowerUpsBuilder
         multiplier.tickSound = UiKit.Sound(sounds, Sfx + "powerup_tick", "SFX", 0.6f);
     }
 
-    // Lies on the loupe's rim and turns about the loupe's centre, pointing out towards the target.
+    // Lies just outside the loupe's rim on a frame that turns about the loupe's centre and keeps the loupe's
+    // size (it changes with the target's size), pointing out towards the target.
     private static PowerUpArrow BuildArrow(GameController controller)
     {
         var obj = new SceneObject("Power Up Arrow");
@@ -124,13 +128,11 @@ public static class PowerUpsBuilder
         var loupe = controller.targetLoupe?.rectTransform;
         if (loupe != null)
         {
-            var size = new Vector2(120, 90);
-            var rt = UiKit.Centered(loupe, "Arrow", Vector2.Zero, size);
-            var reach = (TargetLoupe.normalSize * 0.5f) + 14f;
-            rt.pivot = new Vector2((size.X + reach) / size.X, 0.5f);
-            rt.anchoredPosition = Vector2.Zero;
-            var image = UiKit.Picture(rt, Atlas + "arrow_0");
-            arrow.arrow = image;
+            var orbit = UiKit.Stretch(loupe, "Arrow Orbit");
+            var rt = UiKit.Anchored(orbit, "Arrow", new Vector2(0f, 0.5f), new Vector2(-ArrowGap, 0f), new Vector2(120, 90));
+            rt.pivot = new Vector2(1f, 0.5f);
+            arrow.arrow = UiKit.Picture(rt, Atlas + "arrow_0");
+            arrow.orbit = orbit;
         }
 
         obj.transform.SetParent(controller.transform, false);

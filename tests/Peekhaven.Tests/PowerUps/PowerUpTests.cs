@@ -138,9 +138,41 @@ public sealed class PowerUpTests : PlayTest
         Manager.UsePowerUp(PowerUpType.Arrow, true);
         arrow.UpdatePowerUp(new Vector2(-500, 0), Vector2.Zero);
         Assert.True(arrow.targetArrowVisible);
-        Assert.Equal(180f, arrow.arrow!.rectTransform!.localRotation, 3);
+        Assert.Equal(180f, arrow.orbit!.localRotation, 3);
         arrow.UpdatePowerUp(new Vector2(-20, 10), Vector2.Zero);
         Assert.False(arrow.targetArrowVisible);
+    }
+
+    [Theory]
+    [InlineData(TargetLoupe.normalSize, 1f, 0f)]
+    [InlineData(TargetLoupe.mediumSize, 0f, 1f)]
+    [InlineData(TargetLoupe.smallSize, -1f, -1f)]
+    public void The_arrow_sits_just_outside_the_loupe_on_the_targets_side(float loupeSize, float x, float y)
+    {
+        Start();
+        var arrow = Parts().arrow;
+        var loupe = Game.targetLoupe!;
+        loupe.SetSize(loupeSize);
+        Manager.UsePowerUp(PowerUpType.Arrow, true);
+
+        // Negated map pixels: the target lies opposite d on the map, and so on screen.
+        var d = Vector2.Normalize(new Vector2(x, y)) * 5000f;
+        arrow.UpdatePowerUp(d, Vector2.Zero);
+        var centre = Centre(loupe.rectTransform!);
+        var at = Centre(arrow.arrow!.rectTransform!);
+        var scale = loupe.rectTransform!.lossyScale.X;
+        var offset = (at - centre) / scale;
+        var towardsTarget = -Vector2.Normalize(d);
+        Assert.True(Vector2.Dot(Vector2.Normalize(offset), towardsTarget) > 0.99f, $"arrow at {offset} for a target towards {towardsTarget}");
+        var halfWidth = arrow.arrow.rectTransform!.rect.width / 2f;
+        Assert.InRange(offset.Length() - halfWidth, (loupeSize / 2f) + 4f, (loupeSize / 2f) + 30f);
+    }
+
+    private static Vector2 Centre(Peekhaven.Engine.RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
     }
 
     [Theory]
