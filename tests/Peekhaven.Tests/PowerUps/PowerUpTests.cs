@@ -234,6 +234,38 @@ public sealed class PowerUpTests : PlayTest
     }
 
     [Fact]
+    public void The_row_shows_its_menu_buttons_and_the_owned_power_ups_in_order_and_a_press_folds_it()
+    {
+        Start();
+        var menu = Parts().menu;
+        PowerUpType[] Shown() => menu.buttons.Where(b => b.sceneObject.activeSelf).Select(b => b.type).ToArray();
+
+        menu.ShowPopupMenu(true);
+        Assert.Equal(new[] { PowerUpType.None, PowerUpType.None }, Shown());
+        Assert.Equal(-PowerUpsBuilder.RowButtonOffset, menu.buttonParent!.localPosition.X, 3);
+        menu.ShowPopupMenu(false);
+        Host.Step(60);
+        Assert.False(menu.sceneObject.activeSelf);
+
+        Manager.AddPowerUp(PowerUpType.Arrow);
+        Manager.AddPowerUp(PowerUpType.Arrow);
+        Manager.AddPowerUp(PowerUpType.HotCold);
+        menu.ShowPopupMenu(true);
+        Assert.Equal(new[] { PowerUpType.Arrow, PowerUpType.HotCold, PowerUpType.None, PowerUpType.None }, Shown());
+        Assert.Equal(-2f * PowerUpsBuilder.RowButtonOffset, menu.buttonParent.localPosition.X, 3);
+
+        // Open already: a second call changes nothing, not even for a power-up bought since.
+        Manager.AddPowerUp(PowerUpType.Quadrant);
+        menu.ShowPopupMenu(true);
+        Assert.Equal(4, menu.buttonsShowing);
+
+        menu.buttons.First(b => b.type == PowerUpType.HotCold).PowerUpButtonPress();
+        Assert.Equal(PowerUpType.HotCold, Manager.activePowerUpType);
+        Assert.False(menu.showing);
+        Assert.Equal(0, Record.PowerupDataForType(PowerUpType.HotCold)!.count);
+    }
+
+    [Fact]
     public void The_store_disables_what_the_flowers_do_not_reach()
     {
         Record.powerUpCurrency = PowerUpsBuilder.HotColdPrice;
