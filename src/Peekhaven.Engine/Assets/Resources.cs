@@ -18,6 +18,11 @@ public static class Resources
     // lock too (a template built on a worker shares the assets already loaded). Frame-thread reads need none.
     private static readonly object CacheGate = new();
 
+    // Loads workers have made and the frame thread has not adopted yet, so that templates loading side by
+    // side share one instance of an asset they both name (a copy the cache did not take would send the
+    // template back to the frame thread to be built again).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Loader, string Path), Lazy<object?>> WorkerLoads = new();
+
     static Resources()
     {
         Loaders[typeof(Template)] = TemplateReader.Load;
@@ -153,7 +158,7 @@ public static class Resources
         }
         else if (IsOffThread(loaderType))
         {
-            AsyncLoads.Enqueue(request, () => new Loaded(loaderType, path, loader!(path)));
+            AsyncLoads.Enqueue(request, () => new Loaded(loaderType, path, LoadOnWorker(loaderType, loader!, path)));
         }
         else
         {
@@ -207,12 +212,28 @@ public static class Resources
 
         try
         {
-            var asset = loader!(path);
+            var asset = LoadOnWorker(loaderType, loader!, path);
             return asset == null ? null : new Loaded(loaderType, path, asset);
         }
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    private static object? LoadOnWorker(Type loaderType, Func<string, object?> loader, string path)
+    {
+        var key = (loaderType, path);
+        var load = WorkerLoads.GetOrAdd(key, _ => new Lazy<object?>(() => loader(path), LazyThreadSafetyMode.ExecutionAndPublication));
+        try
+        {
+            return load.Value;
+        }
+        catch (Exception)
+        {
+            // Failures are not kept: the frame thread reports them, and a later load tries again.
+            WorkerLoads.TryRemove(new KeyValuePair<(Type, string), Lazy<object?>>(key, load));
+            throw;
         }
     }
 
@@ -226,6 +247,7 @@ public static class Resources
         var key = (loaded.LoaderType, loaded.Path);
         if (Cache.ContainsKey(key) || (Released.TryGetValue(key, out var weak) && weak.Target != null))
         {
+            WorkerLoads.TryRemove(key, out _);
             return;
         }
 
@@ -233,6 +255,9 @@ public static class Resources
         {
             Cache[key] = loaded.Asset;
         }
+
+        // From here workers find it in the cache.
+        WorkerLoads.TryRemove(key, out _);
 
         Action<object>? finish;
         lock (Loaders)
@@ -375,12 +400,15 @@ public static class Resources
 
             Cache.Clear();
         }
+
+        WorkerLoads.Clear();
     }
 
     internal static void ClearCache()
     {
         AsyncLoads.Reset();
         Loading.Clear();
+        WorkerLoads.Clear();
         lock (CacheGate)
         {
             Cache.Clear();

@@ -123,6 +123,25 @@ public sealed class AsyncLoadTests : EngineTest
     }
 
     [Fact]
+    public void Templates_loading_side_by_side_share_the_asset_they_both_name_and_both_build_on_workers()
+    {
+        Write("art/one", "x", ".art");
+        var main = Environment.CurrentManagedThreadId;
+        var requests = new List<ResourceRequest>();
+        for (var i = 0; i < 6; i++)
+        {
+            Write($"maps/h{i}", Holder("art/one"));
+            requests.Add(Resources.LoadAsync<Template>($"maps/h{i}"));
+        }
+
+        Host.Step();
+
+        var holders = requests.Select(r => r.GetAsset<Template>()!.root.GetComponent<ArtHolder>()!).ToList();
+        Assert.All(holders, h => Assert.NotEqual(main, h.builtThread));
+        Assert.All(holders, h => Assert.Same(Resources.Load<WorkerArt>("art/one"), h.art));
+    }
+
+    [Fact]
     public void A_template_naming_one_the_worker_cannot_load_is_built_on_the_frame_thread()
     {
         Write("art/one", "x", ".art");
