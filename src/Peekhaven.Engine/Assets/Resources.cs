@@ -224,7 +224,17 @@ public static class Resources
     private static object? LoadOnWorker(Type loaderType, Func<string, object?> loader, string path)
     {
         var key = (loaderType, path);
-        var load = WorkerLoads.GetOrAdd(key, _ => new Lazy<object?>(() => loader(path), LazyThreadSafetyMode.ExecutionAndPublication));
+        if (!WorkerLoads.TryGetValue(key, out var load))
+        {
+            // Adopted since the caller looked? The cache takes an asset before its entry here goes.
+            if (TryGetLoaded(path, loaderType) is { } adopted)
+            {
+                return adopted;
+            }
+
+            load = WorkerLoads.GetOrAdd(key, _ => new Lazy<object?>(() => loader(path), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
+
         try
         {
             return load.Value;
