@@ -47,19 +47,26 @@ public sealed class DailyBuildBench : IBench
                     ComponentRegistry.RegisterAssembly(typeof(Level).Assembly);
                 }
 
-                var (worst, total, frames, characters, load) = Measure(h, day);
+                var (worst, total, frames, characters, load, collector) = Measure(h, day);
                 worstAll = Math.Max(worstAll, worst);
-                yield return $"{(cold ? "cold" : "warm")} day {day}: {frames,3} frames, worst frame {worst,6:0.0} ms, total {total,7:0.0} ms, loading behind the cover {load,6:0.0} ms, {characters} characters";
+                yield return $"{(cold ? "cold" : "warm")} day {day}: {frames,3} frames, worst frame {worst,6:0.0} ms, total {total,7:0.0} ms, loading behind the cover {load,6:0.0} ms, collector pauses {collector,5:0.0} ms, {characters} characters";
             }
         }
 
         yield return $"worst frame overall {worstAll:0.0} ms (budget 16.0 ms)";
     }
 
-    private static (double Worst, double Total, int Frames, int Characters, double Load) Measure(HeadlessHost host, int day)
+    private static (double Worst, double Total, int Frames, int Characters, double Load, double Collector) Measure(HeadlessHost host, int day)
     {
         // Measure the workers as they are, not as scripted tests wait for them.
         AsyncLoads.waitForWorkers = false;
+
+        // The transition collects behind its cover before a level loads; the engines this run threw away
+        // are not the build's garbage.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var pauses = GC.GetTotalPauseDuration();
         var total = Stopwatch.StartNew();
         var worst = 0.0;
         var frames = 0;
@@ -68,13 +75,14 @@ public sealed class DailyBuildBench : IBench
         {
             var frame = Stopwatch.StartNew();
             var before = AsyncLoads.finishMilliseconds;
+            var pauseBefore = GC.GetTotalPauseDuration();
             host.Step();
             var ms = frame.Elapsed.TotalMilliseconds;
             worst = Math.Max(worst, ms);
             frames++;
             if (ms > 8 && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
             {
-                Console.WriteLine($"  frame {frames}: {ms:0.0} ms, finishing loads {AsyncLoads.finishMilliseconds - before:0.0} ms, pending {AsyncLoads.pendingCount}");
+                Console.WriteLine($"  frame {frames}: {ms:0.0} ms, finishing loads {AsyncLoads.finishMilliseconds - before:0.0} ms, collector pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms, pending {AsyncLoads.pendingCount}");
             }
 
             // Real frames come 1/60 s apart; the workers get that time too.
@@ -105,6 +113,6 @@ public sealed class DailyBuildBench : IBench
         var characters = level.staticCharacterContainer!.childCount + level.backgroundStaticCharacterContainer!.childCount;
         SceneObject.Destroy(level.sceneObject);
         host.Step();
-        return (worst, elapsed, frames, characters, templateLoad + builder.loadMilliseconds);
+        return (worst, elapsed, frames, characters, templateLoad + builder.loadMilliseconds, (GC.GetTotalPauseDuration() - pauses).TotalMilliseconds);
     }
 }

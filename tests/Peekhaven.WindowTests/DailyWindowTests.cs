@@ -21,6 +21,26 @@ public sealed class DailyWindowTests
     }
 
     [Fact]
+    public async Task ARealClickOnTheDailyButtonAndRealDragsFindEveryTargetIntoTheDailyCompletionScreen()
+    {
+        var outDir = Directory.CreateTempSubdirectory("peekhaven-daily-real").FullName;
+        try
+        {
+            var (run, clicks, drags) = await RealPointerRun.Play(_window, "daily-real", "1920x1080", 300, outDir);
+            run.AssertPassed();
+            Assert.Equal(run.values["targets"], run.values["found"]);
+            Assert.True(clicks >= 1 && drags >= int.Parse(run.values["targets"]), $"{clicks} clicks, {drags} drags\n{run.Describe()}");
+            var done = run.Screenshot("daily-real-completed.png");
+            var start = run.Screenshot("daily-real-start.png");
+            Assert.Equal((start.width, start.height), (done.width, done.height));
+        }
+        finally
+        {
+            RealPointerRun.Clean(outDir);
+        }
+    }
+
+    [Fact]
     public void ThreeDaysGiveThreeDifferentMaps()
     {
         var run = _window.Run("daily-days", "1280x720", 120);

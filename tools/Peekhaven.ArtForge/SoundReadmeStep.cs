@@ -57,6 +57,7 @@ public sealed class SoundReadmeStep : IForgeStep
             {
                 var key = $"{folder}/{Path.GetFileNameWithoutExtension(file)}";
                 Notes.TryGetValue(key, out var note);
+                note ??= PowerUpSoundsStep.Notes.GetValueOrDefault(key);
                 note ??= NoteOf(key);
                 sb.Append(CultureInfo.InvariantCulture, $"| `audio/{key}` | {Path.GetExtension(file)[1..]} | {Seconds(file):0.000} | {note ?? ""} |\n");
             }

@@ -27,13 +27,18 @@ public static class AsyncLoads
     /// <summary>Frame-thread time spent finishing loads since the counter was last reset (for measurements).</summary>
     public static double finishMilliseconds { get; set; }
 
+    // Workers that may read and build at once: a batch of loads leaves cores for the frame thread (and
+    // allocates more slowly, so the collector pauses the frame less).
+    private static readonly SemaphoreSlim Workers = new(Math.Max(1, (Environment.ProcessorCount / 2) - 1));
+
     internal static void Enqueue(ResourceRequest request, Func<object?>? work)
     {
         Task<object?>? task = null;
         if (work != null)
         {
-            task = Task.Run(() =>
+            task = Task.Run(async () =>
             {
+                await Workers.WaitAsync().ConfigureAwait(false);
                 try
                 {
                     return work();
@@ -42,6 +47,10 @@ public static class AsyncLoads
                 {
                     // Reported on the frame thread, with the request's path.
                     return e;
+                }
+                finally
+                {
+                    Workers.Release();
                 }
             });
         }

@@ -284,6 +284,11 @@ internal static class ContentFields
             throw ctx.Error(owner, member, "$asset needs a resource path");
         }
 
+        if (TemplateReader.TryWorkerAsset(path, type, out var fromWorker))
+        {
+            return fromWorker;
+        }
+
         object? asset;
         try
         {

@@ -14,6 +14,15 @@ public static class Resources
     private static readonly Dictionary<(Type Loader, string Path), WeakReference> Released = new();
     private static readonly HashSet<(Type Loader, string Path)> Loading = new();
 
+    // Only the frame thread changes the cache, always under this lock; loading workers read it under the
+    // lock too (a template built on a worker shares the assets already loaded). Frame-thread reads need none.
+    private static readonly object CacheGate = new();
+
+    // Loads workers have made and the frame thread has not adopted yet, so that templates loading side by
+    // side share one instance of an asset they both name (a copy the cache did not take would send the
+    // template back to the frame thread to be built again).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Loader, string Path), Lazy<object?>> WorkerLoads = new();
+
     static Resources()
     {
         Loaders[typeof(Template)] = TemplateReader.Load;
@@ -84,9 +93,14 @@ public static class Resources
             return Check(cached, type, path);
         }
 
-        if (Released.Remove(key, out var weak) && weak.Target is { } alive)
+        if (Released.TryGetValue(key, out var weak) && weak.Target is { } alive)
         {
-            Cache[key] = alive;
+            lock (CacheGate)
+            {
+                Released.Remove(key);
+                Cache[key] = alive;
+            }
+
             return Check(alive, type, path);
         }
 
@@ -111,7 +125,11 @@ public static class Resources
             return null;
         }
 
-        Cache[key] = asset;
+        lock (CacheGate)
+        {
+            Cache[key] = asset;
+        }
+
         return Check(asset, type, path);
     }
 
@@ -140,7 +158,7 @@ public static class Resources
         }
         else if (IsOffThread(loaderType))
         {
-            AsyncLoads.Enqueue(request, () => new Loaded(loaderType, path, loader!(path)));
+            AsyncLoads.Enqueue(request, () => new Loaded(loaderType, path, LoadOnWorker(loaderType, loader!, path)));
         }
         else
         {
@@ -194,12 +212,38 @@ public static class Resources
 
         try
         {
-            var asset = loader!(path);
+            var asset = LoadOnWorker(loaderType, loader!, path);
             return asset == null ? null : new Loaded(loaderType, path, asset);
         }
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    private static object? LoadOnWorker(Type loaderType, Func<string, object?> loader, string path)
+    {
+        var key = (loaderType, path);
+        if (!WorkerLoads.TryGetValue(key, out var load))
+        {
+            // Adopted since the caller looked? The cache takes an asset before its entry here goes.
+            if (TryGetLoaded(path, loaderType) is { } adopted)
+            {
+                return adopted;
+            }
+
+            load = WorkerLoads.GetOrAdd(key, _ => new Lazy<object?>(() => loader(path), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
+
+        try
+        {
+            return load.Value;
+        }
+        catch (Exception)
+        {
+            // Failures are not kept: the frame thread reports them, and a later load tries again.
+            WorkerLoads.TryRemove(new KeyValuePair<(Type, string), Lazy<object?>>(key, load));
+            throw;
         }
     }
 
@@ -213,10 +257,18 @@ public static class Resources
         var key = (loaded.LoaderType, loaded.Path);
         if (Cache.ContainsKey(key) || (Released.TryGetValue(key, out var weak) && weak.Target != null))
         {
+            WorkerLoads.TryRemove(key, out _);
             return;
         }
 
-        Cache[key] = loaded.Asset;
+        lock (CacheGate)
+        {
+            Cache[key] = loaded.Asset;
+        }
+
+        // From here workers find it in the cache.
+        WorkerLoads.TryRemove(key, out _);
+
         Action<object>? finish;
         lock (Loaders)
         {
@@ -237,12 +289,68 @@ public static class Resources
 
         try
         {
-            Cache[key] = TemplateReader.Build(prepared);
+            // A prototype the worker built stands only if every asset it holds is the one the cache holds now.
+            var built = prepared.Built != null && HoldsCachedAssets(prepared.Used) ? prepared.Built : null;
+            if (built != null)
+            {
+                prepared.Document.Dispose();
+            }
+
+            var template = built ?? TemplateReader.Build(prepared);
+            lock (CacheGate)
+            {
+                Cache[key] = template;
+            }
         }
         finally
         {
             Loading.Remove(key);
         }
+    }
+
+    private static bool HoldsCachedAssets(List<(string Path, Type Type, object Asset)> used)
+    {
+        foreach (var (path, type, asset) in used)
+        {
+            if (!ReferenceEquals(Load(path, type), asset))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// For a loading worker: the asset Load would give right now if it is already in memory, else null.
+    /// Never loads and never logs.
+    /// </summary>
+    internal static object? TryGetLoaded(string path, Type type)
+    {
+        var root = type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
+        var loaderType = root ? typeof(Template) : FindLoader(type, out _);
+        if (loaderType == null)
+        {
+            return null;
+        }
+
+        object? asset;
+        lock (CacheGate)
+        {
+            if (!Cache.TryGetValue((loaderType, path), out asset)
+                && !(Released.TryGetValue((loaderType, path), out var weak) && (asset = weak.Target) != null))
+            {
+                return null;
+            }
+        }
+
+        if (root)
+        {
+            var prototype = ((Template)asset).root;
+            return type == typeof(SceneObject) ? prototype : prototype.GetComponent(type);
+        }
+
+        return type.IsInstanceOfType(asset) ? asset : null;
     }
 
     private static bool IsOffThread(Type loaderType)
@@ -264,14 +372,17 @@ public static class Resources
             ReleaseCache();
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            foreach (var (key, weak) in Released.ToArray())
+            lock (CacheGate)
             {
-                if (weak.Target is { } alive)
+                foreach (var (key, weak) in Released.ToArray())
                 {
-                    Cache[key] = alive;
-                }
+                    if (weak.Target is { } alive)
+                    {
+                        Cache[key] = alive;
+                    }
 
-                Released.Remove(key);
+                    Released.Remove(key);
+                }
             }
         });
     }
@@ -290,20 +401,29 @@ public static class Resources
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void ReleaseCache()
     {
-        foreach (var (key, asset) in Cache)
+        lock (CacheGate)
         {
-            Released[key] = new WeakReference(asset);
+            foreach (var (key, asset) in Cache)
+            {
+                Released[key] = new WeakReference(asset);
+            }
+
+            Cache.Clear();
         }
 
-        Cache.Clear();
+        WorkerLoads.Clear();
     }
 
     internal static void ClearCache()
     {
         AsyncLoads.Reset();
         Loading.Clear();
-        Cache.Clear();
-        Released.Clear();
+        WorkerLoads.Clear();
+        lock (CacheGate)
+        {
+            Cache.Clear();
+            Released.Clear();
+        }
     }
 
     private static Type? FindLoader(Type type, out Func<string, object?>? loader)

@@ -12,8 +12,20 @@ internal static class TemplateReader
         return json == null ? null : Parse(path, file, json);
     }
 
-    /// <summary>What a worker can do for a template: the file read and parsed, and the assets it names loaded.</summary>
-    internal sealed record Prepared(string Path, string File, JsonDocument? Document, List<Resources.Loaded> Dependencies);
+    /// <summary>
+    /// What a worker can do for a template: the file read and parsed, the assets it names loaded, and, when
+    /// every one of them could be had off the frame thread, the prototype itself (Built, holding Used).
+    /// </summary>
+    internal sealed record Prepared(string Path, string File, JsonDocument? Document, List<Resources.Loaded> Dependencies)
+    {
+        public Template? Built { get; init; }
+
+        public List<(string Path, Type Type, object Asset)> Used { get; init; } = new();
+    }
+
+    /// <summary>While a worker builds a prototype: the assets its "$asset" members resolve to.</summary>
+    [ThreadStatic]
+    private static Dictionary<(string Path, Type Type), object>? _workerAssets;
 
     /// <summary>Worker stage of an async load: touches no scene, so it may run off the frame thread.</summary>
     internal static Prepared Read(string path)
@@ -26,21 +38,92 @@ internal static class TemplateReader
         }
 
         var doc = ContentJson.Parse(file, json);
-        if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("root", out var root))
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("root", out var root))
         {
-            var wanted = new List<(string Path, Type Type)>();
-            ContentDependencies.CollectNode(root, wanted);
-            var seen = new HashSet<(string, Type)>();
-            foreach (var (assetPath, type) in wanted)
+            return new Prepared(path, file, doc, dependencies);
+        }
+
+        var wanted = new List<(string Path, Type Type)>();
+        ContentDependencies.CollectNode(root, wanted);
+        var assets = new Dictionary<(string Path, Type Type), object>();
+        var complete = true;
+        foreach (var (assetPath, type) in wanted)
+        {
+            if (assets.ContainsKey((assetPath, type)))
             {
-                if (seen.Add((assetPath, type)) && Resources.TryLoadOffThread(assetPath, type) is { } loaded)
+                continue;
+            }
+
+            if (Resources.TryGetLoaded(assetPath, type) is { } inMemory)
+            {
+                assets[(assetPath, type)] = inMemory;
+            }
+            else if (Resources.TryLoadOffThread(assetPath, type) is { } loaded)
+            {
+                dependencies.Add(loaded);
+                if (type.IsInstanceOfType(loaded.Asset))
                 {
-                    dependencies.Add(loaded);
+                    assets[(assetPath, type)] = loaded.Asset!;
                 }
+                else
+                {
+                    complete = false;
+                }
+            }
+            else
+            {
+                // A nested template not loaded yet, a missing or broken asset: the frame thread builds and reports.
+                complete = false;
             }
         }
 
-        return new Prepared(path, file, doc, dependencies);
+        var built = complete ? TryBuildOnWorker(path, file, doc, assets) : null;
+        var used = new List<(string, Type, object)>(assets.Count);
+        foreach (var ((assetPath, type), asset) in assets)
+        {
+            used.Add((assetPath, type, asset));
+        }
+
+        return new Prepared(path, file, doc, dependencies) { Built = built, Used = used };
+    }
+
+    /// <summary>The whole prototype off the frame thread; any content error is left for the frame thread to report.</summary>
+    private static Template? TryBuildOnWorker(string path, string file, JsonDocument doc, Dictionary<(string Path, Type Type), object> assets)
+    {
+        _workerAssets = assets;
+        try
+        {
+            return Build(path, file, doc);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        finally
+        {
+            _workerAssets = null;
+        }
+    }
+
+    /// <summary>
+    /// On a worker building a prototype: the asset a "$asset" member names, from the worker's loads. A
+    /// member the worker did not load stops the worker's build (the frame thread builds it instead).
+    /// </summary>
+    internal static bool TryWorkerAsset(string path, Type type, out object? asset)
+    {
+        asset = null;
+        if (_workerAssets == null)
+        {
+            return false;
+        }
+
+        if (!_workerAssets.TryGetValue((path, type), out var found))
+        {
+            throw new ContentLoadException($"\"{path}\" ({type.Name}) was not loaded by the worker");
+        }
+
+        asset = found;
+        return true;
     }
 
     /// <summary>Frame-thread stage: builds the prototype from the parsed file.</summary>

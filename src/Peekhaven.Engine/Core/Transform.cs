@@ -15,7 +15,7 @@ public class Transform : Component
     internal Vector3 _localScale = Vector3.One;
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
-    private int _stamp = ++s_stampCounter;
+    private int _stamp = Interlocked.Increment(ref s_stampCounter);
     private int _matrixVersion = -1;
     private int _inverseVersion = -1;
     private Matrix4x4 _localToWorld;
@@ -334,7 +334,8 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Records a change so that version moves on; layout setters of subclasses call it.</summary>
-    protected internal void MarkChanged() => _stamp = ++s_stampCounter;
+    /// <remarks>Atomic: loading workers make transforms too, and a stamp counter that went back would hide a change.</remarks>
+    protected internal void MarkChanged() => _stamp = Interlocked.Increment(ref s_stampCounter);
 
     /// <summary>Raised for anything that sorts by sibling order (interface drawing and ray casts).</summary>
     public static int siblingOrderVersion { get; private set; }

@@ -14,7 +14,11 @@ internal static class World
     private static int _updateHoles;
     private static int _lateUpdateHoles;
 
-    /// <summary>While above zero, new objects are made outside any scene (template prototypes, copies being built).</summary>
+    /// <summary>
+    /// While above zero, new objects are made outside any scene (template prototypes, copies being built).
+    /// Per thread: a loading worker builds prototypes while the frame thread makes live objects.
+    /// </summary>
+    [ThreadStatic]
     internal static int DetachedDepth;
 
     internal static int UpdateCount => UpdateList.Count - _updateHoles;

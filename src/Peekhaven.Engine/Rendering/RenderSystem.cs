@@ -77,8 +77,9 @@ public static class RenderSystem
         // Pictures decode off the frame thread in async loads; the upload stays on it, behind whatever covers the load.
         Resources.RegisterThreadSafeLoader(path => Guard(path, () => SpriteAtlas.LoadSprite(path)), sprite => sprite.texture.GetNativeId());
         Resources.RegisterThreadSafeLoader(path => Guard(path, () => Texture.Load(path)), texture => texture.GetNativeId());
-        Resources.RegisterLoader(path => Guard(path, () => Material.Load(path)));
-        Resources.RegisterLoader(path => Guard(path, () => Shader.Load(path)));
+        // Materials and shaders are plain data until first drawn (programs compile on the frame thread then).
+        Resources.RegisterThreadSafeLoader(path => Guard(path, () => Material.Load(path)));
+        Resources.RegisterThreadSafeLoader(path => Guard(path, () => Shader.Load(path)));
         Resources.RegisterThreadSafeLoader(path => Guard(path, () => SpriteAtlas.Load(path)), atlas => atlas.texture.GetNativeId());
     }
 

@@ -52,7 +52,7 @@ public sealed partial class Shader
     /// <summary>Uniform names declared in the sources.</summary>
     public IReadOnlyCollection<string> uniforms => _uniforms;
 
-    public static Shader defaultSprite => _defaultSprite ??= new Shader("sprite", null, null);
+    public static Shader defaultSprite => LazyInitializer.EnsureInitialized(ref _defaultSprite, static () => new Shader("sprite", null, null));
 
     public static int PropertyToID(string propertyName)
     {

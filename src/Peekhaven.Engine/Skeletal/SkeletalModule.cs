@@ -21,7 +21,8 @@ public static class SkeletalModule
         }
 
         _installed = true;
-        Resources.RegisterLoader(LoadSkeleton);
+        // Skeleton files and their atlases are read without touching a scene, so async loads read them on a worker.
+        Resources.RegisterThreadSafeLoader(LoadSkeleton);
     }
 
     public static SkeletonData? LoadSkeleton(string resourcePath)

@@ -210,6 +210,13 @@ public sealed class DailyLevelBuilder : Component
         }
 
         GC.KeepAlive(decoyLoads);
+
+        // Sorting touches every character: give it a frame of its own when this one is already well used.
+        if (slice.Elapsed.TotalMilliseconds >= frameBudgetMilliseconds / 2)
+        {
+            yield return null;
+        }
+
         SortChildren(level.targetContainer);
         SortChildren(level.staticCharacterContainer);
         SortChildren(level.backgroundStaticCharacterContainer);

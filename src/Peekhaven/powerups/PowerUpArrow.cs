@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Rendering;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
@@ -11,8 +12,15 @@ public sealed class PowerUpArrow : Component, PowerUp
 {
     public Image? arrow;
 
+    /// <summary>What turns to the direction: the arrow itself, or a frame it sits on that follows the loupe's size.</summary>
+    public RectTransform? orbit;
+
     /// <summary>Pictures drawn for each direction (lit from the same side whichever way the arrow turns).</summary>
     public Sprite?[] arrowSprites = Array.Empty<Sprite?>();
+
+    /// <summary>Played when the arrow starts; the soft return sound when it shows again after the view was near.</summary>
+    public AudioSource? useSound;
+    public AudioSource? returnSound;
 
     public int imagesPerQuadrant = 4;
     public float offsetBetweenImages;
@@ -22,6 +30,7 @@ public sealed class PowerUpArrow : Component, PowerUp
 
     private bool _powerUpEnabled;
     private bool _targetArrowVisible;
+    private bool _shownSinceUse;
 
     public bool targetArrowVisible => _targetArrowVisible;
 
@@ -39,7 +48,12 @@ public sealed class PowerUpArrow : Component, PowerUp
 
     public bool PowerUpEnabled() => _powerUpEnabled;
 
-    public void UsePowerUp() => _powerUpEnabled = true;
+    public void UsePowerUp()
+    {
+        _powerUpEnabled = true;
+        _shownSinceUse = false;
+        useSound?.Play();
+    }
 
     public void StopPowerUp()
     {
@@ -57,7 +71,7 @@ public sealed class PowerUpArrow : Component, PowerUp
         var theta = Angle(d);
         if (arrow != null)
         {
-            arrow.rectTransform!.localRotation = theta;
+            (orbit ?? arrow.rectTransform!).localRotation = theta;
             var index = PictureIndex(theta, imagesPerQuadrant, offsetBetweenImages);
             if (index >= 0 && index < arrowSprites.Length && arrowSprites[index] is { } sprite && arrow.sprite != sprite)
             {
@@ -71,6 +85,15 @@ public sealed class PowerUpArrow : Component, PowerUp
         {
             _targetArrowVisible = visible;
             Fade(visible ? 1f : 0f);
+            if (visible)
+            {
+                if (_shownSinceUse)
+                {
+                    returnSound?.Play();
+                }
+
+                _shownSinceUse = true;
+            }
         }
     }
 

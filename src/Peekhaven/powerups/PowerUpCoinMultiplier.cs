@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
@@ -19,6 +20,10 @@ public sealed class PowerUpCoinMultiplier : Component, PowerUp
     public FadeGroup? _coinTimerUI;
     public AnimateInObject? _buttonAnimator;
 
+    /// <summary>Played when the doubling starts; the tick when its timer starts blinking.</summary>
+    public AudioSource? useSound;
+    public AudioSource? tickSound;
+
     private float _curPowerUpTimeRemaining;
     private bool _powerUpEnabled;
     private bool _flashing;
@@ -32,6 +37,7 @@ public sealed class PowerUpCoinMultiplier : Component, PowerUp
 
     public void UsePowerUp()
     {
+        useSound?.Play();
         if (_buttonAnimator != null)
         {
             StartRoutine(_buttonAnimator.AnimateIn());
@@ -76,6 +82,7 @@ public sealed class PowerUpCoinMultiplier : Component, PowerUp
             if (!_flashing && _curPowerUpTimeRemaining <= flashDuration * flashCount)
             {
                 _flashing = true;
+                tickSound?.Play();
                 FlashUI();
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
 using Peekhaven.Menus;
@@ -24,6 +25,10 @@ public sealed class PowerUpHotCold : Component, PowerUp
     public Image? _viewFinderRing;
     public AnimateInObject? _buttonAnimator;
     public float colorTransitionDuration = 1f;
+
+    /// <summary>Played when the help starts; the tick with every change of reading after the first.</summary>
+    public AudioSource? useSound;
+    public AudioSource? tickSound;
 
     /// <summary>Shown with the power-up; faded out while a finger is on the map.</summary>
     public Image? shadow;
@@ -57,6 +62,7 @@ public sealed class PowerUpHotCold : Component, PowerUp
     {
         _powerUpEnabled = true;
         SetVisible(true);
+        useSound?.Play();
     }
 
     public void StopPowerUp()
@@ -96,6 +102,10 @@ public sealed class PowerUpHotCold : Component, PowerUp
         if (i != _curIndex)
         {
             Wiggle();
+            if (_curIndex >= 0)
+            {
+                tickSound?.Play();
+            }
         }
 
         _curIndex = i;

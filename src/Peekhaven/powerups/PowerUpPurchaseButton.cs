@@ -1,5 +1,6 @@
 using System.Globalization;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 using Peekhaven.Engine.Text;
 using Peekhaven.Engine.Tweening;
 using Peekhaven.Engine.UI;
@@ -16,6 +17,9 @@ public sealed class PowerUpPurchaseButton : HomeButton
     public Label? costLabel;
     public PowerUpStoreMenu? store;
 
+    /// <summary>Played for a purchase that went through.</summary>
+    public AudioSource? purchaseSound;
+
     protected override void Awake()
     {
         if (costLabel != null)
@@ -31,6 +35,7 @@ public sealed class PowerUpPurchaseButton : HomeButton
         if (PowerUpManager.instanceExists && PowerUpManager.instance.PurchasePowerUp(type, cost))
         {
             Play.PlayRecord.Save();
+            purchaseSound?.Play();
             var icon = powerupIcon?.transform;
             if (icon != null)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekhaven.Engine;
+using Peekhaven.Engine.Audio;
 
 namespace Peekhaven.PowerUps;
 
@@ -19,6 +20,9 @@ public sealed class PowerUpQuadrant : Component, PowerUp
 
     /// <summary>One cover tile, laid on a 3-unit grid.</summary>
     public SceneObject? cover;
+
+    /// <summary>Played when the covers are asked for (they are laid in the same moment).</summary>
+    public AudioSource? useSound;
 
     public List<QuadrantCover> covers = new();
 
@@ -42,6 +46,7 @@ public sealed class PowerUpQuadrant : Component, PowerUp
     public void UsePowerUp()
     {
         _powerUpEnabled = true;
+        useSound?.Play();
         _targetBounds = play != null ? play.levelSize / play.pixelsPerUnit : Vector2.Zero;
     }
 

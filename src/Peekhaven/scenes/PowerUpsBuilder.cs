@@ -31,10 +31,15 @@ public static class PowerUpsBuilder
     /// <summary>The badge reads "2×", so the multiplier doubles.</summary>
     public const int CoinMultiplier = 2;
 
+    /// <summary>Canvas units between the loupe's rim and the arrow.</summary>
+    public const float ArrowGap = 14f;
+
     public const float RowButtonOffset = 120f;
     public const float RowHeight = 130f;
 
     public const int TemperatureSteps = 5;
+
+    public const string Sfx = "audio/sfx/";
 
     /// <summary>Coldest to hottest.</summary>
     public static readonly Color[] TemperatureColors =
@@ -72,6 +77,7 @@ public static class PowerUpsBuilder
         quadrant.cover = CoverTile(root);
         var multiplier = BuildMultiplier(controls);
         BuildCoinDoubler(controller);
+        AddSounds(root, arrow, hotCold, quadrant, multiplier);
 
         var menu = BuildRow(controller, controls, menus);
         var store = BuildStore(canvas, menus);
@@ -91,7 +97,22 @@ public static class PowerUpsBuilder
         return lastBuilt = new Parts(manager, menu, store, arrow, hotCold, quadrant, multiplier);
     }
 
-    // Lies on the loupe's rim and turns about the loupe's centre, pointing out towards the target.
+    // Each help is heard as it starts; the small moves that follow get the soft tick and whoosh.
+    private static void AddSounds(SceneObject root, PowerUpArrow arrow, PowerUpHotCold hotCold, PowerUpQuadrant quadrant, PowerUpCoinMultiplier multiplier)
+    {
+        var sounds = new SceneObject("Power Up Sounds");
+        sounds.transform.SetParent(root.transform, false);
+        arrow.useSound = UiKit.Sound(sounds, Sfx + "powerup_arrow", "SFX", 0.8f);
+        arrow.returnSound = UiKit.Sound(sounds, Sfx + "powerup_whoosh", "SFX", 0.5f);
+        hotCold.useSound = UiKit.Sound(sounds, Sfx + "powerup_hotcold", "SFX", 0.8f);
+        hotCold.tickSound = UiKit.Sound(sounds, Sfx + "powerup_tick", "SFX", 0.6f);
+        quadrant.useSound = UiKit.Sound(sounds, Sfx + "powerup_quadrant", "SFX", 0.8f);
+        multiplier.useSound = UiKit.Sound(sounds, Sfx + "powerup_multiplier", "SFX", 0.8f);
+        multiplier.tickSound = UiKit.Sound(sounds, Sfx + "powerup_tick", "SFX", 0.6f);
+    }
+
+    // Lies just outside the loupe's rim on a frame that turns about the loupe's centre and keeps the loupe's
+    // size (it changes with the target's size), pointing out towards the target.
     private static PowerUpArrow BuildArrow(GameController controller)
     {
         var obj = new SceneObject("Power Up Arrow");
@@ -107,13 +128,11 @@ public static class PowerUpsBuilder
         var loupe = controller.targetLoupe?.rectTransform;
         if (loupe != null)
         {
-            var size = new Vector2(120, 90);
-            var rt = UiKit.Centered(loupe, "Arrow", Vector2.Zero, size);
-            var reach = (TargetLoupe.normalSize * 0.5f) + 14f;
-            rt.pivot = new Vector2((size.X + reach) / size.X, 0.5f);
-            rt.anchoredPosition = Vector2.Zero;
-            var image = UiKit.Picture(rt, Atlas + "arrow_0");
-            arrow.arrow = image;
+            var orbit = UiKit.Stretch(loupe, "Arrow Orbit");
+            var rt = UiKit.Anchored(orbit, "Arrow", new Vector2(0f, 0.5f), new Vector2(-ArrowGap, 0f), new Vector2(120, 90));
+            rt.pivot = new Vector2(1f, 0.5f);
+            arrow.arrow = UiKit.Picture(rt, Atlas + "arrow_0");
+            arrow.orbit = orbit;
         }
 
         obj.transform.SetParent(controller.transform, false);
@@ -339,9 +358,14 @@ public static class PowerUpsBuilder
         store._powerLevelMenuLabel = UiKit.Label(UiKit.Anchored(flowers, "Count", new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(130, 64)), "0", 44, Theme.Ink, bold: true);
 
         var buttons = new List<PowerUpPurchaseButton>();
+        // The store opens paused over play; its sound is the menu's, heard while paused.
+        var purchaseSound = UiKit.Sound(rt.sceneObject, Sfx + "store_purchase", "SFX", 0.8f);
+        purchaseSound.ignoreListenerPause = true;
         for (var i = 0; i < Offers.Length; i++)
         {
-            buttons.Add(StoreCard(panel, store, Offers[i], new Vector2(-450 + (300 * i), -30)));
+            var card = StoreCard(panel, store, Offers[i], new Vector2(-450 + (300 * i), -30));
+            card.purchaseSound = purchaseSound;
+            buttons.Add(card);
         }
 
         store.powerUpStoreButtons = buttons.ToArray();

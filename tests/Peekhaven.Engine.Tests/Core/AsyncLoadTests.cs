@@ -9,6 +9,10 @@ public sealed class WorkerArt
 public sealed class ArtHolder : Component
 {
     public WorkerArt? art;
+    public SceneObject? nested;
+
+    [NonSerialized]
+    public int builtThread = Environment.CurrentManagedThreadId;
 }
 
 public sealed class AsyncLoadTests : EngineTest
@@ -100,5 +104,79 @@ public sealed class AsyncLoadTests : EngineTest
         Assert.All(requests.Take(4), r => Assert.NotNull(r.GetAsset<Template>()));
         Assert.Null(broken.asset);
         Assert.Contains(log.Errors, e => e.Contains("broken", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_templates_hierarchy_is_built_on_the_worker_and_shares_the_assets_already_in_memory()
+    {
+        Write("art/one", "x", ".art");
+        Write("maps/holder", Holder("art/one"));
+        var main = Environment.CurrentManagedThreadId;
+        var art = Resources.Load<WorkerArt>("art/one");
+
+        var request = Resources.LoadAsync<Template>("maps/holder");
+        Host.Step();
+
+        var holder = request.GetAsset<Template>()!.root.GetComponent<ArtHolder>()!;
+        Assert.NotEqual(main, holder.builtThread);
+        Assert.Same(art, holder.art);
+    }
+
+    [Fact]
+    public void Templates_loading_side_by_side_share_the_asset_they_both_name_and_both_build_on_workers()
+    {
+        Write("art/one", "x", ".art");
+        var main = Environment.CurrentManagedThreadId;
+        var requests = new List<ResourceRequest>();
+        for (var i = 0; i < 6; i++)
+        {
+            Write($"maps/h{i}", Holder("art/one"));
+            requests.Add(Resources.LoadAsync<Template>($"maps/h{i}"));
+        }
+
+        Host.Step();
+
+        var holders = requests.Select(r => r.GetAsset<Template>()!.root.GetComponent<ArtHolder>()!).ToList();
+        Assert.All(holders, h => Assert.NotEqual(main, h.builtThread));
+        Assert.All(holders, h => Assert.Same(Resources.Load<WorkerArt>("art/one"), h.art));
+    }
+
+    [Fact]
+    public void A_template_naming_one_the_worker_cannot_load_is_built_on_the_frame_thread()
+    {
+        Write("art/one", "x", ".art");
+        Write("maps/inner", Holder("art/one"));
+        Write("maps/outer", """
+            { "template": 1, "root": { "name": "outer", "components": [ { "type": "ArtHolder", "fields": { "nested": { "$asset": "maps/inner" } } } ] } }
+            """);
+        var main = Environment.CurrentManagedThreadId;
+
+        var request = Resources.LoadAsync<Template>("maps/outer");
+        Host.Step();
+
+        var holder = request.GetAsset<Template>()!.root.GetComponent<ArtHolder>()!;
+        Assert.Equal(main, holder.builtThread);
+        Assert.Same(Resources.Load<Template>("maps/inner")!.root, holder.nested);
+    }
+
+    [Fact]
+    public void Objects_made_on_the_frame_thread_join_the_scene_while_a_worker_builds_a_prototype()
+    {
+        using var inside = new ManualResetEventSlim();
+        using var madeOnFrameThread = new ManualResetEventSlim();
+        var worker = Task.Run(() => Template.Build("code/proto", () =>
+        {
+            inside.Set();
+            madeOnFrameThread.Wait(TimeSpan.FromSeconds(10));
+            return new SceneObject("proto");
+        }));
+
+        Assert.True(inside.Wait(TimeSpan.FromSeconds(10)));
+        var live = new SceneObject("live");
+        madeOnFrameThread.Set();
+        var prototype = worker.Result.root;
+
+        Assert.NotNull(live.scene);
+        Assert.Null(prototype.scene);
     }
 }

@@ -138,9 +138,41 @@ public sealed class PowerUpTests : PlayTest
         Manager.UsePowerUp(PowerUpType.Arrow, true);
         arrow.UpdatePowerUp(new Vector2(-500, 0), Vector2.Zero);
         Assert.True(arrow.targetArrowVisible);
-        Assert.Equal(180f, arrow.arrow!.rectTransform!.localRotation, 3);
+        Assert.Equal(180f, arrow.orbit!.localRotation, 3);
         arrow.UpdatePowerUp(new Vector2(-20, 10), Vector2.Zero);
         Assert.False(arrow.targetArrowVisible);
+    }
+
+    [Theory]
+    [InlineData(TargetLoupe.normalSize, 1f, 0f)]
+    [InlineData(TargetLoupe.mediumSize, 0f, 1f)]
+    [InlineData(TargetLoupe.smallSize, -1f, -1f)]
+    public void The_arrow_sits_just_outside_the_loupe_on_the_targets_side(float loupeSize, float x, float y)
+    {
+        Start();
+        var arrow = Parts().arrow;
+        var loupe = Game.targetLoupe!;
+        loupe.SetSize(loupeSize);
+        Manager.UsePowerUp(PowerUpType.Arrow, true);
+
+        // Negated map pixels: the target lies opposite d on the map, and so on screen.
+        var d = Vector2.Normalize(new Vector2(x, y)) * 5000f;
+        arrow.UpdatePowerUp(d, Vector2.Zero);
+        var centre = Centre(loupe.rectTransform!);
+        var at = Centre(arrow.arrow!.rectTransform!);
+        var scale = loupe.rectTransform!.lossyScale.X;
+        var offset = (at - centre) / scale;
+        var towardsTarget = -Vector2.Normalize(d);
+        Assert.True(Vector2.Dot(Vector2.Normalize(offset), towardsTarget) > 0.99f, $"arrow at {offset} for a target towards {towardsTarget}");
+        var halfWidth = arrow.arrow.rectTransform!.rect.width / 2f;
+        Assert.InRange(offset.Length() - halfWidth, (loupeSize / 2f) + 4f, (loupeSize / 2f) + 30f);
+    }
+
+    private static Vector2 Centre(Peekhaven.Engine.RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
     }
 
     [Theory]
@@ -202,6 +234,38 @@ public sealed class PowerUpTests : PlayTest
     }
 
     [Fact]
+    public void The_row_shows_its_menu_buttons_and_the_owned_power_ups_in_order_and_a_press_folds_it()
+    {
+        Start();
+        var menu = Parts().menu;
+        PowerUpType[] Shown() => menu.buttons.Where(b => b.sceneObject.activeSelf).Select(b => b.type).ToArray();
+
+        menu.ShowPopupMenu(true);
+        Assert.Equal(new[] { PowerUpType.None, PowerUpType.None }, Shown());
+        Assert.Equal(-PowerUpsBuilder.RowButtonOffset, menu.buttonParent!.localPosition.X, 3);
+        menu.ShowPopupMenu(false);
+        Host.Step(60);
+        Assert.False(menu.sceneObject.activeSelf);
+
+        Manager.AddPowerUp(PowerUpType.Arrow);
+        Manager.AddPowerUp(PowerUpType.Arrow);
+        Manager.AddPowerUp(PowerUpType.HotCold);
+        menu.ShowPopupMenu(true);
+        Assert.Equal(new[] { PowerUpType.Arrow, PowerUpType.HotCold, PowerUpType.None, PowerUpType.None }, Shown());
+        Assert.Equal(-2f * PowerUpsBuilder.RowButtonOffset, menu.buttonParent.localPosition.X, 3);
+
+        // Open already: a second call changes nothing, not even for a power-up bought since.
+        Manager.AddPowerUp(PowerUpType.Quadrant);
+        menu.ShowPopupMenu(true);
+        Assert.Equal(4, menu.buttonsShowing);
+
+        menu.buttons.First(b => b.type == PowerUpType.HotCold).PowerUpButtonPress();
+        Assert.Equal(PowerUpType.HotCold, Manager.activePowerUpType);
+        Assert.False(menu.showing);
+        Assert.Equal(0, Record.PowerupDataForType(PowerUpType.HotCold)!.count);
+    }
+
+    [Fact]
     public void The_store_disables_what_the_flowers_do_not_reach()
     {
         Record.powerUpCurrency = PowerUpsBuilder.HotColdPrice;
@@ -238,6 +302,69 @@ public sealed class PowerUpTests : PlayTest
         Manager.UsePowerUp(PowerUpType.Arrow, true);
         parts.arrow.UpdatePowerUp(new Vector2(0, -5000), Vector2.Zero);
         Assert.Same(arrows[4], parts.arrow.arrow!.sprite);
+    }
+
+    [Theory]
+    [InlineData(PowerUpType.Arrow)]
+    [InlineData(PowerUpType.HotCold)]
+    [InlineData(PowerUpType.Quadrant)]
+    [InlineData(PowerUpType.CoinMultiplier)]
+    public void Each_help_is_heard_as_it_starts(PowerUpType type)
+    {
+        Start();
+        var parts = Parts();
+        var sound = type switch
+        {
+            PowerUpType.Arrow => parts.arrow.useSound,
+            PowerUpType.HotCold => parts.hotCold.useSound,
+            PowerUpType.Quadrant => parts.quadrant.useSound,
+            _ => parts.multiplier.useSound,
+        };
+        Assert.NotNull(sound!.clip);
+        Assert.False(sound.isPlaying);
+
+        Manager.UsePowerUp(type, true);
+        Assert.True(sound.isPlaying);
+    }
+
+    [Fact]
+    public void The_small_moves_tick_and_whoosh_but_not_the_first_showing()
+    {
+        Start();
+        var parts = Parts();
+        var arrow = parts.arrow;
+        Manager.UsePowerUp(PowerUpType.Arrow, true);
+        arrow.UpdatePowerUp(new Vector2(0, -5000), Vector2.Zero);
+        Assert.True(arrow.targetArrowVisible);
+        Assert.False(arrow.returnSound!.isPlaying);
+        arrow.UpdatePowerUp(Vector2.Zero, Vector2.Zero);
+        arrow.UpdatePowerUp(new Vector2(0, -5000), Vector2.Zero);
+        Assert.True(arrow.returnSound.isPlaying);
+
+        var hotCold = parts.hotCold;
+        Manager.UsePowerUp(PowerUpType.HotCold, true);
+        hotCold.UpdatePowerUp(new Vector2(5000, 0), Vector2.Zero);
+        Assert.False(hotCold.tickSound!.isPlaying);
+        hotCold.UpdatePowerUp(new Vector2(5000, 0), Vector2.Zero);
+        Assert.False(hotCold.tickSound.isPlaying);
+        hotCold.UpdatePowerUp(Vector2.Zero, Vector2.Zero);
+        Assert.True(hotCold.tickSound.isPlaying);
+    }
+
+    [Fact]
+    public void Only_a_purchase_that_goes_through_is_heard()
+    {
+        Record.powerUpCurrency = PowerUpsBuilder.QuadrantPrice;
+        Start();
+        var store = Parts().store;
+        store.UpdateForShow();
+        var arrow = store.powerUpStoreButtons.Single(b => b.type == PowerUpType.Arrow);
+        var quadrant = store.powerUpStoreButtons.Single(b => b.type == PowerUpType.Quadrant);
+
+        arrow.PurchaseButtonPress();
+        Assert.False(arrow.purchaseSound!.isPlaying);
+        quadrant.PurchaseButtonPress();
+        Assert.True(quadrant.purchaseSound!.isPlaying);
     }
 
     private PowerUpsBuilder.Parts Parts() => PowerUpsBuilder.lastBuilt!;
