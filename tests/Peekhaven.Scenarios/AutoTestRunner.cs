@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Input;
+using Peekhaven.Play;
 
 namespace Peekhaven.Scenarios;
 
@@ -26,6 +27,8 @@ public sealed class AutoTestRunner : Component
     public static AutoTestRunner? current { get; private set; }
 
     public bool finished => _finished;
+
+    private bool _readsMessages;
 
     public int exitCode => _context is { passed: true } && _completed ? 0 : 1;
 
@@ -61,6 +64,7 @@ public sealed class AutoTestRunner : Component
         {
             var runner = new SceneObject("AutoTest").AddComponent<AutoTestRunner>();
             runner._scenario = scenario;
+            runner._readsMessages = type.GetCustomAttribute<AutoTestAttribute>()!.readsTutorialMessages;
             runner._context = context;
             current = runner;
         });
@@ -124,8 +128,15 @@ public sealed class AutoTestRunner : Component
     private IEnumerator RunScenario()
     {
         var inner = StartRoutine(Guarded());
+        var continued = 0;
         while (inner.isRunning)
         {
+            if (!_readsMessages && GameController.instanceExists && GameController.instance.session.tutorials.waitingForTap)
+            {
+                GameController.instance.session.tutorials.ContinueAfterTap();
+                _context?.Record("tutorialMessagesContinued", ++continued);
+            }
+
             yield return null;
         }
 

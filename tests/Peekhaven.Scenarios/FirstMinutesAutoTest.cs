@@ -24,7 +24,7 @@ namespace Peekhaven.Scenarios;
 /// home buttons the tutorial gates switched on. The outside driver (a window test with xdotool) sends the events
 /// this asks for in "step-N.json".
 /// </summary>
-[AutoTest("first-minutes")]
+[AutoTest("first-minutes", readsTutorialMessages = true)]
 public sealed class FirstMinutesAutoTest : IAutoTest
 {
     private int _step;

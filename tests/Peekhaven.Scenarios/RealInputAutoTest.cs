@@ -22,7 +22,7 @@ namespace Peekhaven.Scenarios;
 /// to react: a quick click on the home menu's Play opens the level, a drag pans the map, a wheel notch
 /// zooms, Esc pauses.
 /// </summary>
-[AutoTest("real-input")]
+[AutoTest("real-input", readsTutorialMessages = true)]
 public sealed class RealInputAutoTest : IAutoTest
 {
     private int _step;

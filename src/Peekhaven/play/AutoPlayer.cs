@@ -86,9 +86,15 @@ public sealed class AutoPlayer
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        // Input comes back when the last sequence ends; wait for it rather than drag a locked map.
+        // Input comes back when the last sequence ends; wait for it rather than drag a locked map. A message that
+        // waits for a tap gets one, as a player would give it.
         while (_game.gameUIDisabled && clock.Elapsed.TotalSeconds < targetTimeout)
         {
+            if (_game.session.tutorials.waitingForTap)
+            {
+                _game.session.tutorials.ContinueAfterTap();
+            }
+
             yield return null;
         }
 

@@ -20,6 +20,12 @@ public interface ITutorials
     /// <summary>A zoom was applied; the zoom steps end at the zoom limits.</summary>
     void ZoomApplied(float zoom);
 
+    /// <summary>A message waits for a tap (or a key) to continue.</summary>
+    bool waitingForTap { get; }
+
+    /// <summary>Continues past the message that waits, as a tap would.</summary>
+    void ContinueAfterTap();
+
     /// <summary>A tap opened a door.</summary>
     void DoorOpened();
 

@@ -255,6 +255,14 @@ public sealed partial class GameTutorials : Component, ITutorials
         catcher?.SetActive(false);
     }
 
+    public void ContinueAfterTap()
+    {
+        if (_waitingForTap)
+        {
+            WaitingForTapHandler();
+        }
+    }
+
     /// <summary>The tap catcher's tap.</summary>
     public void WaitingForTapHandler()
     {

@@ -96,6 +96,8 @@ public sealed class FakeTutorials(List<string>? log = null) : ITutorials
     public bool categoryTutorialRunning { get; set; }
     public GameController.TutorialStep currentStep { get; set; }
 
+    public bool waitingForTap { get; set; }
+    public void ContinueAfterTap() => waitingForTap = false;
     public void LevelLoaded() => calls.Add("level loaded");
     public bool ContentMoved(float travel) => false;
     public void ZoomApplied(float zoom) { }

@@ -13,6 +13,8 @@ public sealed class MissingTutorials : MissingService, ITutorials
     public bool categoryTutorialRunning => false;
     public GameController.TutorialStep currentStep => GameController.TutorialStep.None;
 
+    public bool waitingForTap => false;
+    public void ContinueAfterTap() { }
     public void LevelLoaded() { }
     public bool ContentMoved(float travel) => false;
     public void ZoomApplied(float zoom) { }
