@@ -146,7 +146,8 @@ public sealed class ShellStartAutoTest : IAutoTest
         yield return context.Frames(10);
         yield return context.Screenshot("game.png");
 
-        // Leave through the pause menu, as a player would.
+        // Leave through the pause menu, as a player would, once the level's opening message has been continued.
+        yield return WaitFor(() => Play.GameController.instanceExists && !Play.GameController.instance.gameUIDisabled, 15);
         var menus = AutoTestContext.Find<GameMenuController>();
         context.Check(menus != null, "the game scene has its menu controller");
         var pauseButton = Play.GameController.instanceExists ? Play.GameController.instance.pauseButton : null;
