@@ -159,11 +159,23 @@ public sealed class ShellStartAutoTest : IAutoTest
             context.Record("pauseState", $"interactable={pauseButton.IsInteractable()} uiOff={Play.GameController.instance.gameUIDisabled} current={menus?.menuController?.currentMenu?.name} listeners={pauseButton.onClick.listenerCount} systems={EventSystem.current?.name}");
         }
 
-        yield return Click(context, pauseButton);
-        yield return WaitFor(() => menus?.menuController?.currentMenu == menus?.pauseMenu, 5);
-        context.Check(menus?.pauseMenu != null && menus.menuController!.currentMenu == menus.pauseMenu, "the pause button opens the pause menu");
-        yield return context.Screenshot("paused.png");
-        yield return Click(context, menus?.pauseMenu == null ? null : FindButton(menus.pauseMenu.sceneObject, "Quit"));
+        // A fresh record's first level is the tutorial, which offers Skip in the pause button's place.
+        if (Play.GameController.instanceExists && Play.GameController.instance.level?.tutorial == true)
+        {
+            var skip = (Play.GameController.instance.session.tutorials as Tutorials.GameTutorials)?.tutorialSkipButton;
+            context.Check(skip != null && skip.sceneObject.activeInHierarchy && pauseButton?.sceneObject.activeInHierarchy != true,
+                "the tutorial level offers Skip where a level offers pause");
+            yield return Click(context, skip);
+        }
+        else
+        {
+            yield return Click(context, pauseButton);
+            yield return WaitFor(() => menus?.menuController?.currentMenu == menus?.pauseMenu, 5);
+            context.Check(menus?.pauseMenu != null && menus.menuController!.currentMenu == menus.pauseMenu, "the pause button opens the pause menu");
+            yield return context.Screenshot("paused.png");
+            yield return Click(context, menus?.pauseMenu == null ? null : FindButton(menus.pauseMenu.sceneObject, "Quit"));
+        }
+
         yield return WaitFor(() => MenuController.instanceExists && MenuController.instance.isLoaded && !transitions.isTransitioning, 30);
         context.Check(MenuController.instanceExists && GameSession.current == null, "quitting the level returns to the menu scene");
         context.Check(SaveManager.instance.currentRecordID == secondRecord, "the record stays the switched one after a level");
