@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Peekhaven.Engine.Text;
 
 /// <summary>
-/// Lays parsed characters out in a box: proportional or fixed advances, word wrapping (any CJK character may
-/// break), alignment, line spacing and truncation. Reusable; keeps its buffers between passes.
+/// Lays parsed characters out in a box: proportional or fixed advances, word wrapping (by the
+/// rules of <see cref="LineBreaks"/>), alignment, line spacing and truncation. Reusable; keeps its buffers between passes.
 /// </summary>
 public sealed class TextLayout
 {
@@ -121,6 +121,11 @@ public sealed class TextLayout
                 continue;
             }
 
+            if (i > start && LineBreaks.CanBreakBetween(text[i - 1].codepoint, cp))
+            {
+                lastBreak = i;
+            }
+
             var adv = _advance[i];
             if (settings.wrap && i > start && x + adv > settings.width + 0.001f && !IsBreakingSpace(cp))
             {
@@ -136,16 +141,7 @@ public sealed class TextLayout
                 lastBreak = -1;
             }
 
-            if (IsCjk(cp) && i > start)
-            {
-                lastBreak = i;
-            }
-
             x += adv;
-            if (IsBreakingSpace(cp) || IsCjk(cp))
-            {
-                lastBreak = i + 1;
-            }
         }
 
         if (start < n || n == 0 || text[n - 1].codepoint == '\n')

@@ -16,14 +16,18 @@ public class CanvasScaler : Component
 
     public float referencePixelsPerUnit = 100f;
 
+    /// <summary>The player's own enlargement on top of the fitted scale (1 = as designed).</summary>
+    public float userScale = 1f;
+
     public float ComputeScale(Vector2 screen)
     {
+        var user = userScale > 0f ? userScale : 1f;
         if (uiScaleMode == ScaleMode.ConstantPixelSize)
         {
-            return scaleFactor > 0f ? scaleFactor : 1f;
+            return (scaleFactor > 0f ? scaleFactor : 1f) * user;
         }
 
-        return ComputeScale(screen, referenceResolution, matchWidthOrHeight);
+        return ComputeScale(screen, referenceResolution, matchWidthOrHeight) * user;
     }
 
     /// <summary>2^lerp(log2(screen.x / ref.x), log2(screen.y / ref.y), match).</summary>

@@ -44,6 +44,8 @@ public class Label : Graphic
     [NonSerialized]
     private int _fitVersion = -1;
     [NonSerialized]
+    private float _fitTextScale = 1f;
+    [NonSerialized]
     private FontAsset? _fitFont;
     [NonSerialized]
     private int _fitFontVersion = -1;
@@ -70,7 +72,30 @@ public class Label : Graphic
     /// <summary>Used by labels without a font of their own; the game sets it at start-up.</summary>
     public static FontAsset? defaultFont { get; set; }
 
+    /// <summary>The player's text size: every label draws at its font size times this (shrink-to-fit still keeps it in its box).</summary>
+    public static float textScale
+    {
+        get => _textScale;
+        set
+        {
+            var v = float.IsFinite(value) && value > 0f ? value : 1f;
+            if (v != _textScale)
+            {
+                _textScale = v;
+                _textScaleVersion++;
+            }
+        }
+    }
 
+    private static float _textScale = 1f;
+
+    static Label() => EngineLoop.ResetCallbacks.Add(() => textScale = 1f);
+
+    private static int _textScaleVersion;
+    [NonSerialized]
+    private int _builtTextScaleVersion;
+
+    private float scaledFontSize => _fontSize * _textScale;
 
     /// <summary>Raised after the mesh is rebuilt because the text or layout changed.</summary>
     public event Action<Label>? textChanged;
@@ -297,7 +322,8 @@ public class Label : Graphic
     protected override bool NeedsRebuild()
     {
         var f = activeFont;
-        return f != null && (f.texture.height != _builtAtlasHeight || f.version != _builtFontVersion);
+        return (f != null && (f.texture.height != _builtAtlasHeight || f.version != _builtFontVersion))
+            || _builtTextScaleVersion != _textScaleVersion;
     }
 
     protected override void OnPopulateMesh(UIMesh mesh)
@@ -305,16 +331,17 @@ public class Label : Graphic
         var f = activeFont;
         var rect = GetRect();
         _textBounds = new Rect(rect.center.X, rect.center.Y, 0f, 0f);
+        _builtTextScaleVersion = _textScaleVersion;
         if (f == null)
         {
-            _shownFontSize = _fontSize;
-            RichText.Parse(textSpan, color, _fontSize, _richText, _parsed);
+            _shownFontSize = scaledFontSize;
+            RichText.Parse(textSpan, color, _shownFontSize, _richText, _parsed);
             _layout.Layout(_parsed, NoGlyphs.Instance, null, Settings(rect.width, rect.height));
             return;
         }
 
         var bold = activeBold;
-        _shownFontSize = _shrinkToFit ? FitSize(f, bold, rect) : _fontSize;
+        _shownFontSize = _shrinkToFit ? FitSize(f, bold, rect) : scaledFontSize;
         RichText.Parse(textSpan, color, _shownFontSize, _richText, _parsed);
         _layout.Layout(_parsed, f, bold, Settings(rect.width, rect.height));
         var chars = _layout.characters;
@@ -364,11 +391,13 @@ public class Label : Graphic
     private float FitSize(FontAsset f, IGlyphSource? bold, Rect rect)
     {
         // Colour fades rebuild the mesh every frame; they do not change the fit.
-        if (_fitVersion == _styleVersion && ReferenceEquals(_fitFont, f) && _fitFontVersion == f.version && _fitRectSize == rect.size)
+        if (_fitVersion == _styleVersion && ReferenceEquals(_fitFont, f) && _fitFontVersion == f.version && _fitRectSize == rect.size
+            && _fitTextScale == _textScale)
         {
             return _shownFontSize;
         }
 
+        _fitTextScale = _textScale;
         _fitVersion = _styleVersion;
         _fitFont = f;
         _fitFontVersion = f.version;
@@ -378,7 +407,7 @@ public class Label : Graphic
 
     private float FindFitSize(FontAsset f, IGlyphSource? bold, Rect rect)
     {
-        var max = _fontSize;
+        var max = scaledFontSize;
         if (Fits(max, f, bold, rect))
         {
             return max;

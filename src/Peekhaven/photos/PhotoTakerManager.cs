@@ -99,7 +99,8 @@ public sealed class PhotoTakerManager : Component
         }
 
         photoTakingSound?.Play();
-        if (cameraFlashImage != null)
+        // Reduced motion: the shutter sound alone, no white flash.
+        if (cameraFlashImage != null && !Shell.GameServices.current.comfort.reducedMotion)
         {
             cameraFlashImage.sceneObject.SetActive(true);
             yield return cameraFlashImage.TweenFade(1f, FlashIn).SetUpdate(true).WaitForCompletion();

@@ -74,6 +74,8 @@ public static class GameScene
         controller.targetDistance = TargetDistance;
         controller.targetMatchDelay = TargetMatchDelay;
         controller.targetMatchTime = TargetMatchTime;
+        var comfort = root.AddComponent<Comfort.ComfortPlay>()!;
+        (comfort.controller, comfort.baseMatchDelay, comfort.baseMatchTime) = (controller, TargetMatchDelay, TargetMatchTime);
         controller.tutorialPanDistanceRequired = TutorialPanDistance;
         controller.nearestViewSpan = NearestViewSpan;
         controller.boundsReachMargin = BoundsReachMargin;

@@ -19,6 +19,7 @@ public static class SettingsMenuBuilder
     public const string VolumeRowName = "Volume";
     public const string AnalyticsRowName = "Analytics";
     public const string LanguagesButtonName = "Languages Button";
+    public const string ComfortButtonName = "Comfort Button";
     public const string ResetButtonName = "Reset Button";
     public const string ConfirmResetButtonName = "Confirm Reset";
     public const string CancelResetButtonName = "Cancel Reset";
@@ -61,9 +62,15 @@ public static class SettingsMenuBuilder
         menu.settingsPushNotificationsButton = NotificationsToggle(notifications, sounds);
         analytics.sceneObject.AddComponent<Analytics.SettingsAnalyticsSwitch>()!.toggle = SettingsRows.Switch(analytics);
 
-        var languages = UiKit.PushButton(panel, LanguagesButtonName, new Vector2(540, 96), Skin.ButtonBlue, "Light/Languages", null, 42, Theme.Cream);
+        var languages = UiKit.PushButton(panel, LanguagesButtonName, new Vector2(420, 96), Skin.ButtonBlue, "Light/Languages", null, 42, Theme.Cream);
         MenuButtons.Home(languages, menu.Languages, sounds);
         Place(languages.rect, -855);
+        languages.rect.anchoredPosition = new Vector2(-222, -855);
+        var comfortPanel = Comfort.ComfortPanelBuilder.Build(root, sounds.click.Play);
+        var comfort = UiKit.PushButton(panel, ComfortButtonName, new Vector2(420, 96), Skin.ButtonBlue, "Light/Comfort", null, 42, Theme.Cream);
+        MenuButtons.Home(comfort, comfortPanel.Open, sounds);
+        Place(comfort.rect, -855);
+        comfort.rect.anchoredPosition = new Vector2(222, -855);
         var reset = UiKit.PushButton(panel, ResetButtonName, new Vector2(540, 96), Skin.ButtonRed, "Light/Reset progress", null, 42, Theme.Cream);
         MenuButtons.Home(reset, menu.OpenResetAllProgress, sounds);
         Place(reset.rect, -981);
@@ -73,7 +80,7 @@ public static class SettingsMenuBuilder
         menu.backgroundColor = Backdrop;
         menu.canvas = root;
         menu.controls = controls;
-        menu.swishElements = new RectTransform?[] { sound, music, haptics, notifications, window, volume, analytics, languages.rect, reset.rect };
+        menu.swishElements = new RectTransform?[] { sound, music, haptics, notifications, window, volume, analytics, languages.rect, comfort.rect, reset.rect };
         menu.popElements = new RectTransform?[] { titleRt, back.rect };
         menu.swishOvershoot = HomeMenuBuilder.SwishOvershoot;
         menu.popOvershoot = HomeMenuBuilder.PopOvershoot;

@@ -27,4 +27,7 @@ public sealed class ServiceSet
     public ICollectibles collectibles { get; set; } = new MissingCollectibles();
 
     public IOnlineBackend online { get; set; } = new MissingOnlineBackend();
+
+    /// <summary>The player's comfort choices, read from the preferences when the set is made.</summary>
+    public Comfort.ComfortSettings comfort { get; set; } = Comfort.ComfortSettings.Load();
 }

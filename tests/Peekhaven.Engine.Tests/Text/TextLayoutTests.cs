@@ -42,6 +42,13 @@ public class TextLayoutTests
     [InlineData("ab 日本", 30f, "ab 日|本")]
     [InlineData("a\n\nb", 100f, "a||b")]
     [InlineData("aaa     bbb", 30f, "aaa     |bbb")] // spaces hang past the edge instead of wrapping alone
+    [InlineData("日本語。", 30f, "日本|語。")] // a full stop never starts a line: its character goes with it
+    [InlineData("あちょっと", 30f, "あ|ちょっ|と")] // nor do small kana
+    [InlineData("パワー", 20f, "パ|ワー")] // nor the long-vowel mark
+    [InlineData("あ「いう」", 20f, "あ|「い|う」")] // an opening bracket never ends a line
+    [InlineData("中文！", 20f, "中|文！")]
+    [InlineData("日本word日本", 40f, "日本|word日|本")] // a Latin word among CJK stays whole
+    [InlineData("日本word!", 40f, "日本|word!")]
     public void Wraps_at_spaces_and_between_cjk(string text, float width, string expected)
     {
         Assert.Equal(expected, Lines(Run(text, width)));

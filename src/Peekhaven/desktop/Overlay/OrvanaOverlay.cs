@@ -36,7 +36,7 @@ public sealed class OrvanaOverlay : Component
         var panel = UiKit.Panel(menuRect, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 930), Skin.PanelDark);
         UiKit.Label(UiKit.Anchored(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(750, 75)), "Orvana", 60, Color.white);
         var signedIn = UiKit.Anchored(panel, "Signed In", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(750, 54));
-        overlay.signedInLabel = UiKit.Label(signedIn, string.Empty, 36, Color.white);
+        overlay.signedInLabel = UiKit.TermLabel(signedIn, "Light/SignedInAs", 36, Color.white);
         overlay.profileList = UiKit.Anchored(panel, "Profiles", new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(750, 510));
         UiKit.Button(panel, "New Profile", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 105), "Light/NewProfile",
             overlay.NewProfile, Skin.ButtonGreen, captionIsTerm: true);
@@ -97,7 +97,7 @@ public sealed class OrvanaOverlay : Component
     {
         if (signedInLabel != null)
         {
-            signedInLabel.text = "Signed in as " + platform.profileName;
+            signedInLabel.GetComponent<Engine.Localization.Localize>()?.SetParameter("NAME", platform.profileName);
         }
 
         foreach (var row in _rows)
@@ -117,7 +117,12 @@ public sealed class OrvanaOverlay : Component
             var name = names[i];
             var isCurrent = name == platform.profileName;
             var row = UiKit.Button(profileList, "Profile " + name, new Vector2(0.5f, 1f), new Vector2(0, -45 - (i * 84)), new Vector2(660, 75),
-                isCurrent ? name + "  (signed in)" : name, () => SwitchTo(name), isCurrent ? Skin.ButtonGreen : Skin.Button);
+                isCurrent ? "Light/SignedInProfile" : name, () => SwitchTo(name), isCurrent ? Skin.ButtonGreen : Skin.Button, captionIsTerm: isCurrent);
+            if (isCurrent)
+            {
+                row.caption?.GetComponent<Engine.Localization.Localize>()?.SetParameter("NAME", name);
+            }
+
             _rows.Add(row.rect.sceneObject);
         }
     }

@@ -59,7 +59,8 @@ public sealed class PortraitScale : Component
             return;
         }
 
-        var k = ScaleFor(width, height);
+        // The player's interface scale enlarges play's controls and menus the same way.
+        var k = ScaleFor(width, height) * Shell.GameServices.current.comfort.interfaceScale;
         var size = parent.rect.size / k;
         if (MathF.Abs(k - _scale) > 0.0001f || rt.sizeDelta != size || rt.anchorMin != new Vector2(0.5f) || rt.anchorMax != new Vector2(0.5f))
         {

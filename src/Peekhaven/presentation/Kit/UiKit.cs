@@ -74,6 +74,11 @@ public static class UiKit
         {
             obj.AddComponent<CanvasFit>()!.scaler = scaler;
         }
+        else
+        {
+            // Fitted canvases frame the map; the others follow the player's interface scale.
+            obj.AddComponent<Comfort.ComfortCanvasScale>()!.scaler = scaler;
+        }
 
         return canvas;
     }

@@ -33,6 +33,8 @@ public static class ErrorShake
             ended();
         }
 
-        return target.PunchAnchorPos(Punch, Duration, Vibrato, Elasticity).OnComplete(Restore).OnKill(Restore);
+        // Reduced motion keeps the timing (and the sound that goes with it) but not the movement.
+        var punch = Shell.GameServices.current.comfort.reducedMotion ? Vector2.Zero : Punch;
+        return target.PunchAnchorPos(punch, Duration, Vibrato, Elasticity).OnComplete(Restore).OnKill(Restore);
     }
 }
