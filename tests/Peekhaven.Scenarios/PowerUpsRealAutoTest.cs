@@ -45,6 +45,7 @@ public sealed class PowerUpsRealAutoTest : IAutoTest
         record.powerUpCurrency = PowerUpsAutoTest.Flowers;
         // The store's own tutorial is not part of this run: the record says it was seen.
         record.powerupStoreTutorialCompleted = true;
+        record.doorTutorialCompleted = true;
         PlayRecord.UseInMemory(record);
         GameScene.Register();
         SceneManager.LoadScene(GameScene.Path, LoadSceneMode.Additive);

@@ -92,6 +92,9 @@ internal static class RestoreFlow
     {
         var game = GameController.instanceExists ? GameController.instance : null;
         var menus = AutoTestContext.Find<GameMenuController>();
+
+        // A level's opening message holds play input until it is continued.
+        yield return WaitFor(() => game == null || !game.gameUIDisabled, 15);
         yield return Click(context, game?.pauseButton);
         yield return WaitFor(() => menus?.menuController?.currentMenu == menus?.pauseMenu, 5);
         context.Check(menus?.pauseMenu != null && menus.menuController!.currentMenu == menus.pauseMenu, "the pause button opens the pause menu");

@@ -24,6 +24,8 @@ public sealed class ZenRotationAutoTest : IAutoTest
 
     public IEnumerator Run(AutoTestContext context)
     {
+        // Dozens of finds in a row: this player has been asked for a rating already, so the card stays away.
+        Prefs.SetString(Play.LevelProgression.LastRequestedAppStoreVersionKey, Application.version);
         yield return CompletionSteps.OpenMenus(context);
         if (!MenuController.instanceExists)
         {
