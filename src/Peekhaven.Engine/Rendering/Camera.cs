@@ -23,9 +23,17 @@ public sealed class Camera : Component
     /// <summary>Viewport as fractions of the target (0..1, origin bottom-left).</summary>
     public Rect rect = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// Draw only in frames someone asked for (<see cref="RequestRender"/>) instead of every frame: for
+    /// pictures that need not be new each frame.
+    /// </summary>
+    public bool renderOnRequest;
+
     private RenderTexture? _targetTexture;
     [NonSerialized]
     private int _enabledOrder;
+    [NonSerialized]
+    private bool _renderRequested;
 
     /// <summary>Raised for every camera before it culls, before it draws and after it has drawn.</summary>
     public static event Action<Camera>? onPreCull;
@@ -59,6 +67,12 @@ public sealed class Camera : Component
     }
 
     public static IReadOnlyList<Camera> allCameras => Enabled;
+
+    /// <summary>True from <see cref="RequestRender"/> until the camera has drawn in this frame's render.</summary>
+    public bool renderRequested => _renderRequested;
+
+    /// <summary>Asks a <see cref="renderOnRequest"/> camera to draw in this frame's render.</summary>
+    public void RequestRender() => _renderRequested = true;
 
     public RenderTexture? targetTexture
     {
@@ -169,6 +183,12 @@ public sealed class Camera : Component
         for (var i = 0; i < Enabled.Count; i++)
         {
             var c = Enabled[i];
+            if (c.renderOnRequest && !c._renderRequested)
+            {
+                continue;
+            }
+
+            c._renderRequested = false;
             try
             {
                 c.Render();

@@ -227,6 +227,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         if (targetLoupe?.targetImage != null && targetCamera != null)
         {
             targetLoupe.targetImage.texture = targetCamera.renderTexture;
+            targetCamera.display = targetLoupe.targetImage;
         }
     }
 

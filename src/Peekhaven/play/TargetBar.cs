@@ -26,6 +26,12 @@ public sealed class TargetBar : Component
     public float cellSpacing;
     public float cellWidth;
 
+    /// <summary>
+    /// How many cell pictures are drawn per frame, in turn. The cells' targets still move, at a few
+    /// pictures a second each, which at their size reads as the same idle loop.
+    /// </summary>
+    public int picturesPerFrame = 2;
+
     /// <summary>Tabs at the bar's ends, shown while more cells lie beyond that end; a click turns a page.</summary>
     public RectTransform? scrollLeftHint;
     public RectTransform? scrollRightHint;
@@ -38,6 +44,10 @@ public sealed class TargetBar : Component
     private int _numCells;
     private int _selectedIndex = -1;
     private int _camerasCreated;
+    private int _nextPicture;
+    private int _pictureSize;
+    [NonSerialized]
+    private Canvas? _canvas;
     [NonSerialized]
     private GameController? _connected;
 
@@ -330,6 +340,17 @@ public sealed class TargetBar : Component
             }
 
             camera = SceneObject.Instantiate(cameraTemplate, cameraContainer);
+            if (camera.camera != null)
+            {
+                // The bar decides when each picture is drawn.
+                camera.camera.renderOnRequest = true;
+            }
+
+            if (_pictureSize > 0)
+            {
+                camera.SetPictureSize(_pictureSize);
+            }
+
             _camerasCreated++;
             _cameraPool.EnsureCapacity(_camerasCreated);
         }
@@ -347,6 +368,73 @@ public sealed class TargetBar : Component
     {
         UpdateVisibleCells();
         UpdateScrollHints();
+        FitPictureSize();
+        RequestPictures();
+    }
+
+    /// <summary>
+    /// Asks up to <see cref="picturesPerFrame"/> cell cameras to draw this frame: first those with no picture
+    /// of their target yet (a cell that just scrolled in), then the rest in turn.
+    /// </summary>
+    public void RequestPictures()
+    {
+        var budget = picturesPerFrame;
+        for (var i = 0; i < _cells.Count && budget > 0; i++)
+        {
+            var camera = _cells[i].targetCamera;
+            if (camera != null && !camera.hasPicture && Request(camera))
+            {
+                budget--;
+            }
+        }
+
+        var n = _cells.Count;
+        var start = _nextPicture;
+        for (var k = 0; k < n && budget > 0; k++)
+        {
+            var i = (start + k) % n;
+            var camera = _cells[i].targetCamera;
+            if (camera != null && Request(camera))
+            {
+                budget--;
+                _nextPicture = (i + 1) % n;
+            }
+        }
+    }
+
+    private static bool Request(TargetCamera camera)
+    {
+        var c = camera.camera;
+        if (c == null || c.renderRequested)
+        {
+            return false;
+        }
+
+        c.RequestRender();
+        return true;
+    }
+
+    // Pictures as big as a raised, enlarged cell shows on screen, and no bigger.
+    private void FitPictureSize()
+    {
+        _canvas ??= GetComponentInParent<Canvas>();
+        var scale = _canvas?.currentScale ?? 1f;
+        var size = (int)MathF.Ceiling(cellWidth * TargetCell.SelectedScale * scale);
+        if (size == _pictureSize || size <= 0)
+        {
+            return;
+        }
+
+        _pictureSize = size;
+        foreach (var cell in _cells)
+        {
+            cell.targetCamera?.SetPictureSize(size);
+        }
+
+        foreach (var camera in _cameraPool)
+        {
+            camera.SetPictureSize(size);
+        }
     }
 
     /// <summary>Shows each end's tab while cells lie beyond that end.</summary>

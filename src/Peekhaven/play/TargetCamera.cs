@@ -1,6 +1,7 @@
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.UI;
 
 namespace Peekhaven.Play;
 
@@ -9,6 +10,8 @@ namespace Peekhaven.Play;
 /// level shows its still picture and the map background is drawn grey and faded, so only its own target
 /// moves and stands out; the map camera draws everything normally. A target hidden behind a closed door is
 /// photographed without the door, so the player knows whom to look for.
+/// The picture is kept twice: the camera draws into one while the interface shows the other, drawn in an
+/// earlier frame, so showing it never waits for the driver to finish the drawing of the same frame.
 /// </summary>
 public sealed class TargetCamera : Component
 {
@@ -31,13 +34,24 @@ public sealed class TargetCamera : Component
     /// <summary>The level whose targets and background this camera switches; the game controller sets it.</summary>
     public Level? level;
 
+    /// <summary>The picture on screen; it is pointed at the newest finished picture.</summary>
+    public RawImage? display;
+
     private Target? _target;
     private RenderTexture? _renderTexture;
+    private RenderTexture? _drawing;
+    private int _drawnFrame = -1;
+    private bool _drawingFresh;
+    private bool _hasPicture;
     private Action<Camera>? _beforeCull;
     private Action<Camera>? _beforeRender;
     private Action<Camera>? _afterRender;
 
+    /// <summary>The picture to show: the newest one finished in an earlier frame.</summary>
     public RenderTexture? renderTexture => _renderTexture;
+
+    /// <summary>True once a picture of the current target has been drawn.</summary>
+    public bool hasPicture => _hasPicture;
 
     public Target? target => _target;
 
@@ -56,17 +70,27 @@ public sealed class TargetCamera : Component
         }
 
         camera.orthographicSize = desiredSize / pixelsPerUnit * 0.5f;
-        var existing = camera.targetTexture;
-        if (existing != null && existing.width == desiredSize && existing.height == desiredSize)
+        if (_renderTexture == null || _renderTexture.width != desiredSize)
         {
-            _renderTexture = existing;
-        }
-        else
-        {
-            existing?.Release();
+            var old = camera.targetTexture;
+            if (!ReferenceEquals(old, _renderTexture) && !ReferenceEquals(old, _drawing))
+            {
+                old?.Release();
+            }
+
+            _renderTexture?.Release();
+            _drawing?.Release();
             _renderTexture = new RenderTexture(desiredSize, desiredSize, 0) { name = $"{name} picture" };
-            camera.targetTexture = _renderTexture;
+            _drawing = new RenderTexture(desiredSize, desiredSize, 0) { name = $"{name} picture (drawing)" };
+            _drawingFresh = false;
+            _hasPicture = false;
+            if (display != null)
+            {
+                display.texture = _renderTexture;
+            }
         }
+
+        camera.targetTexture = _drawing;
 
         if (_beforeCull == null)
         {
@@ -79,8 +103,30 @@ public sealed class TargetCamera : Component
         }
     }
 
+    /// <summary>
+    /// Draws the picture at this many pixels a side, framing the same part of the map (a picture no bigger
+    /// than it shows on screen costs a fraction of a fixed large one).
+    /// </summary>
+    public void SetPictureSize(int pixels)
+    {
+        pixels = Math.Max(8, pixels);
+        if (pixels == desiredSize && _renderTexture != null)
+        {
+            return;
+        }
+
+        pixelsPerUnit *= (float)pixels / desiredSize;
+        desiredSize = pixels;
+        Prepare();
+    }
+
     public void SetTarget(Target? target)
     {
+        if (!ReferenceEquals(target, _target))
+        {
+            _hasPicture = false;
+        }
+
         _target = target;
         if (target?.pivot != null)
         {
@@ -88,6 +134,25 @@ public sealed class TargetCamera : Component
             transform.position = new Vector3(p.X, p.Y, transform.position.Z);
         }
     }
+
+    /// <summary>Shows the picture drawn in an earlier frame, and draws the next one into the other texture.</summary>
+    private void ShowFinished()
+    {
+        if (!_drawingFresh || Time.frameCount <= _drawnFrame || camera == null)
+        {
+            return;
+        }
+
+        (_renderTexture, _drawing) = (_drawing, _renderTexture);
+        _drawingFresh = false;
+        camera.targetTexture = _drawing;
+        if (display != null)
+        {
+            display.texture = _renderTexture;
+        }
+    }
+
+    protected override void LateUpdate() => ShowFinished();
 
     protected override void OnDestroy()
     {
@@ -100,7 +165,7 @@ public sealed class TargetCamera : Component
                 camera.afterRender -= _afterRender;
             }
 
-            if (ReferenceEquals(camera.targetTexture, _renderTexture))
+            if (ReferenceEquals(camera.targetTexture, _renderTexture) || ReferenceEquals(camera.targetTexture, _drawing))
             {
                 camera.targetTexture = null;
             }
@@ -108,10 +173,13 @@ public sealed class TargetCamera : Component
 
         _renderTexture?.Release();
         _renderTexture = null;
+        _drawing?.Release();
+        _drawing = null;
     }
 
     private void BeforeCull(Camera _)
     {
+        ShowFinished();
         if (level == null)
         {
             return;
@@ -142,6 +210,9 @@ public sealed class TargetCamera : Component
 
     private void AfterRender(Camera _)
     {
+        _drawnFrame = Time.frameCount;
+        _drawingFresh = true;
+        _hasPicture = _target != null;
         if (level == null)
         {
             return;

@@ -245,6 +245,7 @@ public sealed class TargetCell : Component
         camera.backgroundGrayscalePower = _targetState?.state == TargetState.State.Found ? 0f : 1f;
         camera.sceneObject.SetActive(true);
         camera.SetTarget(_targetState?.target);
+        camera.display = targetImage;
         if (targetImage != null)
         {
             targetImage.texture = camera.renderTexture;
@@ -253,6 +254,11 @@ public sealed class TargetCell : Component
 
     public void ClearCamera()
     {
+        if (_targetCamera != null)
+        {
+            _targetCamera.display = null;
+        }
+
         _targetCamera?.sceneObject.SetActive(false);
         _targetCamera = null;
         if (targetImage != null)

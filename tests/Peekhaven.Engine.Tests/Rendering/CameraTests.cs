@@ -138,4 +138,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(new[] { 1, 2 }, drawn);
         Assert.Equal(3, Graphics.lastFrame.culled);
     }
+
+    [Fact]
+    public void CameraOnRequestDrawsOnlyInTheFramesItWasAskedFor()
+    {
+        var cam = MakeCamera("on request", Vector3.Zero);
+        cam.renderOnRequest = true;
+        var drawn = new List<int>();
+        cam.afterRender += _ => drawn.Add(Time.frameCount);
+        _host.Step();
+        cam.RequestRender();
+        Assert.True(cam.renderRequested);
+        _host.Step();
+        var asked = Time.frameCount;
+        _host.Step();
+        _host.Step();
+        Assert.Equal(new[] { asked }, drawn);
+        Assert.False(cam.renderRequested);
+    }
 }

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Play;
+using Peekhaven.Scenes;
+using Raylib_cs;
+
+namespace Peekhaven.Bench.Window;
+
+/// <summary>
+/// The real window's frame against plain raylib drawing the same thing. One frame of the densest map at the
+/// far view is recorded (every pass: map, loupe, bar cells, interface); then, in turns, the game draws its
+/// frames and a plain raylib replay draws exactly the recorded quads. Both include the buffer swap, so the
+/// software driver's work is in the figures. Needs a display (Xvfb with Mesa works).
+/// </summary>
+public sealed class WindowFrameBench : IBench
+{
+    public string Name => "window-frame";
+
+    public string Description => "real window (needs DISPLAY, e.g. Xvfb): densest level at far zoom, the game's frame vs a plain raylib replay of its draws";
+
+    public IEnumerable<string> Run(string[] args)
+    {
+        var identifier = args.Length > 0 ? args[0] : "level_07";
+        var rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            yield return "no DISPLAY: start a display first, e.g. `Xvfb :42 -screen 0 1920x1080x24 & DISPLAY=:42 dotnet run ...`";
+            yield break;
+        }
+
+        foreach (var line in Measure(identifier, rounds))
+        {
+            yield return line;
+        }
+    }
+
+    private static List<string> Measure(string identifier, int rounds)
+    {
+        var report = new List<string>();
+        EngineLoop.Reset();
+        Log.EchoToConsole = false;
+        Time.targetFrameRate = 0;
+        using var host = new RaylibHost(1920, 1080, "Peekhaven frame bench");
+        host.Open();
+        Raylib.SetTargetFPS(0);
+        var recorder = new DrawRecorder(Graphics.device);
+        Graphics.device = recorder;
+
+        PlayRecord.UseInMemory(Peekhaven.Persistence.SaveManager.NewRecord());
+        GameScene.Register();
+        SceneManager.LoadScene(GameScene.Path);
+        host.RunFrame();
+        var game = GameController.instance;
+        var entry = game.levelsData?.LevelDataForIdentifier(identifier) ?? throw new InvalidOperationException($"no level {identifier}");
+        var routine = game.StartRoutine(game.LoadLevel(entry));
+        var loadWatch = Stopwatch.StartNew();
+        var worstLoadFrame = 0.0;
+        var frameWatch = new Stopwatch();
+        while (routine.isRunning && loadWatch.Elapsed.TotalSeconds < 30)
+        {
+            frameWatch.Restart();
+            host.RunFrame();
+            worstLoadFrame = Math.Max(worstLoadFrame, frameWatch.Elapsed.TotalMilliseconds);
+        }
+
+        loadWatch.Stop();
+        game.scrollView!.SetZoom(0.25f);
+
+        // Settle: tweens of the bar and the first pictures of every camera.
+        for (var i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+        }
+
+        var mapCamera = game.mapCamera!.camera!;
+        Action<Camera> nameNextPass = c => recorder.nextPassName = c.sceneObject.name;
+        Camera.onPreRender += nameNextPass;
+        recorder.recording = true;
+        host.RunFrame();
+        recorder.recording = false;
+        Camera.onPreRender -= nameNextPass;
+        var stats = Graphics.lastFrame.ToString();
+
+        var passes = recorder.passes;
+        var mapPass = passes.FirstOrDefault(p => ReferenceEquals(p.name, mapCamera.sceneObject.name) && p.target == null);
+        using var replay = new RaylibReplay(passes);
+
+        // Warm both paths (shader compiles, first uploads) before timing.
+        for (var i = 0; i < 20; i++)
+        {
+            host.RunFrame();
+            ReplayFrame(replay, null);
+            GameMapFrame(mapCamera);
+            ReplayFrame(replay, p => ReferenceEquals(p, mapPass));
+        }
+
+        // A look at both pictures, to see the replay draws what the game draws.
+        var shots = Environment.GetEnvironmentVariable("PEEKHAVEN_BENCH_SHOTS");
+        if (!string.IsNullOrEmpty(shots))
+        {
+            Directory.CreateDirectory(shots);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            replay.Draw(null);
+            Raylib.TakeScreenshot(Path.Combine(shots, "replay.png"));
+            Raylib.EndDrawing();
+            ScreenCapture.CaptureScreenshot(Path.Combine(shots, "game.png"));
+            host.RunFrame();
+        }
+
+        var gameFull = new double[rounds];
+        var replayFull = new double[rounds];
+        var gameMap = new double[rounds];
+        var replayMap = new double[rounds];
+        long bytes = 0;
+        for (var r = 0; r < rounds; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            frameWatch.Restart();
+            host.RunFrame();
+            gameFull[r] = frameWatch.Elapsed.TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            frameWatch.Restart();
+            ReplayFrame(replay, null);
+            replayFull[r] = frameWatch.Elapsed.TotalMilliseconds;
+
+            frameWatch.Restart();
+            GameMapFrame(mapCamera);
+            gameMap[r] = frameWatch.Elapsed.TotalMilliseconds;
+
+            frameWatch.Restart();
+            ReplayFrame(replay, p => ReferenceEquals(p, mapPass));
+            replayMap[r] = frameWatch.Elapsed.TotalMilliseconds;
+        }
+
+        report.Add($"{identifier}: zoom {game.zoom:0.00}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst load frame {worstLoadFrame:0} ms), {rounds} rounds");
+        report.Add($"recorded frame: {stats}; {passes.Count} passes, {passes.Sum(p => p.draws.Count)} draws, {passes.Sum(p => p.quadCount)} quads"
+            + $" ({recorder.nonQuadGroups} non-quad draws as bounding quads, {replay.skippedMaskDraws} mask draws not replayed)");
+        foreach (var group in passes.GroupBy(p => (p.name, size: p.target == null ? "window" : $"{p.target.width}x{p.target.height}")))
+        {
+            report.Add($"  pass {group.Key.name,-22} {group.Key.size,-10} x{group.Count()}: {group.Sum(p => p.draws.Count)} draws, {group.Sum(p => p.quadCount)} quads");
+        }
+
+        var gf = Median(gameFull);
+        var rf = Median(replayFull);
+        var gm = Median(gameMap);
+        var rm = Median(replayMap);
+        report.Add($"full frame   game {gf:0.00} ms   raw {rf:0.00} ms   game/raw {gf / rf:0.00}x   (p95 game {P95(gameFull):0.00} ms)");
+        report.Add($"map pass     game {gm:0.00} ms   raw {rm:0.00} ms   game/raw {gm / rm:0.00}x");
+        report.Add($"full frame against the raw map pass alone: {gf / rm:0.00}x");
+        report.Add($"bytes/frame while timing the game's frames: mean {(double)bytes / rounds:0.##}");
+        EngineLoop.Reset();
+        Log.EchoToConsole = true;
+        return report;
+    }
+
+    private static void ReplayFrame(RaylibReplay replay, Func<RecordedPass, bool>? keep)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        replay.Draw(keep);
+        Raylib.EndDrawing();
+    }
+
+    // The engine's own map pass and nothing else: cull, sort, batch and draw through the device.
+    private static void GameMapFrame(Camera mapCamera)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        mapCamera.Render();
+        Raylib.EndDrawing();
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static double P95(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)(sorted.Length * 0.95)];
+    }
+}
