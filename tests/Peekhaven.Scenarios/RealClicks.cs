@@ -38,6 +38,21 @@ internal sealed class RealClicks
         yield return null;
     }
 
+    /// <summary>Asks for a click at an engine screen point (y up), named <paramref name="what"/> in the record.</summary>
+    public IEnumerator ClickAt(AutoTestContext context, Vector2 screen, string what)
+    {
+        var (x, y) = ToXScreen(screen);
+        Write(context, "click", x, y);
+        context.Record($"step{_step}", $"click {what} {x},{y}");
+        var until = Time.realtimeSinceStartup + 10f;
+        while (!Input.GetMouseButtonUp(0) && Time.realtimeSinceStartup < until)
+        {
+            yield return null;
+        }
+
+        yield return null;
+    }
+
     public IEnumerator Done(AutoTestContext context)
     {
         Write(context, "done", 0, 0);

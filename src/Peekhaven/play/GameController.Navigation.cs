@@ -118,7 +118,13 @@ public sealed partial class GameController
         }
 
         // A press that turned into a drag is not a tap: it must not start a double tap either.
-        if (_disableDoubleTap || _draggedSinceDown)
+        if (_draggedSinceDown)
+        {
+            return;
+        }
+
+        PokeMap(eventData.position);
+        if (_disableDoubleTap)
         {
             return;
         }
@@ -320,6 +326,17 @@ public sealed partial class GameController
         {
             _pointerCount = 0;
             FadeForFinger(false);
+        }
+    }
+
+    // A tap that opened no door: whatever is drawn under it may answer (it never counts as a find).
+    private void PokeMap(Vector2 screen)
+    {
+        var cam = mapCamera?.camera;
+        if (cam != null)
+        {
+            var w = cam.ScreenToWorldPoint(new Vector3(screen, 0f));
+            session.reactions.Poke(new Vector2(w.X, w.Y));
         }
     }
 

@@ -2,6 +2,7 @@ using Peekhaven.Collectibles;
 using Peekhaven.Modes;
 using Peekhaven.Notebooks;
 using Peekhaven.PowerUps;
+using Peekhaven.Reactions;
 using Peekhaven.Services;
 using Peekhaven.Shell;
 using Peekhaven.Shell.Missing;
@@ -28,6 +29,8 @@ public sealed class PlaySession
     public IZenMaps zenMaps { get; set; } = new MissingZenMaps();
 
     public IPlayExits exits { get; set; } = new TransitionPlayExits();
+
+    public IMapReactions reactions { get; set; } = new MissingReactions();
 
     public IAnalytics analytics => app.analytics;
 

@@ -109,6 +109,7 @@ public static class GameScene
         BuildMusic(controller);
         controller.doorOpenSound = UiKit.Sound(root, "audio/sfx/door_open", "SFX");
         controller.doorCloseSound = UiKit.Sound(root, "audio/sfx/door_close", "SFX");
+        Reactions.ReactionsBuilder.Build(controller, root);
 
         var canvas = GameHudBuilder.Build(controller);
         TuneMapView(controller.scrollView!);
