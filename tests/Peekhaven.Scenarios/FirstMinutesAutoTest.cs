@@ -12,7 +12,6 @@ using Peekhaven.Play;
 using Peekhaven.Scenes;
 using Peekhaven.Shell;
 using Peekhaven.Tutorials;
-using Raylib_cs;
 using Step = Peekhaven.Play.GameController.TutorialStep;
 
 namespace Peekhaven.Scenarios;
@@ -49,7 +48,7 @@ public sealed class FirstMinutesAutoTest : IAutoTest
     private IEnumerator Scenario(AutoTestContext context)
     {
         SceneManager.LoadScene(SplashScene.Path, LoadSceneMode.Additive);
-        yield return WaitFor(() => HomeShowing(), 40);
+        yield return RealClicks.WaitFor(() => HomeShowing(), 40);
         context.Check(HomeShowing(), "the home menu came up");
         if (!HomeShowing())
         {
@@ -61,14 +60,14 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         if (prompt != null && prompt.sceneObject.activeInHierarchy)
         {
             yield return AskClick(context, FindButton(prompt.sceneObject, "Close"));
-            yield return WaitFor(() => !prompt.sceneObject.activeInHierarchy, 15);
+            yield return RealClicks.WaitFor(() => !prompt.sceneObject.activeInHierarchy, 15);
             yield return context.Frames(10);
         }
 
         var home = MenuController.instance.homeMenu!;
         yield return context.Screenshot("home-new-player.png");
         yield return AskClick(context, FindButton(home.sceneObject, HomeMenuBuilder.PlayButtonName));
-        yield return WaitFor(() => GameController.instanceExists && GameController.instance.level != null
+        yield return RealClicks.WaitFor(() => GameController.instanceExists && GameController.instance.level != null
                                    && !TransitionController.instance.isTransitioning, 40);
         var game = GameController.instanceExists ? GameController.instance : null;
         context.Check(game?.level?.tutorial == true, "Play on a fresh profile opens the tutorial level");
@@ -78,10 +77,10 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         }
 
         // The headphones card, then the first message.
-        yield return WaitFor(() => tutorials.headphonesCanvasGroup!.sceneObject.activeSelf, 5);
+        yield return RealClicks.WaitFor(() => tutorials.headphonesCanvasGroup!.sceneObject.activeSelf, 5);
         yield return context.Frames(20);
         yield return context.Screenshot("tutorial-0-headphones.png");
-        yield return WaitFor(() => !game.inputOff, 15);
+        yield return RealClicks.WaitFor(() => !game.inputOff, 15);
         context.Check(game.currentTutorialStep == Step.Pan, "the tutorial starts with the pan step");
         yield return context.Frames(10);
         yield return context.Screenshot("tutorial-1-pan.png");
@@ -96,13 +95,13 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         }
 
         context.Check(game.currentTutorialStep == Step.Match, "dragging the map far enough moves on to the first match");
-        yield return WaitFor(() => !game.inputOff, 10);
+        yield return RealClicks.WaitFor(() => !game.inputOff, 10);
         yield return context.Frames(10);
         yield return context.Screenshot("tutorial-2-match.png");
 
         // Match: drag the target under the loupe and hold still.
         yield return BringUnderLoupe(context, game);
-        yield return WaitFor(() => game.currentTutorialStep == Step.ZoomOut && !game.inputOff, 20);
+        yield return RealClicks.WaitFor(() => game.currentTutorialStep == Step.ZoomOut && !game.inputOff, 20);
         context.Check(game.currentTutorialStep == Step.ZoomOut, "the first match moves on to zooming out");
         yield return context.Frames(20);
         yield return context.Screenshot("tutorial-3-zoom-out.png");
@@ -112,11 +111,11 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         for (var i = 0; i < 6 && game.currentTutorialStep == Step.ZoomOut; i++)
         {
             yield return Ask(context, "wheel-down", new Vector2(w * 0.5f, h * 0.55f), count: 8);
-            yield return WaitFor(() => game.currentTutorialStep != Step.ZoomOut, 3);
+            yield return RealClicks.WaitFor(() => game.currentTutorialStep != Step.ZoomOut, 3);
         }
 
         context.Check(game.currentTutorialStep == Step.ZoomIn, "the wheel zooms out to the whole map and the step moves on");
-        yield return WaitFor(() => !game.inputOff, 10);
+        yield return RealClicks.WaitFor(() => !game.inputOff, 10);
         yield return context.Frames(20);
         yield return context.Screenshot("tutorial-4-zoom-in.png");
         var before = game.zoom;
@@ -126,11 +125,11 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         for (var i = 0; i < 6 && game.currentTutorialStep == Step.ZoomIn; i++)
         {
             yield return Ask(context, "wheel-up", new Vector2(w * 0.5f, h * 0.55f), count: 8);
-            yield return WaitFor(() => game.currentTutorialStep != Step.ZoomIn, 3);
+            yield return RealClicks.WaitFor(() => game.currentTutorialStep != Step.ZoomIn, 3);
         }
 
         context.Check(game.currentTutorialStep == Step.Collect, "zooming in to the nearest view moves on to collecting");
-        yield return WaitFor(() => !game.inputOff, 10);
+        yield return RealClicks.WaitFor(() => !game.inputOff, 10);
         yield return context.Frames(20);
         yield return context.Screenshot("tutorial-5-collect.png");
         context.Check(scroll.horizontal && scroll.vertical && game.targetBar!.activeInHierarchy, "the bar shows and the map pans again");
@@ -145,11 +144,11 @@ public sealed class FirstMinutesAutoTest : IAutoTest
                 yield return context.Frames(40);
                 yield return context.Screenshot("tutorial-5b-unlocked.png");
                 yield return AskClick(context, screen.continueButton?.GetComponent<Button>());
-                yield return WaitFor(() => gameMenus.menuController?.currentMenu == gameMenus.menuController?.initialMenu && !game.inputOff, 10);
+                yield return RealClicks.WaitFor(() => gameMenus.menuController?.currentMenu == gameMenus.menuController?.initialMenu && !game.inputOff, 10);
             }
 
             yield return BringUnderLoupe(context, game);
-            yield return WaitFor(() => (!game.isTargetFoundRunning && !game.inputOff)
+            yield return RealClicks.WaitFor(() => (!game.isTargetFoundRunning && !game.inputOff)
                                        || (gameMenus != null && gameMenus.menuController?.currentMenu == gameMenus.levelUnlockedMenu), 20);
             yield return context.Frames(10);
         }
@@ -158,13 +157,13 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         var record = SaveManager.instance.currentRecordData;
         context.Check(record?.tutorialCompleted == true, "finishing the tutorial level records the tutorial as done");
         var menus = AutoTestContext.Find<GameMenuController>();
-        yield return WaitFor(() => menus?.menuController?.currentMenu == menus?.levelCompletedMenu, 20);
+        yield return RealClicks.WaitFor(() => menus?.menuController?.currentMenu == menus?.levelCompletedMenu, 20);
         yield return context.Frames(40);
         yield return context.Screenshot("tutorial-6-completed.png");
         var next = (menus?.levelCompletedMenu as LevelCompletionMenu)?.playUnlockedLevelButton?.GetComponent<Button>();
         context.Check(next != null, "the completion screen offers the next level");
         yield return AskClick(context, next);
-        yield return WaitFor(() => GameController.instanceExists && GameController.instance.level is { tutorial: false }
+        yield return RealClicks.WaitFor(() => GameController.instanceExists && GameController.instance.level is { tutorial: false }
                                    && !TransitionController.instance.isTransitioning, 40);
         game = GameController.instanceExists ? GameController.instance : null;
         context.Check(game?.levelData?.identifier == "level_01", "the completion leads on to the first story level");
@@ -175,20 +174,20 @@ public sealed class FirstMinutesAutoTest : IAutoTest
 
         // The first story level opens with its door reminder: a click continues.
         tutorials = (GameTutorials)game.session.tutorials;
-        yield return WaitFor(() => tutorials.waitingForTap || !game.inputOff, 10);
+        yield return RealClicks.WaitFor(() => tutorials.waitingForTap || !game.inputOff, 10);
         yield return context.Frames(20);
         yield return context.Screenshot("level-1-opening.png");
         if (tutorials.waitingForTap)
         {
             yield return Ask(context, "click", new Vector2(w * 0.5f, h * 0.5f));
-            yield return WaitFor(() => !game.inputOff, 10);
+            yield return RealClicks.WaitFor(() => !game.inputOff, 10);
         }
 
         context.Check(!game.inputOff, "a click lets the player start on level 1");
 
         // Leaving the story level goes to the levels menu; back from there is home, where Play now opens the levels.
         yield return Ask(context, "key", Vector2.Zero, key: "Escape");
-        yield return WaitFor(() => AutoTestContext.Find<GameMenuController>() is { } m && m.menuController?.currentMenu == m.pauseMenu, 10);
+        yield return RealClicks.WaitFor(() => AutoTestContext.Find<GameMenuController>() is { } m && m.menuController?.currentMenu == m.pauseMenu, 10);
         var pause = AutoTestContext.Find<GameMenuController>()?.pauseMenu;
         yield return AskClick(context, pause == null ? null : FindButton(pause.sceneObject, PauseMenuBuilder.QuitButtonName));
 
@@ -197,7 +196,7 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         if (LevelsShowing())
         {
             yield return AskClick(context, FindButton(MenuController.instance.levelsMenu!.sceneObject, LevelsMenuBuilder.BackButtonName));
-            yield return WaitFor(() => HomeShowing(), 15);
+            yield return RealClicks.WaitFor(() => HomeShowing(), 15);
             yield return ThroughTheWelcomes(context);
         }
 
@@ -208,7 +207,7 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         context.Check(gated.Length > 0 && gated.All(b => b!.state == HomeButton.State.Enabled), "the home buttons the tutorial gates are on");
         yield return context.Screenshot("home-after-tutorial.png");
         yield return AskClick(context, FindButton(MenuController.instance.homeMenu.sceneObject, HomeMenuBuilder.PlayButtonName));
-        yield return WaitFor(() => MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, 15);
+        yield return RealClicks.WaitFor(() => MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, 15);
         context.Check(MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, "Play now opens the levels menu");
         yield return context.Frames(30);
         yield return context.Screenshot("levels-menu.png");
@@ -221,7 +220,7 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         var presentSeen = false;
         for (var round = 0; round < 12; round++)
         {
-            yield return WaitFor(() => TransitionController.instanceExists && !TransitionController.instance.isTransitioning
+            yield return RealClicks.WaitFor(() => TransitionController.instanceExists && !TransitionController.instance.isTransitioning
                                        && MenuController.instanceExists && MenuController.instance.isLoaded, 40);
             yield return context.Frames(45);
             var menus = MenuController.instance;
@@ -236,22 +235,22 @@ public sealed class FirstMinutesAutoTest : IAutoTest
                 cardSeen = true;
                 yield return context.Screenshot("welcome-card.png");
                 yield return AskClick(context, album.unlockButton?.button);
-                yield return WaitFor(() => album.unlocking, 5);
+                yield return RealClicks.WaitFor(() => album.unlocking, 5);
                 yield return context.Frames(40);
                 var carousel = album.carousel!;
                 yield return AskClick(context, carousel.cards.Count == 0 ? null : carousel.cards[Math.Max(0, carousel.currentPage)].button);
-                yield return WaitFor(() => album.waitingForTap, 8);
+                yield return RealClicks.WaitFor(() => album.waitingForTap, 8);
                 yield return context.Frames(20);
                 yield return context.Screenshot("welcome-card-revealed.png");
                 yield return AskClick(context, album.tapToContinue?.GetComponent<Button>());
-                yield return WaitFor(() => !album.unlocking, 8);
+                yield return RealClicks.WaitFor(() => !album.unlocking, 8);
             }
             else if (current is DailyRewards.DailyRewardPopupMenu calendar)
             {
                 presentSeen = true;
                 yield return context.Screenshot("welcome-calendar.png");
                 yield return AskClick(context, calendar.collectButton?.button);
-                yield return WaitFor(() => menus.menuController?.currentMenu != calendar, 10);
+                yield return RealClicks.WaitFor(() => menus.menuController?.currentMenu != calendar, 10);
             }
             else if (HomeShowing() || LevelsShowing())
             {
@@ -300,7 +299,7 @@ public sealed class FirstMinutesAutoTest : IAutoTest
             yield return Ask(context, "click", new Vector2(at.X, at.Y));
         }
 
-        yield return WaitFor(() => game.isTargetFoundRunning || !ReferenceEquals(game.currentTarget, target), 6);
+        yield return RealClicks.WaitFor(() => game.isTargetFoundRunning || !ReferenceEquals(game.currentTarget, target), 6);
     }
 
     private static Vector2 LoupeCentre(GameController game)
@@ -342,8 +341,8 @@ public sealed class FirstMinutesAutoTest : IAutoTest
     private IEnumerator Ask(AutoTestContext context, string action, Vector2 at, Vector2? to = null, string key = "", int count = 1)
     {
         _step++;
-        var a = ToXScreen(at);
-        var b = ToXScreen(to ?? at);
+        var a = RealClicks.ToXScreen(at);
+        var b = RealClicks.ToXScreen(to ?? at);
         var step = new Dictionary<string, object>
         {
             ["action"] = action, ["x"] = a.x, ["y"] = a.y, ["x2"] = b.x, ["y2"] = b.y, ["key"] = key, ["count"] = count,
@@ -355,26 +354,12 @@ public sealed class FirstMinutesAutoTest : IAutoTest
         context.Record($"step{_step}", string.Create(CultureInfo.InvariantCulture, $"{action} {a.x},{a.y}"));
 
         // The driver answers by removing the file once the events are sent.
-        yield return WaitFor(() => !File.Exists(path), 30);
+        yield return RealClicks.WaitFor(() => !File.Exists(path), 30);
         yield return context.Frames(2);
     }
 
-    private static (int x, int y) ToXScreen(Vector2 screen)
-    {
-        var window = Raylib.GetWindowPosition();
-        var scale = Screen.dpiScale;
-        return ((int)MathF.Round(window.X + (screen.X / scale.X)), (int)MathF.Round(window.Y + ((Screen.height - screen.Y) / scale.Y)));
-    }
 
     private static Button? FindButton(SceneObject root, string name) =>
         root.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.name == name);
 
-    private static IEnumerator WaitFor(Func<bool> condition, float seconds)
-    {
-        var until = Time.realtimeSinceStartup + seconds;
-        while (!condition() && Time.realtimeSinceStartup < until)
-        {
-            yield return null;
-        }
-    }
 }

@@ -170,7 +170,8 @@ internal sealed class RealClicks
     }
 
     // Engine screen pixels (y up) to the X screen (window position plus window point, y down).
-    private static (int x, int y) ToXScreen(Vector2 screen)
+    /// <summary>Engine screen pixels (y up) to the X screen (window position plus window point, y down).</summary>
+    public static (int x, int y) ToXScreen(Vector2 screen)
     {
         var window = Raylib.GetWindowPosition();
         var scale = Screen.dpiScale;

@@ -11,7 +11,6 @@ using Peekhaven.Persistence;
 using Peekhaven.Play;
 using Peekhaven.Scenes;
 using Peekhaven.Shell;
-using Raylib_cs;
 
 namespace Peekhaven.Scenarios;
 
@@ -47,7 +46,7 @@ public sealed class RealInputAutoTest : IAutoTest
         yield return context.Frames(3);
         context.Check(RaylibInputSource.catchesEveryEvent, "the window's button and key events are caught as they arrive");
 
-        yield return WaitFor(() => TransitionController.instanceExists && MenuController.instanceExists && MenuController.instance.isLoaded
+        yield return RealClicks.WaitFor(() => TransitionController.instanceExists && MenuController.instanceExists && MenuController.instance.isLoaded
                                    && !TransitionController.instance.isTransitioning
                                    && MenuController.instance.menuController?.currentMenu == MenuController.instance.homeMenu, 40);
         context.Check(MenuController.instanceExists && MenuController.instance.isLoaded, "the home menu came up");
@@ -63,7 +62,7 @@ public sealed class RealInputAutoTest : IAutoTest
             var close = FindButton(prompt.sceneObject, "Close");
             var watch = new ClickWatch();
             yield return Ask(context, "click", close);
-            yield return WaitFor(() => watch.Seen() && !prompt.sceneObject.activeInHierarchy, 15);
+            yield return RealClicks.WaitFor(() => watch.Seen() && !prompt.sceneObject.activeInHierarchy, 15);
             context.Record("promptClickInOneFrame", watch.inOneFrame);
             context.Check(!prompt.sceneObject.activeInHierarchy, "a quick click on the prompt's close button closes it");
             yield return context.Frames(10);
@@ -82,7 +81,7 @@ public sealed class RealInputAutoTest : IAutoTest
         context.Check(play != null, "the home menu has its Play button");
         var playWatch = new ClickWatch();
         yield return Ask(context, "click", play);
-        yield return WaitFor(() => playWatch.Seen() && MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, 15);
+        yield return RealClicks.WaitFor(() => playWatch.Seen() && MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, 15);
         context.Record("playClickInOneFrame", playWatch.inOneFrame);
         context.Check(MenuController.instance.menuController?.currentMenu == MenuController.instance.levelsMenu, "a quick click on Play opens the levels");
         yield return context.Frames(40);
@@ -90,9 +89,9 @@ public sealed class RealInputAutoTest : IAutoTest
             .FirstOrDefault(b => b.name == LevelsMenuBuilder.LevelButtonPrefix + "1");
         var levelButton = row == null ? null : FindButton(row.sceneObject, "Button");
         yield return Ask(context, "click", levelButton);
-        yield return WaitFor(() => TransitionController.instance.isTransitioning || GameSession.current != null, 15);
+        yield return RealClicks.WaitFor(() => TransitionController.instance.isTransitioning || GameSession.current != null, 15);
         context.Check(TransitionController.instance.isTransitioning || GameSession.current != null, "a quick click on a level starts the move to it");
-        yield return WaitFor(() => GameSession.current?.levelData != null && !TransitionController.instance.isTransitioning
+        yield return RealClicks.WaitFor(() => GameSession.current?.levelData != null && !TransitionController.instance.isTransitioning
                                    && GameController.instanceExists && GameController.instance.levelState != null && !GameController.instance.isLevelLoading, 40);
         context.Check(GameSession.current?.levelData != null, "the level opened after the click on Play");
         if (!GameController.instanceExists || GameSession.current?.levelData == null)
@@ -105,11 +104,11 @@ public sealed class RealInputAutoTest : IAutoTest
         // The level opens with a message: a click continues.
         if (game.session.tutorials is Peekhaven.Tutorials.GameTutorials tutorials)
         {
-            yield return WaitFor(() => tutorials.waitingForTap, 5);
+            yield return RealClicks.WaitFor(() => tutorials.waitingForTap, 5);
             if (tutorials.waitingForTap)
             {
                 yield return Ask(context, "click", new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
-                yield return WaitFor(() => !game.gameUIDisabled, 10);
+                yield return RealClicks.WaitFor(() => !game.gameUIDisabled, 10);
             }
         }
 
@@ -124,7 +123,7 @@ public sealed class RealInputAutoTest : IAutoTest
         var to = from + new Vector2(240f, -120f);
         var centreBefore = game.Center();
         yield return Ask(context, "drag", from, to);
-        yield return WaitFor(() => Input.GetMouseButtonUp(0), 15);
+        yield return RealClicks.WaitFor(() => Input.GetMouseButtonUp(0), 15);
         yield return context.Frames(30);
         var moved = game.Center() - centreBefore;
         context.Record("dragMoved", Format(moved));
@@ -139,7 +138,7 @@ public sealed class RealInputAutoTest : IAutoTest
             var zoomBefore = view.zoom;
             var zoomIn = zoomBefore < view.maxZoom - 0.01f;
             yield return Ask(context, zoomIn ? "wheel-up" : "wheel-down", new Vector2(w * 0.5f, h * 0.55f));
-            yield return WaitFor(() => MathF.Abs(view.zoom - zoomBefore) > 0.01f, 15);
+            yield return RealClicks.WaitFor(() => MathF.Abs(view.zoom - zoomBefore) > 0.01f, 15);
             yield return context.Frames(10);
             context.Record("zoomBefore", zoomBefore.ToString("0.000", CultureInfo.InvariantCulture));
             context.Record("zoomAfter", view.zoom.ToString("0.000", CultureInfo.InvariantCulture));
@@ -155,7 +154,7 @@ public sealed class RealInputAutoTest : IAutoTest
         var escSeen = false;
         var escInOneFrame = false;
         yield return Ask(context, "key", "Escape");
-        yield return WaitFor(() =>
+        yield return RealClicks.WaitFor(() =>
         {
             if (Input.GetKeyDown(KeyCode.Escape))
             {
@@ -173,7 +172,7 @@ public sealed class RealInputAutoTest : IAutoTest
         yield return context.Screenshot("after-esc.png");
 
         yield return Ask(context, "key", "Escape");
-        yield return WaitFor(() => !Paused(menus), 15);
+        yield return RealClicks.WaitFor(() => !Paused(menus), 15);
         context.Check(!Paused(menus), "Esc again resumes play");
         yield return Ask(context, "done");
     }
@@ -201,8 +200,8 @@ public sealed class RealInputAutoTest : IAutoTest
     private IEnumerator Ask(AutoTestContext context, string action, string? key = null, Vector2 at = default, Vector2 to = default)
     {
         _step++;
-        var a = ToXScreen(at);
-        var b = ToXScreen(to);
+        var a = RealClicks.ToXScreen(at);
+        var b = RealClicks.ToXScreen(to);
         var step = new Dictionary<string, object>
         {
             ["action"] = action,
@@ -220,29 +219,12 @@ public sealed class RealInputAutoTest : IAutoTest
         yield return null;
     }
 
-    // Engine screen pixels (y up) to the X screen (window position plus window point, y down).
-    private static (int x, int y) ToXScreen(Vector2 screen)
-    {
-        var window = Raylib.GetWindowPosition();
-        var scale = Screen.dpiScale;
-        var x = window.X + (screen.X / scale.X);
-        var y = window.Y + ((Screen.height - screen.Y) / scale.Y);
-        return ((int)MathF.Round(x), (int)MathF.Round(y));
-    }
 
     private static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.#},{v.Y:0.#}");
 
     private static Button? FindButton(SceneObject root, string name) =>
         root.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.name == name);
 
-    private static IEnumerator WaitFor(Func<bool> condition, float seconds)
-    {
-        var until = Time.realtimeSinceStartup + seconds;
-        while (!condition() && Time.realtimeSinceStartup < until)
-        {
-            yield return null;
-        }
-    }
 
     /// <summary>Watches the left button frame by frame: was the last click's press and release seen in one frame?</summary>
     private sealed class ClickWatch
