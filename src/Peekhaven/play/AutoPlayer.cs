@@ -72,7 +72,8 @@ public sealed class AutoPlayer
                     yield break;
                 }
 
-                found++;
+                // Two targets on one spot can both be found in one pass under the loupe.
+                found += _game.targetFoundCount - before;
                 afterFound?.Invoke(current);
             }
         }

@@ -522,6 +522,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         }
 
         var previous = session.zenMaps.zenLevelIdentifier;
+        session.reactions.ReleaseMap();
         yield return session.zenMaps.Build(_level, GetMapIDForZenMode());
         session.analytics.ZenModeMapChange(previous, session.zenMaps.zenLevelIdentifier);
         _levelState = new LevelState(_level, session);

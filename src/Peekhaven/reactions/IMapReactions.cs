@@ -7,4 +7,7 @@ public interface IMapReactions
 {
     /// <summary>Plays the reaction of whatever is drawn at the map point (units); false when nothing answers.</summary>
     bool Poke(Vector2 mapPoint);
+
+    /// <summary>The map is about to be replaced (zen): let go of its things so its art can be freed.</summary>
+    void ReleaseMap() { }
 }

@@ -36,10 +36,20 @@ public sealed class MapReactions : Component, IMapReactions
 
     public int playingCount => _playingCount;
 
+    public void ReleaseMap()
+    {
+        StopAll();
+        picker.Clear();
+        _masks.Clear();
+    }
+
     /// <summary>A new map: reactions of the old one end, the new one's things are collected.</summary>
     public void LevelPrepared(GameController game)
     {
         StopAll();
+
+        // Zen swaps maps under one scene: the old map's masks must not keep its pictures alive.
+        _masks.Clear();
         if (game.level == null)
         {
             picker.Clear();

@@ -17,6 +17,9 @@ public sealed class ShapeMasks
     /// <summary>The content file's resource path for an atlas.</summary>
     public static string PathFor(string atlasPath) => Folder + "/" + atlasPath.Replace('/', '_');
 
+    /// <summary>Lets go of every mask (and the textures they were keyed by), so a map that is gone takes its masks with it.</summary>
+    public void Clear() => _byTexture.Clear();
+
     public ShapeMask? For(Sprite sprite)
     {
         var texture = sprite.texture;
