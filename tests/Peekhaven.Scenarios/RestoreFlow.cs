@@ -67,6 +67,8 @@ internal static class RestoreFlow
             record.tutorialCompleted = true;
             record.dailyRewardTimestamp = GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
             record.collectibleTutorialCompleted = true;
+            record.doorTutorialCompleted = true;
+            record.powerupStoreTutorialCompleted = true;
             record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, index);
             home.Reload();
         }
