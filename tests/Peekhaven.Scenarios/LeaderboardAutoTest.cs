@@ -54,6 +54,9 @@ public sealed class LeaderboardAutoTest : IAutoTest
         var record = SaveManager.instance.currentRecordData;
         record.tutorialCompleted = true;
         record.collectibleTutorialCompleted = true;
+
+        // Today's present is already collected, so coming back home shows the home menu itself.
+        record.dailyRewardTimestamp = Peekhaven.Shell.GameServices.current.dailyClock.currentDayTimestamp;
         var home = (HomeMenu)menus.homeMenu!;
         home.Reload();
         yield return RealClicks.WaitFor(() => stack.currentMenu == home, 10);
