@@ -46,6 +46,7 @@ public static partial class TermsTable
         Analytics(list);
         Art(list);
         Notebooks(list);
+        InputHints(list);
         var duplicate = list.GroupBy(t => t.Key).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"term {duplicate.Key} is written twice");
         return list;
