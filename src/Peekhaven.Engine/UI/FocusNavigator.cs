@@ -27,7 +27,7 @@ public sealed class FocusNavigator : Component
     public RectTransform? ring;
 
     /// <summary>How far the ring stands off the control's edge, in screen pixels at scale 1.</summary>
-    public float ringPadding = 14f;
+    public float ringPadding = 16f;
 
     /// <summary>The control focused when a screen opens or the focus is lost, if it can take focus.</summary>
     public Selectable? preferred;

@@ -17,7 +17,7 @@ public static class QuitButton
     /// <summary>Phones leave a game from the system, so there is no button there.</summary>
     public static bool wanted => !OperatingSystem.IsAndroid() && !OperatingSystem.IsIOS();
 
-    /// <summary>Pinned to the home menu's top-left corner; null where the platform has no use for it.</summary>
+    /// <summary>Pinned to the home menu's bottom-left corner (the platform's profile button has the top-left); null where the platform has no use for it.</summary>
     public static (RectTransform holder, RectTransform button)? Build(RectTransform homeRoot, MenuButtons.Sounds sounds)
     {
         if (!wanted)
@@ -25,13 +25,13 @@ public static class QuitButton
             return null;
         }
 
-        var holder = UiKit.Anchored(homeRoot, HolderName, new Vector2(0, 1), new Vector2(30, -33), new Vector2(230, 96));
-        holder.pivot = new Vector2(0, 1);
+        var holder = UiKit.Anchored(homeRoot, HolderName, new Vector2(0, 0), new Vector2(30, 33), new Vector2(230, 96));
+        holder.pivot = new Vector2(0, 0);
         var parts = UiKit.PushButton(holder, ButtonName, new Vector2(230, 96), Skin.Panel, "Light/Quit", Skin.Region("icon_close"), 33,
             MenuButtons.CaptionColor(Skin.Panel));
         var button = MenuButtons.Home(parts, Quit, sounds);
         var rt = button.rectTransform!;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 0);
         rt.anchoredPosition = Vector2.Zero;
         return (holder, rt);
     }

@@ -86,6 +86,15 @@ public sealed class PadAndKeysPlayTests : PlayTest
         Tap(PadButton.DpadDown);
         Assert.Equal(PauseMenuBuilder.ResumeButtonName, Navigator.focused?.name);
         Assert.True(Navigator.ringShown);
+        var ring = Navigator.ring!;
+        Assert.True(ring.sceneObject.activeInHierarchy);
+        Assert.NotNull(ring.sceneObject.GetComponent<Image>()!.sprite);
+        var corners = new Vector3[4];
+        ((RectTransform)Navigator.focused!.transform).GetWorldCorners(corners);
+        var ringCorners = new Vector3[4];
+        ring.GetWorldCorners(ringCorners);
+        Assert.True(ringCorners[0].X < corners[0].X && ringCorners[0].Y < corners[0].Y && ringCorners[2].X > corners[2].X && ringCorners[2].Y > corners[2].Y,
+            $"the ring {ringCorners[0]}–{ringCorners[2]} does not surround {corners[0]}–{corners[2]}");
         Tap(PadButton.DpadDown);
         Assert.Equal(PauseMenuBuilder.SettingsButtonName, Navigator.focused?.name);
         Tap(PadButton.A);

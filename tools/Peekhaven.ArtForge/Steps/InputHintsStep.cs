@@ -13,7 +13,7 @@ public sealed class InputHintsStep : IForgeStep
     public string Name => "inputhints";
     public int Order => 34;
 
-    public const int RingBorder = 44;
+    public const int RingBorder = 60;
 
     private static readonly SKColor Gold = SKColor.Parse("#E8B84A");
     private static readonly SKColor Paper = SKColor.Parse("#F6EDD7");
@@ -47,12 +47,12 @@ public sealed class InputHintsStep : IForgeStep
     // A gold brush band between two ink lines, a little uneven as if drawn round the button by hand.
     private static Pic FocusRing()
     {
-        const int size = 128;
+        const int size = 160;
         using var s = new Surface(size, size, size / 2f, size / 2f);
         var ink = new Ink(s.Canvas, new Rand("input/focus-ring"));
-        const float half = 50f;
-        var outer = Ink.Smooth(ink.Jitter(Ink.Box(-half, -half, half, half, 26), 0.6f), true);
-        var inner = Ink.Smooth(ink.Jitter(Ink.Box(-half + 10, -half + 10, half - 10, half - 10, 18), 0.6f), true);
+        const float half = 72f, width = 20f;
+        var outer = Ink.Smooth(ink.Jitter(Ink.Box(-half, -half, half, half, 34), 0.7f), true);
+        var inner = Ink.Smooth(ink.Jitter(Ink.Box(-half + width, -half + width, half - width, half - width, 20), 0.7f), true);
         using (var band = new SKPath())
         {
             band.FillType = SKPathFillType.EvenOdd;
@@ -62,8 +62,8 @@ public sealed class InputHintsStep : IForgeStep
             ink.Hatch(band, Shade(Gold), 4f, 0.35f, 1f);
         }
 
-        ink.Outline(outer, 4f, closed: true, taper: false);
-        ink.Outline(inner, 2.6f, closed: true, taper: false);
+        ink.Outline(outer, 5f, closed: true, taper: false);
+        ink.Outline(inner, 3.5f, closed: true, taper: false);
         return new Pic("focus_ring", s.Take(), border: new[] { RingBorder, RingBorder, RingBorder, RingBorder });
     }
 
