@@ -47,6 +47,7 @@ public static partial class TermsTable
         Art(list);
         Notebooks(list);
         Comfort(list);
+        InputHints(list);
         var duplicate = list.GroupBy(t => t.Key).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"term {duplicate.Key} is written twice");
         return list;

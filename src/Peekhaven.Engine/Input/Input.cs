@@ -33,6 +33,9 @@ public static class Input
     private static readonly bool[] ButtonWentDown = new bool[3];
     private static readonly bool[] ButtonWentUp = new bool[3];
     private static readonly bool[] ButtonWalk = new bool[3];
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private static readonly bool[] PadWentDown = new bool[PadButtonCount];
+    private static readonly bool[] PadWentUp = new bool[PadButtonCount];
     private static readonly InputEvent[] Transitions = new InputEvent[InputFrame.MaxEvents + 3];
     private static int _transitionCount;
     private static int _lastPointerCount;
@@ -76,6 +79,24 @@ public static class Input
 
     /// <summary>Esc is the back button on the desktop.</summary>
     public static bool backPressed => GetKeyDown(KeyCode.Escape);
+
+    /// <summary>A stick or trigger further than this from rest counts as the pad being used.</summary>
+    public const float PadActivity = 0.35f;
+
+    /// <summary>What the player used last: the mouse or a touch, a key, or the pad.</summary>
+    public static InputDevice lastDevice { get; private set; }
+
+    public static bool padConnected => _current.padConnected;
+
+    public static bool GetPadButton(PadButton button) => _current.GetPadButton(button);
+
+    /// <summary>The pad button went down this frame.</summary>
+    public static bool GetPadButtonDown(PadButton button) => PadWentDown[(int)button];
+
+    public static bool GetPadButtonUp(PadButton button) => PadWentUp[(int)button];
+
+    /// <summary>Sticks −1…1 with y up, triggers 0…1; raw, without a dead zone.</summary>
+    public static float GetPadAxis(PadAxis axis) => _current.GetPadAxis(axis);
 
     public static PointerInput GetPointer(int index)
     {
@@ -180,17 +201,20 @@ public static class Input
             }
 
             Array.Clear(_previous.keys);
+            Array.Clear(_previous.padButtons);
             _previous.ClearTouches();
         }
 
         BuildKeyEdges();
         BuildButtonTransitions();
+        BuildPadEdges();
         Array.Copy(Pointers, LastPointers, pointerCount);
         _lastPointerCount = pointerCount;
         pointerCount = 0;
         pointerStepCount = 0;
         BuildTouches();
         BuildMouse();
+        NoteDevice();
     }
 
     /// <summary>Forgets all device state (tests and engine resets).</summary>
@@ -210,6 +234,9 @@ public static class Input
         _mirrorActive = false;
         _hasPolled = false;
         _updatedFrame = -1;
+        Array.Clear(PadWentDown);
+        Array.Clear(PadWentUp);
+        lastDevice = InputDevice.Pointer;
         source = null;
         mirrorStartDistance = 10f;
     }
@@ -233,6 +260,57 @@ public static class Input
         for (var k = 0; k < KeyCount; k++)
         {
             StepKey(k, _current.keys[k]);
+        }
+    }
+
+    // Pads are read as states once a frame, so their edges come from comparing with the last frame.
+    private static void BuildPadEdges()
+    {
+        for (var b = 0; b < PadButtonCount; b++)
+        {
+            var now = _current.padButtons[b];
+            var was = _previous.padButtons[b];
+            PadWentDown[b] = now && !was;
+            PadWentUp[b] = !now && was;
+        }
+    }
+
+    // The last device is the one that did something this frame; a pad beats keys beats the pointer when
+    // several did, since a resting mouse still reports a position every frame.
+    private static void NoteDevice()
+    {
+        var pad = false;
+        for (var b = 0; b < PadButtonCount && !pad; b++)
+        {
+            pad = PadWentDown[b];
+        }
+
+        for (var a = 0; a < _current.padAxes.Length && !pad; a++)
+        {
+            pad = MathF.Abs(_current.padAxes[a]) > PadActivity;
+        }
+
+        if (pad)
+        {
+            lastDevice = InputDevice.Gamepad;
+            return;
+        }
+
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if (KeyWentDown[k])
+            {
+                lastDevice = InputDevice.Keyboard;
+                return;
+            }
+        }
+
+        var pointer = _current.wheel != Vector2.Zero || _current.touchCount > 0
+            || ButtonWentDown[0] || ButtonWentDown[1] || ButtonWentDown[2]
+            || (_current.mousePresent && Vector2.DistanceSquared(_current.mousePosition, _previous.mousePosition) > 4f);
+        if (pointer)
+        {
+            lastDevice = InputDevice.Pointer;
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class InputFrame
     internal readonly bool[] mouseButtons = new bool[3];
     internal readonly int[] touchIds = new int[MaxTouches];
     internal readonly Vector2[] touchPositions = new Vector2[MaxTouches];
+    internal readonly bool[] padButtons = new bool[Enum.GetValues<PadButton>().Length];
+    internal readonly float[] padAxes = new float[Enum.GetValues<PadAxis>().Length];
     private readonly InputEvent[] _events = new InputEvent[MaxEvents];
 
     public Vector2 mousePosition;
@@ -26,6 +28,9 @@ public sealed class InputFrame
     public Vector2 wheel;
     public bool focused = true;
     public int touchCount { get; private set; }
+
+    /// <summary>A pad is plugged in; its buttons and axes below are the first pad's.</summary>
+    public bool padConnected;
 
     public int eventCount { get; private set; }
 
@@ -38,6 +43,22 @@ public sealed class InputFrame
     public bool GetMouseButton(PointerButton button) => mouseButtons[(int)button];
 
     public void ClearTouches() => touchCount = 0;
+
+    public void SetPadButton(PadButton button, bool down) => padButtons[(int)button] = down;
+
+    public bool GetPadButton(PadButton button) => padButtons[(int)button];
+
+    public void SetPadAxis(PadAxis axis, float value) => padAxes[(int)axis] = value;
+
+    public float GetPadAxis(PadAxis axis) => padAxes[(int)axis];
+
+    /// <summary>No pad: every button up, every axis at rest.</summary>
+    public void ClearPad()
+    {
+        padConnected = false;
+        Array.Clear(padButtons);
+        Array.Clear(padAxes);
+    }
 
     public InputEvent GetEvent(int index)
     {
@@ -89,6 +110,9 @@ public sealed class InputFrame
         other.mousePresent = mousePresent;
         other.wheel = wheel;
         other.focused = focused;
+        other.padConnected = padConnected;
+        Array.Copy(padButtons, other.padButtons, padButtons.Length);
+        Array.Copy(padAxes, other.padAxes, padAxes.Length);
     }
 
     private bool AddEvent(in InputEvent e)

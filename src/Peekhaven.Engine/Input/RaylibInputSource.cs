@@ -51,6 +51,7 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
+        PollPad(frame);
         frame.ClearTouches();
 
         // On the desktop raylib reports the mouse as touch 0; only take touches when there are several
@@ -65,6 +66,60 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
     }
+
+    private const int MaxPads = 4;
+
+    private static readonly (PadButton Ours, GamepadButton Theirs)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    };
+
+    // The first pad plugged in; raylib's y points down and its triggers rest at −1.
+    private static void PollPad(InputFrame frame)
+    {
+        frame.ClearPad();
+        var pad = -1;
+        for (var i = 0; i < MaxPads && pad < 0; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                pad = i;
+            }
+        }
+
+        if (pad < 0)
+        {
+            return;
+        }
+
+        frame.padConnected = true;
+        foreach (var (ours, theirs) in PadMap)
+        {
+            frame.SetPadButton(ours, Raylib.IsGamepadButtonDown(pad, theirs));
+        }
+
+        frame.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        frame.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        frame.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+        frame.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        frame.SetPadAxis(PadAxis.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger)));
+        frame.SetPadAxis(PadAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger)));
+    }
+
+    private static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 
     private static KeyCode[] BuildKeyOfCode()
     {
@@ -98,6 +153,11 @@ public sealed class RaylibInputSource : IInputSource
             (KeyCode.DownArrow, KeyboardKey.Down),
             (KeyCode.Plus, KeyboardKey.Equal),
             (KeyCode.Minus, KeyboardKey.Minus),
+            (KeyCode.PageUp, KeyboardKey.PageUp),
+            (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.KeypadPlus, KeyboardKey.KpAdd),
+            (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
         };
         for (var i = 0; i < 12; i++)
         {

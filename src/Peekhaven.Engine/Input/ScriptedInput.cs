@@ -22,6 +22,10 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _mouse;
     private Vector2 _wheel;
     private bool _focused = true;
+    private bool _padConnected;
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padTapped = new();
+    private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
 
     public void Press(int pointerId, Vector2 position)
     {
@@ -102,6 +106,40 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetFocus(bool focused) => _focused = focused;
 
+    /// <summary>Plugs a pad in or out; pulling it releases everything on it.</summary>
+    public void ConnectPad(bool connected)
+    {
+        _padConnected = connected;
+        if (!connected)
+        {
+            _padHeld.Clear();
+            _padTapped.Clear();
+            Array.Clear(_padAxes);
+        }
+    }
+
+    public void PadButtonDown(PadButton button)
+    {
+        _padConnected = true;
+        _padHeld.Add(button);
+    }
+
+    public void PadButtonUp(PadButton button) => _padHeld.Remove(button);
+
+    /// <summary>Down for one frame, up the next.</summary>
+    public void TapPadButton(PadButton button)
+    {
+        _padConnected = true;
+        _padTapped.Add(button);
+    }
+
+    /// <summary>Holds a stick or trigger where it is put until it is moved again.</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        _padConnected = true;
+        _padAxes[(int)axis] = value;
+    }
+
     void IInputSource.Poll(InputFrame frame)
     {
         foreach (var key in AllKeys)
@@ -125,6 +163,27 @@ public sealed class ScriptedInput : IInputSource
         frame.wheel = _wheel;
         _wheel = Vector2.Zero;
         frame.focused = _focused;
+        frame.ClearPad();
+        frame.padConnected = _padConnected;
+        if (_padConnected)
+        {
+            foreach (var b in _padHeld)
+            {
+                frame.SetPadButton(b, true);
+            }
+
+            foreach (var b in _padTapped)
+            {
+                frame.SetPadButton(b, true);
+            }
+
+            for (var a = 0; a < _padAxes.Length; a++)
+            {
+                frame.SetPadAxis((PadAxis)a, _padAxes[a]);
+            }
+        }
+
+        _padTapped.Clear();
         for (var i = 0; i < _eventCount; i++)
         {
             var e = _events[i];

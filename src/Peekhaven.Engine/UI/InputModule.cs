@@ -42,6 +42,7 @@ public static class InputModule
         InputState.source = source;
         Canvas.ResetAll();
         EventSystem.ResetAll();
+        FocusNavigator.ResetAll();
         Physics2DRaycaster.ResetAll();
         Physics.Reset();
         LayoutRebuilder.Reset();

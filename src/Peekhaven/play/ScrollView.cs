@@ -170,14 +170,20 @@ public class ScrollView : ScrollRect
     /// </summary>
     public override void OnScroll(PointerEventData eventData)
     {
-        if (!isActiveAndEnabled || !canZoom || content == null || eventData.scrollDelta.Y == 0f || _touchStack.Count > 0)
+        ZoomNotches(eventData.scrollDelta.Y, eventData.position);
+    }
+
+    /// <summary>Zooms as that many wheel notches would (fractions too) about a screen point; keys and pads use it.</summary>
+    public void ZoomNotches(float notches, Vector2 screen)
+    {
+        if (!isActiveAndEnabled || !canZoom || content == null || notches == 0f || _touchStack.Count > 0)
         {
             return;
         }
 
         var from = _wheeling ? _wheelTarget : _zoom;
-        var target = Allowed(Math.Clamp(from * MathF.Pow(wheelStep, eventData.scrollDelta.Y), minZoom, maxZoom));
-        _wheelAnchor = eventData.position;
+        var target = Allowed(Math.Clamp(from * MathF.Pow(wheelStep, notches), minZoom, maxZoom));
+        _wheelAnchor = screen;
         if (wheelEaseTime <= 0f)
         {
             _wheeling = false;

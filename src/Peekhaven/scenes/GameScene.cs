@@ -171,5 +171,6 @@ public static class GameScene
         controller.pauseButton?.onClick.AddListener(menus.Pause);
         PowerUpsBuilder.Build(controller, canvas, menusObject, menus);
         CategoryMenuBuilder.Build(controller, canvas, menusObject, menus);
+        Inputs.InputLayerBuilder.ForGame(controller, menus);
     }
 }

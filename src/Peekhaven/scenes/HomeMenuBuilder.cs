@@ -61,6 +61,8 @@ public static class HomeMenuBuilder
         followButtonRt.anchorMin = followButtonRt.anchorMax = followButtonRt.pivot = new Vector2(1, 1);
         followButtonRt.anchoredPosition = Vector2.Zero;
 
+        var quit = Inputs.QuitButton.Build(root, sounds);
+
         var layout = root.sceneObject.AddComponent<HomeMenuLayout>()!;
         layout.canvas = root;
         layout.frame = frame;
@@ -79,12 +81,17 @@ public static class HomeMenuBuilder
         layout.wideDesignSize = new Vector2(1770, 1080);
         layout.tallDesignSize = new Vector2(990, 1440);
         layout.scaledWithFrame.Add(followButtonRt);
+        if (quit is { } q)
+        {
+            layout.scaledWithFrame.Add(q.button);
+        }
+
         layout.Apply(true);
 
         menu.backgroundColor = Theme.HomeAccent;
         menu.canvas = frame;
         menu.swishElements = new RectTransform?[] { play.rectTransform, daily.rectTransform, zen.rectTransform };
-        menu.popElements = new RectTransform?[] { title, row, followRt };
+        menu.popElements = new RectTransform?[] { title, row, followRt, quit?.holder };
         menu.swishOvershoot = SwishOvershoot;
         menu.popOvershoot = PopOvershoot;
         menu.tutorialRequiredElements = new HomeButton?[] { daily, zen }.Concat(shortcutButtons.Take(4)).ToArray();

@@ -51,6 +51,7 @@ public static class MenuScene
         Wire(menus, menuSet);
         menus.categoryNotebooksMenu = NotebookShelfBuilder.Build(canvas.rectTransform!, AppController.instanceExists ? AppController.instance.levelsData : Resources.Load<LevelsData>("levels/levels"), menuSet.peeks);
         menus.notificationsPopupMenu = prompt;
+        Inputs.InputLayerBuilder.ForMenus(stack, prompt.sceneObject);
     }
 
     /// <summary>The peeking characters behind, then the home and levels menus, sharing one error and one click sound.</summary>

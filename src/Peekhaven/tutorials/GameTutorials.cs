@@ -242,8 +242,9 @@ public sealed partial class GameTutorials : Component, ITutorials
         _waitingForTap = true;
         while (_waitingForTap)
         {
-            // On the desktop a key does as well as a click.
-            if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape))
+            // On the desktop a key, or the pad's A or B, does as well as a click.
+            if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape)
+                || Input.GetPadButtonDown(PadButton.A) || Input.GetPadButtonDown(PadButton.B))
             {
                 WaitingForTapHandler();
                 break;
