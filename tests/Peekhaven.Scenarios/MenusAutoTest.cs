@@ -86,7 +86,8 @@ public sealed class MenusAutoTest : IAutoTest
         context.Check(played?.identifier == levels.levels[1].identifier, "the first story level loaded");
         context.Check(record.lastPlayedLevel == 1, "choosing it made it the last played level");
 
-        // A moment of play: drag the map about.
+        // A moment of play once the level's opening message is continued: drag the map about.
+        yield return RealClicks.WaitFor(() => Play.GameController.instanceExists && !Play.GameController.instance.gameUIDisabled, 15);
         var centre = new Vector2(Engine.Rendering.Graphics.device.framebufferWidth / 2f, Engine.Rendering.Graphics.device.framebufferHeight / 2f);
         yield return context.Drag(Pointer, centre, centre + new Vector2(-180, 90), 20);
         yield return new WaitForSecondsRealtime(1f);
