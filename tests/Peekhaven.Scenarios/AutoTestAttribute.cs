@@ -13,4 +13,13 @@ public sealed class AutoTestAttribute : Attribute
     /// for a tap continued for them, so a level's opening message does not stand between them and their checks.
     /// </summary>
     public bool readsTutorialMessages { get; init; }
+
+    /// <summary>
+    /// The scenario meets the rating card. Others play as a player already asked in this version, so the card
+    /// does not come up over the map part-way through their finds.
+    /// </summary>
+    public bool meetsRatingCard { get; init; }
+
+    /// <summary>The scenario collects a completed category's reward itself; for others it is collected once it can be.</summary>
+    public bool collectsCategoryRewards { get; init; }
 }

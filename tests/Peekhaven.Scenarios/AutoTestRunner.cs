@@ -29,6 +29,9 @@ public sealed class AutoTestRunner : Component
     public bool finished => _finished;
 
     private bool _readsMessages;
+    private bool _meetsRatingCard;
+    private bool _collectsRewards;
+    private float _rewardSeenAt = -1f;
 
     public int exitCode => _context is { passed: true } && _completed ? 0 : 1;
 
@@ -65,6 +68,8 @@ public sealed class AutoTestRunner : Component
             var runner = new SceneObject("AutoTest").AddComponent<AutoTestRunner>();
             runner._scenario = scenario;
             runner._readsMessages = type.GetCustomAttribute<AutoTestAttribute>()!.readsTutorialMessages;
+            runner._meetsRatingCard = type.GetCustomAttribute<AutoTestAttribute>()!.meetsRatingCard;
+            runner._collectsRewards = type.GetCustomAttribute<AutoTestAttribute>()!.collectsCategoryRewards;
             runner._context = context;
             current = runner;
         });
@@ -137,6 +142,8 @@ public sealed class AutoTestRunner : Component
                 _context?.Record("tutorialMessagesContinued", ++continued);
             }
 
+            CollectCategoryReward();
+
             yield return null;
         }
 
@@ -144,8 +151,37 @@ public sealed class AutoTestRunner : Component
         Application.Quit();
     }
 
+    // A completed category's screen waits for Collect; a player reads it for a moment, then collects.
+    private void CollectCategoryReward()
+    {
+        var screen = !_collectsRewards && Menus.GameMenuController.instanceExists
+            ? Menus.GameMenuController.instance.menuController?.currentMenu as Notebooks.CategoryCompletedMenu
+            : null;
+        if (screen == null)
+        {
+            _rewardSeenAt = -1f;
+            return;
+        }
+
+        if (_rewardSeenAt < 0f)
+        {
+            _rewardSeenAt = Time.realtimeSinceStartup;
+        }
+        else if (Time.realtimeSinceStartup - _rewardSeenAt > 2.5f)
+        {
+            _rewardSeenAt = Time.realtimeSinceStartup;
+            screen.TapToCollect();
+            _context?.Record("categoryRewardsCollected", "yes");
+        }
+    }
+
     private IEnumerator Guarded()
     {
+        if (!_meetsRatingCard)
+        {
+            Prefs.SetString(LevelProgression.LastRequestedAppStoreVersionKey, Application.version);
+        }
+
         // Let the window settle (first frames can be black while the compositor starts).
         yield return _context!.Frames(3);
         yield return _scenario!.Run(_context);

@@ -66,6 +66,17 @@ public sealed class DailyRealAutoTest : IAutoTest
         var button = home.sceneObject.GetComponentsInChildren<DailyChallengeButton>(true).FirstOrDefault();
         context.Check(button is { available: true }, "the daily button is on before today's map is played");
         yield return _pointer.Click(context, button);
+
+        // A first daily start asks for a leaderboard name: a real click takes the one offered.
+        var board = menus.leaderboardMenu as Leaderboards.LeaderboardMenu;
+        yield return RealClicks.WaitFor(() => transitions.isTransitioning || menus.menuController?.currentMenu == board, 10);
+        if (board != null && !transitions.isTransitioning)
+        {
+            yield return RealClicks.WaitFor(() => board.state == Leaderboards.LeaderboardMenuState.NameGenerated && board.controlsEnabled, 15);
+            yield return new WaitForSecondsRealtime(1f);
+            yield return _pointer.Click(context, board.confirmButton);
+        }
+
         yield return RealClicks.WaitFor(() => !transitions.isTransitioning && GameController.instanceExists
                                               && GameController.instance.levelState != null && !GameController.instance.gameUIDisabled, 40);
         if (!GameController.instanceExists || GameController.instance.level == null)

@@ -18,7 +18,7 @@ namespace Peekhaven.Scenarios;
 /// the autoplayer then finds the last missing target of one category, the completed screen pays its flowers and
 /// collect lets the counter count up; back in the menus, the shelf opens the same notebook full screen.
 /// </summary>
-[AutoTest("notebooks")]
+[AutoTest("notebooks", collectsCategoryRewards = true)]
 public sealed class NotebooksAutoTest : IAutoTest
 {
     public const string LevelIdentifier = "level_01";

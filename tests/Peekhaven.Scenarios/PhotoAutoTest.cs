@@ -22,7 +22,7 @@ namespace Peekhaven.Scenarios;
 /// be in the pictures folder. The review rule then puts up the rating card once; four stars and "later" are
 /// clicked. Last a second launch hands over an address, which the running game keeps.
 /// </summary>
-[AutoTest("photo")]
+[AutoTest("photo", meetsRatingCard = true)]
 public sealed class PhotoAutoTest : IAutoTest
 {
     public const string LevelIdentifier = "level_01";
