@@ -30,6 +30,16 @@ public sealed class FoundLevelAutoTest : IAutoTest
             game.session.screens = new Peekhaven.Shell.Missing.MissingProgressionScreens();
         }
 
+        // A player past the one-time introductions: their messages and hand-overs are not what this run measures.
+        var past = Play.PlayRecord.current;
+        past.tutorialCompleted = true;
+        past.doorTutorialCompleted = true;
+        past.powerupStoreTutorialCompleted = true;
+        past.categoryTutorialCompleted = true;
+        past.categoryCompletedTutorialCompleted = true;
+        past.collectibleTutorialCompleted = true;
+        past.photoTutorialCompleted = true;
+
         var entry = game?.levelsData?.LevelDataForIdentifier(LevelIdentifier);
         context.Check(game != null && entry != null, "the game scene and the catalogue entry exist");
         if (game == null || entry == null)

@@ -68,7 +68,8 @@ public sealed class AutoPlayer
                 yield return FindRoutine(current);
                 if (_game.targetFoundCount == before)
                 {
-                    _failures.Add($"could not find {current.target.sceneObject.name}");
+                    _failures.Add($"could not find {current.target.sceneObject.name} (play input {(_game.gameUIDisabled ? "off" : "on")}, "
+                                  + $"{ScreenOffsetToTarget().Length():0} px from the loupe)");
                     yield break;
                 }
 

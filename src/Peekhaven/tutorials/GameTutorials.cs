@@ -203,16 +203,21 @@ public sealed partial class GameTutorials : Component, ITutorials
         yield return tutorialPopup.HideRoutine(delay);
     }
 
-    /// <summary>Shows a message and waits for its popup to open.</summary>
+    /// <summary>Shows a message and waits (a second at most, in real time) for its popup to open.</summary>
     private IEnumerator Say(string term)
     {
         if (_popupRoutine != null)
         {
             StopRoutine(_popupRoutine);
-            _popupRoutine = null;
         }
 
-        yield return ShowPopup(term);
+        var opening = StartRoutine(ShowPopup(term));
+        _popupRoutine = opening;
+        var until = Time.unscaledTime + 1f;
+        while (opening.isRunning && Time.unscaledTime < until)
+        {
+            yield return null;
+        }
     }
 
     private IEnumerator Unsay()
