@@ -28,6 +28,9 @@ public sealed class FoundLevelAutoTest : IAutoTest
         if (game != null)
         {
             game.session.screens = new Peekhaven.Shell.Missing.MissingProgressionScreens();
+
+            // Nor the notebook's category screens (the notebooks' own window test plays those).
+            game.session.notebook = new Peekhaven.Shell.Missing.MissingNotebook();
         }
 
         // A player past the one-time introductions: their messages and hand-overs are not what this run measures.
