@@ -44,6 +44,9 @@ public sealed class PowerUpsAutoTest : IAutoTest
         }
 
         yield return controller.LoadLevel(entry);
+
+        // The level's opening message holds play input until it is continued.
+        yield return RealClicks.WaitFor(() => !controller.gameUIDisabled, 15);
         yield return context.Frames(20);
         var parts = PowerUpsBuilder.lastBuilt;
         var button = controller.powerupMenuButton;
