@@ -69,6 +69,9 @@ public sealed class ZenRotationAutoTest : IAutoTest
             yield return CompletionSteps.WaitFor(() => builder.zenLevelIdentifier != seen[^1] && !transitions.isTransitioning, 30);
             context.Check(builder.zenLevelIdentifier != seen[^1], $"finding the last target changed the map from {seen[^1]}");
             seen.Add(builder.zenLevelIdentifier);
+
+            // The new map is on screen once play is back; a loaded machine may need longer than a few frames.
+            yield return CompletionSteps.WaitFor(() => !game.gameUIDisabled && !game.isLevelLoading, 15);
             yield return context.Frames(30);
             yield return context.Screenshot($"zen-map-{change + 1}.png");
             if (change == 1)
