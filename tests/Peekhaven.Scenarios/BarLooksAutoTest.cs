@@ -37,6 +37,8 @@ public sealed class BarLooksAutoTest : IAutoTest
         flags[0] = flags[3] = flags[5] = true;
         record.levelsData.Add(new Peekhaven.Persistence.LevelSaveData { identifier = LevelIdentifier, unlockCount = 3, targetsFound = flags });
 
+        // Past the door introduction, which would hide the bar until the door is clicked.
+        record.doorTutorialCompleted = true;
         yield return game.LoadLevel(entry);
         yield return context.Frames(30);
         var bar = game.targetBarView;
