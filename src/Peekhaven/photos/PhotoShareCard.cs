@@ -35,6 +35,9 @@ public sealed class PhotoShareCard : Component, IShareSheet
     /// <summary>The folder photos are kept in; the pictures folder's Peekhaven folder unless a test says otherwise.</summary>
     public string folder { get; set; } = string.Empty;
 
+    /// <summary>The clock a kept photo is named after.</summary>
+    public TimeProvider clock { get; set; } = TimeProvider.System;
+
     public bool isShown => root != null && root.activeSelf;
 
     public void Share(string filePath)
@@ -42,7 +45,7 @@ public sealed class PhotoShareCard : Component, IShareSheet
         var target = folder.Length > 0 ? folder : PicturesFolder.GameFolder();
         try
         {
-            keptPath = PhotoLibrary.Keep(filePath, target);
+            keptPath = PhotoLibrary.Keep(filePath, target, clock);
             _keptFolder = target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

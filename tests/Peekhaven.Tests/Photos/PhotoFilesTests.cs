@@ -10,21 +10,20 @@ public sealed class PhotoFilesTests : IDisposable
 
     public void Dispose()
     {
-        PhotoLibrary.now = () => DateTime.Now;
         Directory.Delete(_root, true);
     }
 
     [Fact]
     public void Photos_taken_in_the_same_second_never_replace_each_other()
     {
-        PhotoLibrary.now = () => new DateTime(2026, 1, 2, 3, 4, 5);
+        var clock = new FixedClock(new DateTime(2026, 1, 2, 3, 4, 5));
         var source = Path.Combine(_root, "shot.png");
         var folder = Path.Combine(_root, "Pictures", "Peekhaven");
         var kept = new List<string>();
         for (var i = 0; i < 3; i++)
         {
             File.WriteAllText(source, "photo " + i);
-            kept.Add(PhotoLibrary.Keep(source, folder));
+            kept.Add(PhotoLibrary.Keep(source, folder, clock));
         }
 
         Assert.Equal(new[] { "Peekhaven 2026-01-02 03.04.05.png", "Peekhaven 2026-01-02 03.04.05 (2).png", "Peekhaven 2026-01-02 03.04.05 (3).png" },

@@ -16,13 +16,11 @@ public sealed class PhotoTakerTests : PlayTest
     private readonly RecordingAnalytics _analytics = new();
     private readonly RecordingStarter _starter = new();
     private readonly IProcessStarter _launcher = SystemBrowser.launcher;
-    private readonly Func<DateTime> _now = PhotoLibrary.now;
 
     public PhotoTakerTests()
     {
         AppFolders.temporaryCachePath = Path.Combine(_root, "cache");
         SystemBrowser.launcher = _starter;
-        PhotoLibrary.now = () => new DateTime(2026, 12, 25, 10, 30, 0);
     }
 
     private string Pictures => Path.Combine(_root, "Pictures", "Peekhaven");
@@ -33,14 +31,15 @@ public sealed class PhotoTakerTests : PlayTest
         StartLevel();
         var taker = SceneManager.GetSceneByPath(GameScene.Path).GetRootObjects()
             .Select(o => o.GetComponent<PhotoTakerManager>()).Single(t => t != null)!;
-        ((PhotoShareCard)taker.shareSheet!).folder = Pictures;
+        var card = (PhotoShareCard)taker.shareSheet!;
+        card.folder = Pictures;
+        card.clock = new FixedClock(new DateTime(2026, 12, 25, 10, 30, 0));
         return taker;
     }
 
     public override void Dispose()
     {
         SystemBrowser.launcher = _launcher;
-        PhotoLibrary.now = _now;
         AppFolders.Reset();
         base.Dispose();
         try

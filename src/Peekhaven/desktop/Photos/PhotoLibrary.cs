@@ -11,14 +11,15 @@ public static class PhotoLibrary
 {
     public const string NamePrefix = "Peekhaven ";
 
-    /// <summary>Tests set the clock the names are taken from.</summary>
-    public static Func<DateTime> now { get; set; } = () => DateTime.Now;
-
-    /// <summary>Copies <paramref name="photo"/> into <paramref name="folder"/> (made when missing); returns the copy's path.</summary>
-    public static string Keep(string photo, string folder)
+    /// <summary>
+    /// Copies <paramref name="photo"/> into <paramref name="folder"/> (made when missing), named after the local time
+    /// of <paramref name="clock"/> (the system's when not given); returns the copy's path.
+    /// </summary>
+    public static string Keep(string photo, string folder, TimeProvider? clock = null)
     {
         Directory.CreateDirectory(folder);
-        var stamp = NamePrefix + now().ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture);
+        var now = (clock ?? TimeProvider.System).GetLocalNow().DateTime;
+        var stamp = NamePrefix + now.ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture);
         for (var n = 1; ; n++)
         {
             var path = Path.Combine(folder, n == 1 ? stamp + ".png" : $"{stamp} ({n}).png");
