@@ -28,9 +28,7 @@ public sealed class AutoTestRunner : Component
 
     public bool finished => _finished;
 
-    private bool _readsMessages;
-    private bool _meetsRatingCard;
-    private bool _collectsRewards;
+    private AutoTestAttribute? _attribute;
     private float _rewardSeenAt = -1f;
 
     public int exitCode => _context is { passed: true } && _completed ? 0 : 1;
@@ -67,9 +65,7 @@ public sealed class AutoTestRunner : Component
         {
             var runner = new SceneObject("AutoTest").AddComponent<AutoTestRunner>();
             runner._scenario = scenario;
-            runner._readsMessages = type.GetCustomAttribute<AutoTestAttribute>()!.readsTutorialMessages;
-            runner._meetsRatingCard = type.GetCustomAttribute<AutoTestAttribute>()!.meetsRatingCard;
-            runner._collectsRewards = type.GetCustomAttribute<AutoTestAttribute>()!.collectsCategoryRewards;
+            runner._attribute = type.GetCustomAttribute<AutoTestAttribute>()!;
             runner._context = context;
             current = runner;
         });
@@ -136,7 +132,7 @@ public sealed class AutoTestRunner : Component
         var continued = 0;
         while (inner.isRunning)
         {
-            if (!_readsMessages && GameController.instanceExists && GameController.instance.session.tutorials.waitingForTap)
+            if (_attribute?.readsTutorialMessages != true && GameController.instanceExists && GameController.instance.session.tutorials.waitingForTap)
             {
                 GameController.instance.session.tutorials.ContinueAfterTap();
                 _context?.Record("tutorialMessagesContinued", ++continued);
@@ -154,7 +150,7 @@ public sealed class AutoTestRunner : Component
     // A completed category's screen waits for Collect; a player reads it for a moment, then collects.
     private void CollectCategoryReward()
     {
-        var screen = !_collectsRewards && Menus.GameMenuController.instanceExists
+        var screen = _attribute?.collectsCategoryRewards != true && Menus.GameMenuController.instanceExists
             ? Menus.GameMenuController.instance.menuController?.currentMenu as Notebooks.CategoryCompletedMenu
             : null;
         if (screen == null)
@@ -177,7 +173,7 @@ public sealed class AutoTestRunner : Component
 
     private IEnumerator Guarded()
     {
-        if (!_meetsRatingCard)
+        if (_attribute?.meetsRatingCard != true)
         {
             Prefs.SetString(LevelProgression.LastRequestedAppStoreVersionKey, Application.version);
         }

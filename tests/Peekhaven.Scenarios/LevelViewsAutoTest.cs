@@ -32,7 +32,7 @@ public sealed class LevelViewsAutoTest : IAutoTest
         yield return controller.LoadLevel(entry);
 
         // The level's opening message holds play input until it is continued.
-        yield return RealClicks.WaitFor(() => !controller.gameUIDisabled, 15);
+        yield return RealClicks.WaitUntilPlayable(controller, 15f);
         yield return context.Frames(3);
         yield return context.Screenshot("level-near.png");
 

@@ -75,7 +75,7 @@ public sealed class PhotoAutoTest : IAutoTest
         yield return context.Screenshot("level.png");
         var withInterface = context.lastScreenshot!;
 
-        yield return RealClicks.WaitFor(() => !game.gameUIDisabled, 15);
+        yield return RealClicks.WaitUntilPlayable(game, 15f);
         yield return Ask(context, "click", UiAutoTestHelpers.ScreenCentre(game.photoTakingButton.rectTransform!));
         yield return RealClicks.WaitFor(() => taker.isTakingPhoto, 10);
         context.Check(taker.isTakingPhoto, "a real click on the camera button starts the photo");

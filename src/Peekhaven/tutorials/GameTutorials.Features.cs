@@ -46,7 +46,7 @@ public sealed partial class GameTutorials
     {
         var g = Game;
         HidePlayControls(g);
-        Show(tutorialHandContainer?.sceneObject, true);
+        GameController.SetShown(tutorialHandContainer?.sceneObject, true);
         if (g.scrollView != null)
         {
             g.scrollView.canZoom = false;
@@ -515,13 +515,13 @@ public sealed partial class GameTutorials
 
     private static void HidePlayControls(GameController g)
     {
-        Show(g.pauseButton?.sceneObject, false);
-        Show(g.stickerBookButton?.sceneObject, false);
-        Show(g.targetLoupe?.sceneObject, false);
-        Show(g.targetBar, false);
-        Show(g.progressBar, false);
-        Show(g.goldIndicatorContainer?.sceneObject, false);
-        Show(g.powerupMenuButton?.sceneObject, false);
+        GameController.SetShown(g.pauseButton?.sceneObject, false);
+        GameController.SetShown(g.stickerBookButton?.sceneObject, false);
+        GameController.SetShown(g.targetLoupe?.sceneObject, false);
+        GameController.SetShown(g.targetBar, false);
+        GameController.SetShown(g.progressBar, false);
+        GameController.SetShown(g.goldIndicatorContainer?.sceneObject, false);
+        GameController.SetShown(g.powerupMenuButton?.sceneObject, false);
     }
 
     /// <summary>Brings the play controls back together, faded and popped in.</summary>
@@ -529,14 +529,14 @@ public sealed partial class GameTutorials
     {
         var record = PlayRecord.current;
         var level = g.level;
-        Show(g.targetBar, level?.zen != true);
-        Show(g.progressBar, level?.zen != true);
-        Show(g.goldIndicatorContainer?.sceneObject, level?.zen != true);
-        Show(g.pauseButton?.sceneObject, true);
-        Show(g.targetLoupe?.sceneObject, true);
-        Show(tutorialHandContainer?.sceneObject, false);
-        Show(g.stickerBookButton?.sceneObject, record.categoryTutorialCompleted && level?.categoryNotebook != null);
-        Show(g.powerupMenuButton?.sceneObject, record.powerupStoreTutorialCompleted && level?.zen != true);
+        GameController.SetShown(g.targetBar, level?.zen != true);
+        GameController.SetShown(g.progressBar, level?.zen != true);
+        GameController.SetShown(g.goldIndicatorContainer?.sceneObject, level?.zen != true);
+        GameController.SetShown(g.pauseButton?.sceneObject, true);
+        GameController.SetShown(g.targetLoupe?.sceneObject, true);
+        GameController.SetShown(tutorialHandContainer?.sceneObject, false);
+        GameController.SetShown(g.stickerBookButton?.sceneObject, record.categoryTutorialCompleted && level?.categoryNotebook != null);
+        GameController.SetShown(g.powerupMenuButton?.sceneObject, record.powerupStoreTutorialCompleted && level?.zen != true);
         FadeTo(Group(g.targetBar), 0f, 1f);
         FadeTo(Group(g.progressBar), 0f, 1f);
         FadeTo(g.goldIndicatorCanvasGroup, 0f, 1f);

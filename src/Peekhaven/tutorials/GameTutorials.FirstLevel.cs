@@ -21,15 +21,15 @@ public sealed partial class GameTutorials
     public void SetupTutorial()
     {
         var g = Game;
-        Show(g.pauseButton?.sceneObject, false);
-        Show(g.stickerBookButton?.sceneObject, false);
-        Show(g.targetLoupe?.sceneObject, false);
-        Show(g.targetBar, false);
-        Show(g.progressBar, false);
-        Show(g.goldIndicatorContainer?.sceneObject, false);
-        Show(g.powerupMenuButton?.sceneObject, false);
-        Show(tutorialSkipButton?.sceneObject, true);
-        Show(tutorialHandContainer?.sceneObject, true);
+        GameController.SetShown(g.pauseButton?.sceneObject, false);
+        GameController.SetShown(g.stickerBookButton?.sceneObject, false);
+        GameController.SetShown(g.targetLoupe?.sceneObject, false);
+        GameController.SetShown(g.targetBar, false);
+        GameController.SetShown(g.progressBar, false);
+        GameController.SetShown(g.goldIndicatorContainer?.sceneObject, false);
+        GameController.SetShown(g.powerupMenuButton?.sceneObject, false);
+        GameController.SetShown(tutorialSkipButton?.sceneObject, true);
+        GameController.SetShown(tutorialHandContainer?.sceneObject, true);
         g.tutorialRunning = true;
         if (g.scrollView != null)
         {
@@ -52,8 +52,8 @@ public sealed partial class GameTutorials
     {
         if (target == null && _tutorial && Game.levelState?.isCompleted == true)
         {
-            Show(tutorialSkipButton?.sceneObject, false);
-            Show(tutorialHandContainer?.sceneObject, false);
+            GameController.SetShown(tutorialSkipButton?.sceneObject, false);
+            GameController.SetShown(tutorialHandContainer?.sceneObject, false);
         }
     }
 
@@ -205,11 +205,11 @@ public sealed partial class GameTutorials
             g.scrollView.vertical = true;
         }
 
-        Show(g.targetBar, true);
+        GameController.SetShown(g.targetBar, true);
         g.targetBarView?.RefreshSelection();
-        Show(g.progressBar, true);
-        Show(g.goldIndicatorContainer?.sceneObject, true);
-        Show(g.photoTakingButton?.sceneObject, true);
+        GameController.SetShown(g.progressBar, true);
+        GameController.SetShown(g.goldIndicatorContainer?.sceneObject, true);
+        GameController.SetShown(g.photoTakingButton?.sceneObject, true);
         var bar = Group(g.targetBar);
         var progress = Group(g.progressBar);
         var counter = g.goldIndicatorCanvasGroup;
@@ -246,6 +246,4 @@ public sealed partial class GameTutorials
 
     private static FadeGroup? Group(SceneObject? obj)
         => obj == null ? null : obj.GetComponent<FadeGroup>() ?? obj.AddComponent<FadeGroup>();
-
-    private static void Show(SceneObject? obj, bool shown) => obj?.SetActive(shown);
 }
