@@ -83,6 +83,7 @@ public sealed class GameMenuController : Singleton<GameMenuController>
             var group = pauseBackground;
             _pauseFade?.Kill();
             group.sceneObject.SetActive(true);
+            group.blocksRaycasts = true;
             group.alpha = 0f;
             _pauseFade = Tween.To(() => group.alpha, a => group.alpha = a, 1f, PauseFadeSeconds);
         }
@@ -114,6 +115,8 @@ public sealed class GameMenuController : Singleton<GameMenuController>
         {
             var group = pauseBackground;
             _pauseFade?.Kill();
+            // Play is back while the dim fades: it must not swallow the next click.
+            group.blocksRaycasts = false;
             _pauseFade = Tween.To(() => group.alpha, a => group.alpha = a, 0f, PauseFadeSeconds)
                 .SetDelay(ResumeDelaySeconds)
                 .OnComplete(() => group.sceneObject.SetActive(false));

@@ -88,6 +88,7 @@ public class GameMenuControllerTests : ShellTest
         Assert.True(_game.pauseBackground!.sceneObject.activeSelf);
         Host.Step(30);
         Assert.Equal(1f, _game.pauseBackground.alpha);
+        Assert.True(_game.pauseBackground.blocksRaycasts);
         Assert.Same(_game.pauseMenu, _game.menuController!.currentMenu);
 
         _game.Settings();
@@ -100,6 +101,9 @@ public class GameMenuControllerTests : ShellTest
         Host.Step(10);
         Assert.False(Session.isGameUIDisabled);
         Assert.Equal("GameUI", _game.menuController.currentMenu!.name);
+        // Still fading out, but play is back: the dimmer lets the next click through.
+        Assert.True(_game.pauseBackground.sceneObject.activeSelf);
+        Assert.False(_game.pauseBackground.blocksRaycasts);
         Host.RunFor(1f);
         Assert.False(_game.pauseBackground.sceneObject.activeSelf);
     }
