@@ -49,6 +49,7 @@ public sealed class DailyRealAutoTest : IAutoTest
         var record = SaveManager.instance.currentRecordData;
         record.tutorialCompleted = true;
         record.collectibleTutorialCompleted = true;
+        record.dailyRewardTimestamp = Peekhaven.Shell.GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
         var home = (HomeMenu)menus.homeMenu!;
         home.Reload();
         yield return RealClicks.WaitFor(() => menus.menuController!.currentMenu == home, 10);

@@ -73,6 +73,7 @@ public sealed class RealInputAutoTest : IAutoTest
         {
             record.tutorialCompleted = true;
             record.highestUnlockedLevel = Math.Max(record.highestUnlockedLevel, 1);
+            record.dailyRewardTimestamp = Peekhaven.Shell.GameServices.current.dailyClock.currentDayTimestamp; // today's calendar present is already collected
             (MenuController.instance.homeMenu as HomeMenu)?.Reload();
         }
 
