@@ -1,0 +1,105 @@
+using System.Numerics;
+using Peekhaven.Engine;
+using Peekhaven.Engine.UI;
+using Peekhaven.Play;
+
+namespace Peekhaven.Clues;
+
+/// <summary>
+/// The small inked caption under the current target's cell. Its box rides on the cell itself, so the bar's
+/// slides carry it along without any work of its own; between levels it waits at home, out of the way of the
+/// bar throwing its old cells away.
+/// </summary>
+public sealed class ClueCaption : Component
+{
+    public TargetBar? bar;
+    public RectTransform? box;
+    public Label? label;
+
+    /// <summary>Where the caption stands in its cell: below the raised face, inside the bar's strip.</summary>
+    public Vector2 offset = new(0, -34);
+
+    private Target? _pending;
+    private string _pendingClue = string.Empty;
+
+    public TargetCell? cell { get; private set; }
+
+    public bool shown => box != null && box.sceneObject.activeSelf;
+
+    public string text => label?.text ?? string.Empty;
+
+    protected override void Awake() => enabled = false;
+
+    public void Show(Target? target, string clue)
+    {
+        cell = FindCell(target);
+        if (cell?.rectTransform == null || box == null || string.IsNullOrEmpty(clue))
+        {
+            Park();
+            return;
+        }
+
+        if (!ReferenceEquals(box.parent, cell.rectTransform))
+        {
+            box.SetParent(cell.rectTransform, false);
+        }
+
+        box.anchoredPosition = offset;
+        if (label != null && !string.Equals(label.text, clue, StringComparison.Ordinal))
+        {
+            label.text = clue;
+        }
+
+        box.sceneObject.SetActive(true);
+    }
+
+    /// <summary>The bar is about to build its cells again: wait at home, show on the next frame.</summary>
+    public void ShowSoon(Target? target, string clue)
+    {
+        Park();
+        _pending = target;
+        _pendingClue = clue;
+        enabled = true;
+    }
+
+    protected override void Update()
+    {
+        enabled = false;
+        Show(_pending, _pendingClue);
+        _pending = null;
+    }
+
+    private void Park()
+    {
+        cell = null;
+        if (box == null)
+        {
+            return;
+        }
+
+        box.sceneObject.SetActive(false);
+        if (!ReferenceEquals(box.parent, transform))
+        {
+            box.SetParent(transform, false);
+        }
+    }
+
+    private TargetCell? FindCell(Target? target)
+    {
+        if (bar == null || target == null)
+        {
+            return null;
+        }
+
+        var cells = bar.cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (ReferenceEquals(cells[i].targetState?.target, target))
+            {
+                return cells[i];
+            }
+        }
+
+        return null;
+    }
+}
