@@ -11,9 +11,9 @@ namespace Peekhaven.Clues;
 public static class CluesBuilder
 {
     // The caption fits under a raised cell, inside the strip; the tooltip is wider and stands above the bar.
-    public const float CaptionWidth = 136f;
-    public const float CaptionHeight = 62f;
-    public const float CaptionFontSize = 17f;
+    public const float CaptionWidth = 130f;
+    public const float CaptionHeight = 64f;
+    public const float CaptionFontSize = 18f;
     public const float TooltipWidth = 420f;
     public const float TooltipHeight = 96f;
     public const float TooltipFontSize = 26f;
