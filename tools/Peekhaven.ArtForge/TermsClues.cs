@@ -5,7 +5,8 @@ namespace Peekhaven.ArtForge;
 
 // The phrases a target's written clue is put together from, and the story maps' clues composed from them
 // (Clues). Each language owns its whole pattern: word order, articles and agreement live in its own phrases.
-// A garment names the colour form its noun takes: {C}, or {CF} for a feminine noun.
+// A garment is written with the colour form its noun takes: {C}, or {CF} for a feminine noun; the shipped
+// terms carry that as the garment's gender beside it ("Light/Clue_Gender_Hat_Cap": "f" in French).
 // Columns: en, fr, de, es-ES, es-US, pt-BR, pt-PT, it, ja, zh-CN, zh-TW (S: one Spanish; P: one Spanish, one Portuguese).
 public static partial class TermsTable
 {
@@ -14,7 +15,11 @@ public static partial class TermsTable
     private static void Clues(List<Term> l)
     {
         var phrases = new List<Term>();
-        CluePhrases(phrases);
+        foreach (var t in Written())
+        {
+            phrases.AddRange(Slotted(t));
+        }
+
         l.AddRange(phrases);
         StoryClues(l, phrases);
     }
@@ -43,6 +48,26 @@ public static partial class TermsTable
                 l.Add(new Term(ClueGrammar.StoryKey(id, names[i]), texts.Select(t => t[i]).ToArray()));
             }
         }
+    }
+
+    private static List<Term> Written()
+    {
+        var list = new List<Term>();
+        CluePhrases(list);
+        return list;
+    }
+
+    // Written here with short slots ({WHO}; {CF} marks a feminine garment); shipped with the game's
+    // parameter brackets, and each garment with its grammatical gender per language beside it.
+    private static IEnumerable<Term> Slotted(Term t)
+    {
+        var garment = t.Key.StartsWith(C + "Hat_", StringComparison.Ordinal) || t.Key.StartsWith(C + "Top_", StringComparison.Ordinal);
+        if (garment)
+        {
+            yield return new Term(C + "Gender_" + t.Key[C.Length..], t.Texts.Select(x => x.Contains("{CF}", StringComparison.Ordinal) ? "f" : "m").ToArray());
+        }
+
+        yield return new Term(t.Key, t.Texts.Select(x => System.Text.RegularExpressions.Regex.Replace(x.Replace("{CF}", "{C}"), @"\{([A-Z0-9]+)\}", "{[$1]}")).ToArray());
     }
 
     public static ClueFacts Facts(JsonNode n) => new((string)n["species"]!, (string)n["hat"]!, (string)n["hatColour"]!, (string)n["top"]!,

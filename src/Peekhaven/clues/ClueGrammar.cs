@@ -2,8 +2,8 @@ namespace Peekhaven.Clues;
 
 /// <summary>
 /// Puts a clue together from a language's phrase terms. Each language owns its whole pattern, so word order,
-/// articles and agreement live in its terms: a garment phrase names the colour form it agrees with
-/// ({C}, or {CF} for a feminine noun). The content tool and the game share this one grammar.
+/// articles and agreement live in its terms: a garment's gender term ("m" or "f") picks the colour form its
+/// noun agrees with. The content tool and the game share this one grammar.
 /// </summary>
 public static class ClueGrammar
 {
@@ -32,19 +32,19 @@ public static class ClueGrammar
         string wear;
         if (hat != null && detail == Detail.BothGarments)
         {
-            wear = Need(term, "WearBoth").Replace("{G}", hat).Replace("{G2}", top);
+            wear = Need(term, "WearBoth").Replace("{[G]}", hat).Replace("{[G2]}", top);
         }
         else
         {
-            wear = Need(term, "Wear").Replace("{G}", hat ?? top);
+            wear = Need(term, "Wear").Replace("{[G]}", hat ?? top);
         }
 
         var doing = f.holdsSomething ? Need(term, "Do_" + f.Held) : Need(term, "Move_" + f.Anim);
         var pattern = f.Place.Length > 0 ? Need(term, "Pattern") : Need(term, "PatternHere");
-        var text = pattern.Replace("{WHO}", Need(term, "Who_" + f.Species)).Replace("{WEAR}", wear).Replace("{DO}", doing);
+        var text = pattern.Replace("{[WHO]}", Need(term, "Who_" + f.Species)).Replace("{[WEAR]}", wear).Replace("{[DO]}", doing);
         if (f.Place.Length > 0)
         {
-            text = text.Replace("{WHERE}", Need(term, "Near_" + f.Place));
+            text = text.Replace("{[WHERE]}", Need(term, "Near_" + f.Place));
         }
 
         return Capitalised(text.Trim());
@@ -85,7 +85,7 @@ public static class ClueGrammar
         {
             var n = seen.TryGetValue(clues[i], out var k) ? k + 1 : 1;
             seen[clues[i]] = n;
-            clues[i] = numbered.Replace("{CLUE}", clues[i]).Replace("{N}", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            clues[i] = numbered.Replace("{[CLUE]}", clues[i]).Replace("{[N]}", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return clues;
@@ -112,8 +112,11 @@ public static class ClueGrammar
         return list;
     }
 
-    private static string Garment(Func<string, string?> term, string key, string colour) =>
-        Need(term, key).Replace("{CF}", Need(term, "ColourF_" + colour)).Replace("{C}", Need(term, "Colour_" + colour));
+    private static string Garment(Func<string, string?> term, string key, string colour)
+    {
+        var feminine = term(Prefix + "Gender_" + key) == "f";
+        return Need(term, key).Replace("{[C]}", Need(term, (feminine ? "ColourF_" : "Colour_") + colour));
+    }
 
     private static string Need(Func<string, string?> term, string key) =>
         term(Prefix + key) ?? throw new KeyNotFoundException($"no clue phrase {Prefix + key}");
