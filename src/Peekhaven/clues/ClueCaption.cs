@@ -14,6 +14,9 @@ public sealed class ClueCaption : Component
 {
     public TargetBar? bar;
     public RectTransform? box;
+
+    /// <summary>The bar's visible strip: the caption slides sideways to stay readable inside it.</summary>
+    public RectTransform? viewport;
     public Label? label;
 
     /// <summary>Where the caption stands in its cell: below the raised face, inside the bar's strip.</summary>
@@ -45,12 +48,46 @@ public sealed class ClueCaption : Component
         }
 
         box.anchoredPosition = offset;
+        KeepInView();
         if (label != null && !string.Equals(label.text, clue, StringComparison.Ordinal))
         {
             label.text = clue;
         }
 
         box.sceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Slides the caption sideways, back towards its cell's middle, as far as the strip allows: a cell half
+    /// scrolled out of the bar still has a whole caption. Called again whenever the row scrolls.
+    /// </summary>
+    public void KeepInView()
+    {
+        if (box == null || viewport == null || cell?.rectTransform == null || !ReferenceEquals(box.parent, cell.rectTransform))
+        {
+            return;
+        }
+
+        box.anchoredPosition = offset;
+        Span<Vector3> view = stackalloc Vector3[4];
+        Span<Vector3> own = stackalloc Vector3[4];
+        viewport.GetWorldCorners(view);
+        box.GetWorldCorners(own);
+        var shift = 0f;
+        if (own[0].X < view[0].X)
+        {
+            shift = view[0].X - own[0].X;
+        }
+        else if (own[2].X > view[2].X)
+        {
+            shift = view[2].X - own[2].X;
+        }
+
+        if (shift != 0f)
+        {
+            var p = box.position;
+            box.position = new Vector3(p.X + shift, p.Y, p.Z);
+        }
     }
 
     /// <summary>The bar is about to build its cells again: wait at home, show on the next frame.</summary>

@@ -23,6 +23,8 @@ public static class CluesBuilder
         var captionRt = UiKit.Rect(barRt, "Clue Caption", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         var caption = captionRt.sceneObject.AddComponent<ClueCaption>()!;
         caption.bar = bar;
+        caption.viewport = bar.scrollRect?.viewport;
+        bar.scrollRect?.onValueChanged.AddListener(_ => caption.KeepInView());
         var box = UiKit.Rect(captionRt, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         box.sizeDelta = new Vector2(CaptionWidth, CaptionHeight);
         caption.box = box;

@@ -74,6 +74,25 @@ public sealed class ClueBarTests : PlayTest
     }
 
     [Fact]
+    public void A_cell_half_scrolled_out_of_the_bar_keeps_a_whole_caption()
+    {
+        var scroll = Bar.scrollRect!;
+        var cell = CellOf(Game.currentTarget!.target).rectTransform!;
+        Span<System.Numerics.Vector3> view = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> own = stackalloc System.Numerics.Vector3[4];
+        scroll.viewport!.GetWorldCorners(view);
+        cell.GetWorldCorners(own);
+
+        // drag the row until the current cell's middle sits on the strip's left end
+        var by = view[0].X - ((own[0].X + own[2].X) * 0.5f);
+        scroll.content!.anchoredPosition += new System.Numerics.Vector2(by / scroll.content.lossyScale.X, 0);
+        scroll.onValueChanged.Invoke(scroll.normalizedPosition);
+        Caption.box!.GetWorldCorners(own);
+        Assert.True(own[0].X >= view[0].X - 0.5f, $"caption starts at {own[0].X}, the strip at {view[0].X}");
+        Assert.Same(cell, Caption.box.parent);
+    }
+
+    [Fact]
     public void Every_cell_tells_its_clue_when_the_pointer_rests_on_it()
     {
         var clues = Map.targets.Select(Clues.ClueOf).ToList();
