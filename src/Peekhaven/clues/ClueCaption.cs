@@ -22,6 +22,9 @@ public sealed class ClueCaption : Component
     /// <summary>Where the caption stands in its cell: below the raised face, inside the bar's strip.</summary>
     public Vector2 offset = new(0, -34);
 
+    /// <summary>The caption's box: the cell's width, the strip's room below a raised face.</summary>
+    public Vector2 size = new(130, 64);
+
     private Target? _pending;
     private string _pendingClue = string.Empty;
 
@@ -58,8 +61,8 @@ public sealed class ClueCaption : Component
     }
 
     /// <summary>
-    /// Slides the caption sideways, back towards its cell's middle, as far as the strip allows: a cell half
-    /// scrolled out of the bar still has a whole caption. Called again whenever the row scrolls.
+    /// Keeps the caption inside the strip, clear of the scroll tabs: a cell half scrolled out of the bar still
+    /// has its whole caption, narrower. Called again whenever the row scrolls.
     /// </summary>
     public void KeepInView()
     {
@@ -69,25 +72,39 @@ public sealed class ClueCaption : Component
         }
 
         box.anchoredPosition = offset;
+        box.sizeDelta = size;
         Span<Vector3> view = stackalloc Vector3[4];
         Span<Vector3> own = stackalloc Vector3[4];
         viewport.GetWorldCorners(view);
         box.GetWorldCorners(own);
-        var shift = 0f;
-        if (own[0].X < view[0].X)
+        var left = view[0].X;
+        var right = view[2].X;
+
+        // the row's scroll tabs stand over the strip's ends while they show
+        if (bar?.scrollLeftHint is { } l && l.sceneObject.activeInHierarchy)
         {
-            shift = view[0].X - own[0].X;
-        }
-        else if (own[2].X > view[2].X)
-        {
-            shift = view[2].X - own[2].X;
+            l.GetWorldCorners(view);
+            left = MathF.Max(left, MathF.Max(view[0].X, view[2].X));
         }
 
-        if (shift != 0f)
+        if (bar?.scrollRightHint is { } r && r.sceneObject.activeInHierarchy)
         {
-            var p = box.position;
-            box.position = new Vector3(p.X + shift, p.Y, p.Z);
+            r.GetWorldCorners(view);
+            right = MathF.Min(right, MathF.Min(view[0].X, view[2].X));
         }
+
+        // what is left of the cell's width inside the strip: the text shrinks to it rather than slide under a neighbour
+        var from = MathF.Max(own[0].X, left);
+        var to = MathF.Min(own[2].X, right);
+        var scale = box.lossyScale.X;
+        if (to <= from || scale <= 0f)
+        {
+            return;
+        }
+
+        box.sizeDelta = new Vector2((to - from) / scale, size.Y);
+        var p = box.position;
+        box.position = new Vector3(p.X + (((from + to) * 0.5f) - ((own[0].X + own[2].X) * 0.5f)), p.Y, p.Z);
     }
 
     /// <summary>The bar is about to build its cells again: wait at home, show on the next frame.</summary>

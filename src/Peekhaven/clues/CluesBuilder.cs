@@ -28,6 +28,7 @@ public static class CluesBuilder
         var box = UiKit.Rect(captionRt, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         box.sizeDelta = new Vector2(CaptionWidth, CaptionHeight);
         caption.box = box;
+        caption.size = box.sizeDelta;
         caption.label = UiKit.FitToBox(UiKit.Label(box, string.Empty, CaptionFontSize, Theme.Ink, TextAlignment.MiddleCenter, wrap: true));
         box.sceneObject.SetActive(false);
 
