@@ -80,10 +80,28 @@ public sealed class ClueTooltip : Component
         box.anchoredPosition = new Vector2(0, lift);
         var at = box.position;
         box.position = new Vector3(cell.rectTransform.position.X, at.Y, at.Z);
+        KeepInside();
         box.sceneObject.SetActive(true);
 
         // the pointer stays: nothing more to do until it leaves
         enabled = false;
+    }
+
+    // A cell near the bar's end would push the box off a narrow (portrait) screen: keep it over the bar.
+    private void KeepInside()
+    {
+        if (box == null || rectTransform == null || rectTransform.parent is not RectTransform bar)
+        {
+            return;
+        }
+
+        Span<Vector3> limits = stackalloc Vector3[4];
+        Span<Vector3> own = stackalloc Vector3[4];
+        bar.GetWorldCorners(limits);
+        box.GetWorldCorners(own);
+        var shift = own[0].X < limits[0].X ? limits[0].X - own[0].X : own[2].X > limits[2].X ? limits[2].X - own[2].X : 0f;
+        var p = box.position;
+        box.position = new Vector3(p.X + shift, p.Y, p.Z);
     }
 
     private void Hide() => box?.sceneObject.SetActive(false);

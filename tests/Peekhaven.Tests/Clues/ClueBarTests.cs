@@ -112,5 +112,17 @@ public sealed class ClueBarTests : PlayTest
         hover.OnPointerExit(new PointerEventData(0));
         Assert.False(Tooltip.shown);
         Assert.False(Tooltip.enabled);
+
+        // the cell at the bar's end: a box centred on it would hang past the bar, so it stays over the bar
+        var end = Bar.cells.OrderBy(c => c.transform.position.X).First();
+        end.GetComponent<CellHover>()!.OnPointerEnter(new PointerEventData(0));
+        Host.RunFor(0.6f);
+        Assert.True(Tooltip.shown);
+        Span<System.Numerics.Vector3> box = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> bar = stackalloc System.Numerics.Vector3[4];
+        Tooltip.box.GetWorldCorners(box);
+        ((RectTransform)Bar.transform).GetWorldCorners(bar);
+        Assert.InRange(box[2].X, bar[0].X, bar[2].X + 0.5f);
+        Assert.InRange(box[0].X, bar[0].X - 0.5f, bar[2].X);
     }
 }
