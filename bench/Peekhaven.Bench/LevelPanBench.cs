@@ -19,6 +19,9 @@ public class LevelPanBench : IBench
     /// <summary>The power-up running while the map pans; None for plain play.</summary>
     protected virtual PowerUpType activePowerUp => PowerUpType.None;
 
+    /// <summary>Map reactions kept playing at once while the map pans; none for plain play.</summary>
+    protected virtual int reactionsPlaying => 0;
+
     public IEnumerable<string> Run(string[] args)
     {
         const int warmup = 300;
@@ -52,12 +55,14 @@ public class LevelPanBench : IBench
         }
 
         host.Step();
+        var reactions = reactionsPlaying > 0 ? new ReactionLoad(game, reactionsPlaying) : null;
 
         // One finger held down, circling, so the map pans every frame through the real input path.
         var centre = new Vector2(960, 540);
         script.Press(0, centre);
         host.Step();
         var frame = 0;
+        var leastPlaying = int.MaxValue;
         void Move()
         {
             var a = frame++ * 0.05f;
@@ -67,6 +72,7 @@ public class LevelPanBench : IBench
         for (var i = 0; i < warmup; i++)
         {
             Move();
+            reactions?.Keep();
             host.Step();
         }
 
@@ -83,9 +89,13 @@ public class LevelPanBench : IBench
             Move();
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
+
+            // starting a show is part of the frame that starts it
+            reactions?.Keep();
             host.Step();
             watch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            leastPlaying = Math.Min(leastPlaying, reactions?.playing ?? 0);
             totalBytes += bytes;
             maxBytes = Math.Max(maxBytes, bytes);
             allocatingFrames += bytes > 0 ? 1 : 0;
@@ -104,7 +114,7 @@ public class LevelPanBench : IBench
         EngineLoop.Reset();
         Log.EchoToConsole = true;
 
-        yield return $"{identifier}: {targets} targets, zoom {zoom:0.00}, power-up {active}, load {load.ElapsedMilliseconds} ms, content travelled {travelled:0} units over {frames} frames";
+        yield return $"{identifier}: {targets} targets, zoom {zoom:0.00}, power-up {active}, {(reactions == null ? "" : $"reactions kept at {reactionsPlaying} (at least {leastPlaying} still playing as a frame ends), ")}load {load.ElapsedMilliseconds} ms, content travelled {travelled:0} units over {frames} frames";
         yield return $"last frame: {stats}";
         yield return $"ms/frame: mean {times.Average():0.000}, median {times[frames / 2]:0.000}, p95 {times[(int)(frames * 0.95)]:0.000}, max {times[^1]:0.000}";
         yield return $"bytes/frame: mean {(double)totalBytes / frames:0.##}, max {maxBytes}, frames allocating {allocatingFrames}";

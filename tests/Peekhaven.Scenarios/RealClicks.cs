@@ -53,6 +53,19 @@ internal sealed class RealClicks
         yield return null;
     }
 
+    /// <summary>Asks for the pointer to move to an engine screen point (y up) with no button, and waits until the window sees it there.</summary>
+    public IEnumerator MoveTo(AutoTestContext context, Vector2 screen, string what)
+    {
+        var (x, y) = ToXScreen(screen);
+        Write(context, "move", x, y);
+        context.Record($"step{_step}", $"move {what} {x},{y}");
+        var until = Time.realtimeSinceStartup + 10f;
+        while (Vector2.Distance(Input.mousePosition, screen) > 3f * Screen.dpiScale.X && Time.realtimeSinceStartup < until)
+        {
+            yield return null;
+        }
+    }
+
     public IEnumerator Done(AutoTestContext context)
     {
         Write(context, "done", 0, 0);

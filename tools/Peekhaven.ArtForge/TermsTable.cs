@@ -48,6 +48,7 @@ public static partial class TermsTable
         Notebooks(list);
         Comfort(list);
         InputHints(list);
+        Clues(list);
         var duplicate = list.GroupBy(t => t.Key).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"term {duplicate.Key} is written twice");
         return list;

@@ -13,11 +13,14 @@ namespace Peekhaven.Bench.Window;
 /// frames and a plain raylib replay draws exactly the recorded quads. Both include the buffer swap, so the
 /// software driver's work is in the figures. Needs a display (Xvfb with Mesa works).
 /// </summary>
-public sealed class WindowFrameBench : IBench
+public class WindowFrameBench : IBench
 {
-    public string Name => "window-frame";
+    public virtual string Name => "window-frame";
 
-    public string Description => "real window (needs DISPLAY, e.g. Xvfb): densest level at far zoom, the game's frame vs a plain raylib replay of its draws";
+    /// <summary>Map reactions kept playing at once through the timed frames; none for plain play.</summary>
+    protected virtual int reactionsPlaying => 0;
+
+    public virtual string Description => "real window (needs DISPLAY, e.g. Xvfb): densest level at far zoom, the game's frame vs a plain raylib replay of its draws";
 
     public IEnumerable<string> Run(string[] args)
     {
@@ -29,13 +32,13 @@ public sealed class WindowFrameBench : IBench
             yield break;
         }
 
-        foreach (var line in Measure(identifier, rounds))
+        foreach (var line in Measure(identifier, rounds, reactionsPlaying))
         {
             yield return line;
         }
     }
 
-    private static List<string> Measure(string identifier, int rounds)
+    private static List<string> Measure(string identifier, int rounds, int reactionsPlaying)
     {
         var report = new List<string>();
         EngineLoop.Reset();
@@ -66,10 +69,13 @@ public sealed class WindowFrameBench : IBench
 
         loadWatch.Stop();
         game.scrollView!.SetZoom(0.25f);
+        host.RunFrame();
+        var reactions = reactionsPlaying > 0 ? new ReactionLoad(game, reactionsPlaying) : null;
 
         // Settle: tweens of the bar and the first pictures of every camera.
         for (var i = 0; i < 120; i++)
         {
+            reactions?.Keep();
             host.RunFrame();
         }
 
@@ -89,6 +95,7 @@ public sealed class WindowFrameBench : IBench
         // Warm both paths (shader compiles, first uploads) before timing.
         for (var i = 0; i < 20; i++)
         {
+            reactions?.Keep();
             host.RunFrame();
             ReplayFrame(replay, null);
             GameMapFrame(mapCamera);
@@ -118,6 +125,7 @@ public sealed class WindowFrameBench : IBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             frameWatch.Restart();
+            reactions?.Keep();
             host.RunFrame();
             gameFull[r] = frameWatch.Elapsed.TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -135,7 +143,7 @@ public sealed class WindowFrameBench : IBench
             replayMap[r] = frameWatch.Elapsed.TotalMilliseconds;
         }
 
-        report.Add($"{identifier}: zoom {game.zoom:0.00}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst load frame {worstLoadFrame:0} ms), {rounds} rounds");
+        report.Add($"{identifier}: zoom {game.zoom:0.00}, reactions kept playing {reactionsPlaying}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst load frame {worstLoadFrame:0} ms), {rounds} rounds");
         report.Add($"recorded frame: {stats}; {passes.Count} passes, {passes.Sum(p => p.draws.Count)} draws, {passes.Sum(p => p.quadCount)} quads"
             + $" ({recorder.nonQuadGroups} non-quad draws as bounding quads, {replay.skippedMaskDraws} mask draws not replayed)");
         foreach (var group in passes.GroupBy(p => (p.name, size: p.target == null ? "window" : $"{p.target.width}x{p.target.height}")))

@@ -1,3 +1,4 @@
+using Peekhaven.Clues;
 using Peekhaven.Collectibles;
 using Peekhaven.Modes;
 using Peekhaven.Notebooks;
@@ -31,6 +32,8 @@ public sealed class PlaySession
     public IPlayExits exits { get; set; } = new TransitionPlayExits();
 
     public IMapReactions reactions { get; set; } = new MissingReactions();
+
+    public IClues clues { get; set; } = new MissingClues();
 
     public IAnalytics analytics => app.analytics;
 

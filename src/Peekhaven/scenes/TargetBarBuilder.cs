@@ -79,6 +79,7 @@ public static class TargetBarBuilder
         bar.cameraContainer = cameras.transform;
         bar.cameraTemplate = BuildCameraTemplate(cameras.transform);
         controller.targetBar = barRt.sceneObject;
+        Clues.CluesBuilder.Build(controller, bar, barRt);
         return bar;
     }
 

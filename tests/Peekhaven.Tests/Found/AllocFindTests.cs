@@ -24,6 +24,7 @@ public sealed class AllocFindTests : PlayTest
     {
         Prefs.autoSave = true;
         base.Dispose();
+        Peekhaven.Engine.Localization.LocalizationManager.Reset();
         AppFolders.Reset();
         Directory.Delete(_config, true);
     }
@@ -64,10 +65,21 @@ public sealed class AllocFindTests : PlayTest
         return bytes;
     }
 
-    [Fact]
-    public void A_whole_find_with_a_coin_burst_allocates_nothing_once_the_pools_are_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_find_with_a_coin_burst_allocates_nothing_once_the_pools_are_warm(bool withClues)
     {
+        if (withClues)
+        {
+            // every target with a written clue: the caption under the bar's current cell moves on every find
+            var clues = Enumerable.Range(0, Targets).ToDictionary(i => Peekhaven.Clues.ClueGrammar.StoryKey("test_level", $"{i:00}_Spot"), i => $"Spot number {i}");
+            Peekhaven.Engine.Localization.LocalizationManager.Reset();
+            Peekhaven.Engine.Localization.LocalizationManager.AddLanguage(new Peekhaven.Engine.Localization.Language("en", "English", null, clues));
+        }
+
         StartLevel(AddTargets);
+        Assert.Equal(withClues, Game.session.clues.currentClue.Length > 0);
         for (var i = 0; i < 9; i++)
         {
             Find();

@@ -51,12 +51,13 @@ public sealed class ZenStep : IForgeStep
         }
     }
 
+    public static Look TargetLook() =>
+        new Wardrobe { Cloth = new[] { SKColor.Parse("#E8B84A") } }.Cast("zen_target", new Rand("zen/target"), Species.Owl, Hat.StrawHat, Prop.Lantern);
+
     // One character for every zen target: bright, and unlike anyone who walks the zen maps.
     private static BuiltCharacter BuildTarget(ForgeContext context)
     {
-        var wardrobe = new Wardrobe { Cloth = new[] { SKColor.Parse("#E8B84A") } };
-        var look = wardrobe.Cast("zen_target", new Rand("zen/target"), Species.Owl, Hat.StrawHat, Prop.Lantern);
-        var c = Rig.Build(look);
+        var c = Rig.Build(TargetLook());
         var atlas = Atlas.Pack(context.ContentDir, "zen/target_atlas", c.Pics);
         Files.WriteJson(context.PathOf("zen/target_character.skeleton.json"), c.Skeleton(atlas.ResourcePath));
         var pivotY = (c.Look.LegLen + c.Look.TorsoLen * 0.5f) / 100f;
