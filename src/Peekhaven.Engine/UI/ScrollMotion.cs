@@ -22,6 +22,9 @@ public sealed class ScrollMotion
     private Vector2 _prevPosition;
     private bool _scrolling;
 
+    // Per axis (bit 0 x, bit 1 y): the velocity is the edge's own pull back, not a fling, so it ends at the edge.
+    private int _pulledBack;
+
     public bool horizontal = true;
     public bool vertical = true;
     public ScrollMovementType movementType = ScrollMovementType.Elastic;
@@ -77,6 +80,7 @@ public sealed class ScrollMotion
     {
         _pointerStart = localCursor;
         _contentStart = position;
+        _pulledBack = 0;
         dragging = true;
     }
 
@@ -150,6 +154,7 @@ public sealed class ScrollMotion
             }
 
             velocity += kick;
+            _pulledBack = 0;
             return;
         }
 
@@ -174,7 +179,8 @@ public sealed class ScrollMotion
                 for (var axis = 0; axis < 2; axis++)
                 {
                     // Moving back inside faster than the edge's pull would is plain coasting: the pull would stop it dead at the edge.
-                    var coastingIn = inertia && velocity[axis] * offset[axis] > 0f && MathF.Abs(velocity[axis] * dt) >= MathF.Abs(offset[axis]);
+                    var bit = 1 << axis;
+                    var coastingIn = inertia && (_pulledBack & bit) == 0 && velocity[axis] * offset[axis] > 0f && MathF.Abs(velocity[axis] * dt) >= MathF.Abs(offset[axis]);
                     if (movementType == ScrollMovementType.Elastic && offset[axis] != 0f && !coastingIn)
                     {
                         var speed = velocity[axis];
@@ -186,6 +192,13 @@ public sealed class ScrollMotion
                         }
 
                         velocity[axis] = speed;
+                        _pulledBack |= bit;
+                    }
+                    else if ((_pulledBack & bit) != 0)
+                    {
+                        // Back inside after a pull: coasting on would carry the content past the edge into the view.
+                        velocity[axis] = 0f;
+                        _pulledBack &= ~bit;
                     }
                     else if (inertia)
                     {

@@ -92,6 +92,23 @@ public class ScrollMotionTests
         Assert.Equal(0f, m.position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.25f)] // a slow frame, such as the one that loads a level
+    public void Content_put_past_the_edge_returns_to_it_and_stays_there(float dt)
+    {
+        var m = Vertical(ScrollMovementType.Elastic);
+        m.position = new Vector2(0, -26);
+        m.SetBounds(new Vector2(0, 0), new Vector2(100, 100), new Vector2(0, -926), new Vector2(100, 74), new Vector2(0.5f, 1f));
+        for (var i = 0; i < 40; i++)
+        {
+            m.Step(dt);
+        }
+
+        Assert.Equal(0f, m.position.Y, 1);
+        Assert.Equal(Vector2.Zero, m.velocity);
+    }
+
     [Fact]
     public void Elastic_return_takes_about_the_elasticity_time()
     {
