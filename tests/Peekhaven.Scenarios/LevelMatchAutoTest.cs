@@ -78,7 +78,8 @@ public sealed class LevelMatchAutoTest : IAutoTest
 
         var distance = Vector2.Distance(controller.currentTargetPosition, controller.Center());
         context.Record("distance", distance);
-        context.Check(distance <= controller.targetDistance, $"the target's pivot is under the loupe ({distance:0.0} map pixels away)");
+        // On a slow machine the fill can complete during the last pass; then the next target is current already.
+        context.Check(matched > 0 || distance <= controller.targetDistance, $"the target's pivot is under the loupe ({distance:0.0} map pixels away)");
         context.Check(controller.targetNearby || matched > 0, "the target counts as near");
 
         var clock = 0f;
