@@ -35,5 +35,12 @@ public static partial class TermsTable
         P(l, "Light/HoldSlower", "Slower", "Plus lent", "Langsamer", "Más lento", "Mais lento", "Più lento", "ゆっくり", "更慢", "更慢");
         P(l, "Light/HoldSlowest", "Slowest", "Très lent", "Am langsamsten", "Muy lento", "Muito lento", "Lentissimo", "とてもゆっくり",
             "最慢", "最慢");
+
+        // The hot/cold reading in words (high visibility)
+        T(l, "Light/TempFreezing", "Freezing", "Glacial", "Eisig", "Helado", "Helado", "Congelando", "Gelado", "Gelido", "とても冷たい", "冰冷", "冰冷");
+        P(l, "Light/TempCold", "Cold", "Froid", "Kalt", "Frío", "Frio", "Freddo", "冷たい", "冷", "冷");
+        P(l, "Light/TempWarm", "Warm", "Tiède", "Warm", "Templado", "Morno", "Tiepido", "あたたかい", "温", "溫");
+        P(l, "Light/TempHot", "Hot", "Chaud", "Heiß", "Caliente", "Quente", "Caldo", "熱い", "热", "熱");
+        T(l, "Light/TempBurning", "Very hot", "Brûlant", "Sehr heiß", "Ardiendo", "Ardiendo", "Fervendo", "A ferver", "Bollente", "とても熱い", "很热", "很熱");
     }
 }
