@@ -21,6 +21,19 @@ public sealed class OrvanaOverlay : Component
 
     private readonly List<SceneObject> _rows = new();
 
+    /// <summary>The overlay of this run (one per app, in the managers' scene), for the keys to reach its menu.</summary>
+    public static OrvanaOverlay? current { get; private set; }
+
+    protected override void Awake() => current = this;
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
     public static OrvanaOverlay Build()
     {
         var canvas = UiKit.Canvas("Platform Overlay", SortingOrder, CanvasMatch.Height);
