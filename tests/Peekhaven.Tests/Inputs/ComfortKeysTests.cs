@@ -102,3 +102,35 @@ public sealed class ComfortKeysTests : HomeMenuTest
         Assert.InRange(moves[3] - moves[2], MenuKeys.RepeatInterval - 0.02f, MenuKeys.RepeatInterval + 0.04f);
     }
 }
+
+/// <summary>The platform's overlay menu over the home menu takes the keys while it is open: Tab walks it, Esc closes it.</summary>
+public sealed class OverlayKeysTests : HomeMenuTest
+{
+    [Fact]
+    public void Tab_stays_in_the_overlay_and_esc_closes_it_leaving_the_home_menu()
+    {
+        var platform = new Desktop.Overlay.OverlayPlatform(new Desktop.Platform.DesktopPlatformOptions { ProfileName = "ann" },
+            Path.Combine(Dir, "config"), Path.Combine(Dir, "data"));
+        var overlay = Desktop.Overlay.OrvanaOverlay.Build();
+        var layer = InputLayerBuilder.ForMenus(Stack);
+        CompleteTutorial();
+        Open(MenuState.Home, Home);
+        Host.Step(30);
+
+        platform.OpenMenu();
+        Host.Step(2);
+        Assert.Same(overlay.menu, layer.navigator.scope);
+        for (var i = 0; i < 4; i++)
+        {
+            Script.TapKey(KeyCode.Tab);
+            Host.Step(2);
+            Assert.True(layer.navigator.focused!.transform.IsChildOf(overlay.menu!.transform), $"{layer.navigator.focused.name} is behind the overlay");
+        }
+
+        Script.TapKey(KeyCode.Escape);
+        Host.Step(3);
+        Assert.False(platform.menuOpen);
+        Assert.Same(Home, Stack.currentMenu);
+        Assert.Same(Home.sceneObject, layer.navigator.scope);
+    }
+}
