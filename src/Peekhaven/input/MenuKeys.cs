@@ -20,7 +20,6 @@ public sealed class MenuKeys : Component
     // Close a full-screen view before the screen under it; then the usual ways out.
     private static readonly string[] BackNames =
     {
-        Comfort.ComfortPanelBuilder.CloseButtonName,
         NotebookShelfBuilder.CloseButtonName, CategoryMenuBuilder.CloseButtonName, "Close", "Close Photo",
         SettingsMenuBuilder.BackButtonName, GameSettingsMenuBuilder.BackButtonName,
     };
