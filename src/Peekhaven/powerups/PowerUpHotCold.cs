@@ -170,6 +170,13 @@ public sealed class PowerUpHotCold : Component, PowerUp
             return;
         }
 
+        // Reduced motion: the reading changes without the shake.
+        if (Comfort.ComfortMotion.reduced)
+        {
+            rt.localRotation = 0f;
+            return;
+        }
+
         var s = Tween.Sequence();
         var angle = 5f;
         for (var k = 0; k < 4; k++)

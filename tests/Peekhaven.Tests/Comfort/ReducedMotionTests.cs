@@ -1,6 +1,9 @@
+using System.Numerics;
 using Peekhaven.Comfort;
 using Peekhaven.Engine;
 using Peekhaven.Menus;
+using Peekhaven.PowerUps;
+using Peekhaven.Scenes;
 using Peekhaven.Shell;
 using Peekhaven.Tests.Play;
 using Peekhaven.Tests.Progression;
@@ -49,6 +52,31 @@ public sealed class ReducedMotionFindTests : PlayTest
 
         // The show's two seconds become one; the lock, centring and put-back stay as they were.
         Assert.InRange(designed - reduced, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void The_hot_cold_thermometer_keeps_still_when_its_reading_changes()
+    {
+        StartLevel();
+        PowerUpManager.instance.AddPowerUp(PowerUpType.HotCold);
+        PowerUpManager.instance.UsePowerUp(PowerUpType.HotCold, true);
+        var hotCold = PowerUpsBuilder.lastBuilt!.hotCold;
+        float Swing(float distance)
+        {
+            hotCold.UpdatePowerUp(new Vector2(distance, 0), Vector2.Zero);
+            var most = 0f;
+            for (var i = 0; i < 20; i++)
+            {
+                Host.Step();
+                most = MathF.Max(most, MathF.Abs(hotCold._thermometerRect!.localRotation));
+            }
+
+            return most;
+        }
+
+        Assert.True(Swing(100f) > 1f);
+        GameServices.current.comfort.SetReducedMotion(true);
+        Assert.Equal(0f, Swing(9000f));
     }
 }
 
