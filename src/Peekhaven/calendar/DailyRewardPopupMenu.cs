@@ -296,7 +296,12 @@ public sealed class DailyRewardPopupMenu : UIMenu
             var rt = presentGraphic.rectTransform!;
             var image = presentGraphic;
             var row = _dailyRewardDay < _rewardRows.Length ? _rewardRows[_dailyRewardDay] : null;
-            seq.Append(rt.PunchRotation(14f, 0.55f, 12, 0.6f));
+            // The shake is left out under reduced motion; the present still opens.
+            if (!Comfort.ComfortMotion.reduced)
+            {
+                seq.Append(rt.PunchRotation(14f, 0.55f, 12, 0.6f));
+            }
+
             seq.AppendCallback(() => image.sprite = row?.openPresent ?? image.sprite);
             seq.Append(rt.PunchScale(new Vector3(0.25f, 0.25f, 0f), 0.35f, 8, 0.8f));
         }

@@ -52,6 +52,7 @@ public static class ComfortPanelBuilder
 
         close.rect.anchorMin = close.rect.anchorMax = new Vector2(0.5f, 1);
         close.rect.anchoredPosition = new Vector2(0, -670);
+        dim.sceneObject.AddComponent<Inputs.ModalDialog>()!.closeButton = close.push;
         dim.sceneObject.SetActive(false);
         return panel;
     }

@@ -37,10 +37,11 @@ public static class InputLayerBuilder
         return layer;
     }
 
-    /// <summary>The game scene: menus over play, and play itself.</summary>
+    /// <summary>The game scene: menus over play, and play itself; cards that come up over play join <see cref="MenuKeys.popups"/>.</summary>
     public static Layer ForGame(GameController controller, GameMenuController menus)
     {
         var layer = Build(menus.menuController!, menus);
+        menus.keys = layer.menuKeys;
         var play = layer.menuKeys.sceneObject.AddComponent<PlayKeys>()!;
         play.game = controller;
         play.menus = menus;

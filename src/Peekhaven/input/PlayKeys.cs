@@ -71,7 +71,8 @@ public sealed class PlayKeys : Component
 
     private bool CanPlay(UIMenu? current) =>
         game is { levelState: not null, isLevelLoading: false, isGameUIDisabled: false, isTargetFoundRunning: false }
-        && current != null && current == menus!.menuController!.initialMenu && current.controlsEnabled;
+        && current != null && current == menus!.menuController!.initialMenu && current.controlsEnabled
+        && menus.keys is not { popupShown: true }; // a card over play takes the keys until it goes
 
     private void ChooseTarget()
     {

@@ -31,6 +31,9 @@ public sealed class GameMenuController : Singleton<GameMenuController>
     public UIMenu? levelCompletedMenu;
     public UIMenu? dailyLevelCompletedMenu;
 
+    /// <summary>The scene's menu keys: while a card is up over play, Esc is theirs.</summary>
+    public Inputs.MenuKeys? keys;
+
     private Tween? _pauseFade;
 
     protected override void OnDestroy()
@@ -41,7 +44,7 @@ public sealed class GameMenuController : Singleton<GameMenuController>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && keys is not { popupShown: true })
         {
             Back();
         }
@@ -66,7 +69,11 @@ public sealed class GameMenuController : Singleton<GameMenuController>
         }
         else if (current == settingsMenu)
         {
-            SettingsBack();
+            // A dialog open over the settings (comfort) closes first.
+            if (!Inputs.ModalDialog.CloseTop(settingsMenu.sceneObject))
+            {
+                SettingsBack();
+            }
         }
         else if (current == menuController!.initialMenu && game is { isLevelLoading: false, isGameUIDisabled: false, levelState: not null })
         {

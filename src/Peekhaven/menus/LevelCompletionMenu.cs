@@ -1,3 +1,4 @@
+using Peekhaven.Comfort;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -114,7 +115,7 @@ public sealed class LevelCompletionMenu : UIMenu
         _coinsPaid = 0;
 
         _sequence?.Kill();
-        var sequence = _sequence = Tween.Sequence();
+        var sequence = _sequence = ComfortMotion.Paced(Tween.Sequence());
         var group = GetComponent<FadeGroup>();
         if (group != null)
         {
@@ -244,12 +245,12 @@ public sealed class LevelCompletionMenu : UIMenu
 
         if (continueButton != null)
         {
-            yield return continueButton.TweenLocalMoveY(_continueY, 0.3f).SetEase(Ease.OutBack, swishOvershoot).WaitForCompletion();
+            yield return ComfortMotion.Paced(continueButton.TweenLocalMoveY(_continueY, 0.3f).SetEase(Ease.OutBack, swishOvershoot)).WaitForCompletion();
         }
 
         if (_playNextShown && playUnlockedLevelButton != null)
         {
-            yield return playUnlockedLevelButton.TweenLocalMoveY(_playNextY, 0.3f).SetEase(Ease.OutBack, swishOvershoot).WaitForCompletion();
+            yield return ComfortMotion.Paced(playUnlockedLevelButton.TweenLocalMoveY(_playNextY, 0.3f).SetEase(Ease.OutBack, swishOvershoot)).WaitForCompletion();
         }
     }
 
@@ -352,7 +353,7 @@ public sealed class LevelCompletionMenu : UIMenu
         var shown = 0;
         while (next < count)
         {
-            elapsed += Time.deltaTime;
+            elapsed += Time.deltaTime / ComfortMotion.celebrationShare;
             var due = (int)(elapsed * RevealRate);
             while (shown < due && next < count)
             {

@@ -1,3 +1,4 @@
+using Peekhaven.Comfort;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -201,7 +202,7 @@ public sealed class CategoryCompletedMenu : UIMenu
 
         if (collectButtonRect != null)
         {
-            yield return collectButtonRect.TweenLocalMoveY(_collectY, 0.3f).SetEase(Ease.OutBack, _buttonAnimator?.swishOvershoot ?? 1.70158f)
+            yield return ComfortMotion.Paced(collectButtonRect.TweenLocalMoveY(_collectY, 0.3f).SetEase(Ease.OutBack, _buttonAnimator?.swishOvershoot ?? 1.70158f))
                 .WaitForCompletion();
         }
     }
@@ -221,6 +222,7 @@ public sealed class CategoryCompletedMenu : UIMenu
 
     public void AnimateCurrencyContainerIn(float t, Sequence sequence)
     {
+        ComfortMotion.Paced(sequence);
         var group = GetComponent<FadeGroup>();
         if (group != null)
         {

@@ -1,3 +1,4 @@
+using Peekhaven.Comfort;
 using System.Collections;
 using System.Numerics;
 using Peekhaven.Engine;
@@ -164,7 +165,7 @@ public sealed class FoundSequence
                 GameController.zenModePiecesFoundThisRound++;
                 if (loupe?.canvasGroup != null)
                 {
-                    yield return loupe.canvasGroup.TweenFade(0f, 1.5f).SetRecyclable().WaitForCompletion();
+                    yield return ComfortMotion.Paced(loupe.canvasGroup.TweenFade(0f, 1.5f).SetRecyclable()).WaitForCompletion();
                 }
 
                 if (loupe != null)
@@ -235,7 +236,7 @@ public sealed class FoundSequence
                 }
                 else
                 {
-                    yield return Wait.Seconds(ShowSeconds);
+                    yield return Wait.Seconds(ComfortMotion.Seconds(ShowSeconds));
                 }
 
                 // The tutorial's coins are shown but not credited here; keep the counter where the show left it.
@@ -246,7 +247,7 @@ public sealed class FoundSequence
             }
             else if (!level.zen)
             {
-                yield return Wait.Seconds(ShowSeconds);
+                yield return Wait.Seconds(ComfortMotion.Seconds(ShowSeconds));
             }
 
             // Put the target back.

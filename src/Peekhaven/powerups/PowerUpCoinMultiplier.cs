@@ -105,6 +105,15 @@ public sealed class PowerUpCoinMultiplier : Component, PowerUp
 
         _flashSequence?.Kill();
         var s = Tween.Sequence();
+
+        // Reduced motion: no blinking, the timer just fades over the same time.
+        if (Comfort.ComfortMotion.reduced)
+        {
+            s.Append(group.TweenFade(0f, flashDuration * (flashCount + 1)));
+            _flashSequence = s;
+            return;
+        }
+
         for (var i = 0; i < flashCount; i++)
         {
             s.Append(group.TweenFade(i % 2 == 0 ? 1f : 0f, flashDuration));

@@ -1,3 +1,4 @@
+using Peekhaven.Engine.Localization;
 using System.Numerics;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Audio;
@@ -21,6 +22,13 @@ public sealed class PowerUpHotCold : Component, PowerUp
     public TemperatureData[] _temeratureData = Array.Empty<TemperatureData>();
 
     public MultiLevelImage? _thermometerImage;
+
+    /// <summary>The reading in words, for players who cannot rely on the colours (shown in high visibility).</summary>
+    public Localize? _temperatureWord;
+
+    /// <summary>The words of the scale, coldest first; a longer scale repeats the last.</summary>
+    public static readonly string[] TemperatureTerms =
+        { "Light/TempFreezing", "Light/TempCold", "Light/TempWarm", "Light/TempHot", "Light/TempBurning" };
     public RectTransform? _thermometerRect;
     public Image? _viewFinderRing;
     public AnimateInObject? _buttonAnimator;
@@ -93,6 +101,11 @@ public sealed class PowerUpHotCold : Component, PowerUp
         }
 
         _thermometerImage?.SetLevel(i);
+        if (i != _curIndex)
+        {
+            _temperatureWord?.SetTerm(TemperatureTerms[Math.Min(i, TemperatureTerms.Length - 1)]);
+        }
+
         if (_viewFinderRing != null)
         {
             Tweens.Kill(_viewFinderRing);
@@ -154,6 +167,13 @@ public sealed class PowerUpHotCold : Component, PowerUp
         var rt = _thermometerRect;
         if (rt == null)
         {
+            return;
+        }
+
+        // Reduced motion: the reading changes without the shake.
+        if (Comfort.ComfortMotion.reduced)
+        {
+            rt.localRotation = 0f;
             return;
         }
 

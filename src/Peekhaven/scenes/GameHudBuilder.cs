@@ -112,6 +112,7 @@ public static class GameHudBuilder
         progress.fillMethod = FillMethod.Radial360;
         progress.fillAmount = 0f;
         loupe.progress = progress;
+        Comfort.HighVisibilityBuilder.Ring(rt, 12f, under: progress.transform, fill: progress);
 
         var outline = UiKit.Stretch(rt, "Outline").sceneObject.AddComponent<Image>()!;
         outline.raycastTarget = false;

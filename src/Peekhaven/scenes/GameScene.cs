@@ -115,11 +115,15 @@ public static class GameScene
         TuneMapView(controller.scrollView!);
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);
-        BuildMenus(controller, canvas, screens);
+        var menus = BuildMenus(controller, canvas, screens);
 
         // Above the menus: a tutorial's message and its tap catcher also speak over the store and the notebook.
         TutorialBuilder.Build(controller, canvas);
-        PhotoBuilder.Build(controller);
+        var photos = PhotoBuilder.Build(controller);
+        if (photos.shareSheet is Photos.PhotoShareCard { root: { } card })
+        {
+            menus.keys?.popups.Add(card);
+        }
     }
 
     private static void TuneMapView(ScrollView scroll)
@@ -152,7 +156,7 @@ public static class GameScene
     }
 
     // The menu stack starts on the play interface; pause-type menus go over it.
-    private static void BuildMenus(GameController controller, RectTransform canvas, LevelCompletionBuilder.Screens screens)
+    private static GameMenuController BuildMenus(GameController controller, RectTransform canvas, LevelCompletionBuilder.Screens screens)
     {
         var menusObject = new SceneObject("Game Menus");
         var stack = menusObject.AddComponent<UIMenuController>()!;
@@ -172,5 +176,6 @@ public static class GameScene
         PowerUpsBuilder.Build(controller, canvas, menusObject, menus);
         CategoryMenuBuilder.Build(controller, canvas, menusObject, menus);
         Inputs.InputLayerBuilder.ForGame(controller, menus);
+        return menus;
     }
 }

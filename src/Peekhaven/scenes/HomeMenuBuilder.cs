@@ -88,6 +88,11 @@ public static class HomeMenuBuilder
 
         layout.Apply(true);
 
+        // The platform's access button holds the top-left corner; at a large interface scale the title gives way.
+        var clear = title.sceneObject.AddComponent<Comfort.CornerClearance>()!;
+        (clear.canvas, clear.frame, clear.piece, clear.art) = (root, frame, title, (RectTransform)title.GetChild(0));
+        clear.corner = Desktop.Overlay.OrvanaOverlay.AccessButtonReach;
+
         menu.backgroundColor = Theme.HomeAccent;
         menu.canvas = frame;
         menu.swishElements = new RectTransform?[] { play.rectTransform, daily.rectTransform, zen.rectTransform };
@@ -106,14 +111,15 @@ public static class HomeMenuBuilder
 
     private static RectTransform TitleBoard(RectTransform parent)
     {
-        var board = UiKit.Centered(parent, "Title", Vector2.Zero, new Vector2(900, 264));
+        var title = UiKit.Centered(parent, "Title", Vector2.Zero, new Vector2(900, 264));
+        var board = UiKit.Stretch(title, "Art");
         UiKit.Picture(UiKit.Centered(board, "Shadow", new Vector2(0, -15), new Vector2(900, 264)), Skin.PanelDark, sliced: true).color = Theme.Shadow(0.35f);
         UiKit.Picture(UiKit.Stretch(board, "Board"), Skin.Panel, sliced: true);
         var ring = UiKit.Anchored(board, "Loupe", new Vector2(1, 1), new Vector2(-60, -36), new Vector2(180, 180));
         ring.localRotation = -14f;
         UiKit.Picture(ring, Skin.Region("loupe_ring"));
         UiKit.Label(UiKit.Centered(board, "Name", new Vector2(-21, 6), new Vector2(840, 180)), "Peekhaven", 132, Theme.Ink, bold: true);
-        return board;
+        return title;
     }
 
     private static HomeButton Captioned(RectTransform parent, string name, Vector2 size, string skin, string term, string? icon, float fontSize,

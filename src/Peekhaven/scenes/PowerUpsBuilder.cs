@@ -171,6 +171,7 @@ public static class PowerUpsBuilder
         thermo.levels = levels;
         thermo.image = UiKit.Picture(thermoRt, Atlas + "thermometer_0");
         hotCold._thermometerImage = thermo;
+        hotCold._temperatureWord = Comfort.HighVisibilityBuilder.Words(thermoRt, new Vector2(220, 56), PowerUpHotCold.TemperatureTerms[0], 30);
         var animator = obj.AddComponent<AnimateInObject>()!;
         animator.canvas = controls;
         animator.swishElementsFromRight = new RectTransform?[] { panel };

@@ -156,6 +156,7 @@ public static class TargetBarBuilder
         cell.outlineLockImage = UiKit.Picture(UiKit.Stretch(face, "Outline Lock"), Skin.Region("cell_outline_lock"));
         cell.outlineFoundImage = UiKit.Picture(UiKit.Stretch(face, "Outline Found"), Skin.Region("cell_outline_found"));
         cell.currentImage = UiKit.Picture(UiKit.Stretch(face, "Outline Current", -4f), Skin.Region("cell_outline_current"));
+        Comfort.HighVisibilityBuilder.Ring(cell.currentImage.rectTransform!, 6f);
         cell.currentImage.sceneObject.SetActive(false);
 
         // Still to find: a small magnifier; found: a tick. Both on the lower-right rim, the hidden-inside sign on the lower left.

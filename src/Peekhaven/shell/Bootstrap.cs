@@ -29,8 +29,7 @@ public sealed class Bootstrap : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                StartFailure.Report(new StartFailure("The game's managers could not start: " + e.Message, null,
-                    "Start the game again; if this keeps happening, reinstall it."));
+                StartFailure.Report(StartFailure.Managers(e.Message));
             }
         }
     }

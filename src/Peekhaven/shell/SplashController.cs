@@ -55,7 +55,7 @@ public sealed class SplashController : Component
 
         if (!SaveManager.instanceExists || !TransitionController.instanceExists || Platform.SdkProvider.sdkImpl == null)
         {
-            return new StartFailure("The game's managers could not start", null, "Start the game again; if this keeps happening, reinstall it.");
+            return StartFailure.Managers(null);
         }
 
         return null;

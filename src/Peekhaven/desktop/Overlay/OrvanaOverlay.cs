@@ -14,6 +14,12 @@ public sealed class OrvanaOverlay : Component
     public const int SortingOrder = 2000;
     public const int MaxListedProfiles = 6;
 
+    public static readonly Vector2 AccessButtonAt = new(165, -75);
+    public static readonly Vector2 AccessButtonSize = new(270, 96);
+
+    /// <summary>How far the access button reaches from the top-left corner, in canvas units, with a little air.</summary>
+    public static Vector2 AccessButtonReach => new Vector2(AccessButtonAt.X, -AccessButtonAt.Y) + (AccessButtonSize * 0.5f) + new Vector2(24, 24);
+
     public SceneObject? accessButton;
     public SceneObject? menu;
     public Label? signedInLabel;
@@ -21,12 +27,25 @@ public sealed class OrvanaOverlay : Component
 
     private readonly List<SceneObject> _rows = new();
 
+    /// <summary>The overlay of this run (one per app, in the managers' scene), for the keys to reach its menu.</summary>
+    public static OrvanaOverlay? current { get; private set; }
+
+    protected override void Awake() => current = this;
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
     public static OrvanaOverlay Build()
     {
         var canvas = UiKit.Canvas("Platform Overlay", SortingOrder, CanvasMatch.Height);
         var overlay = canvas.sceneObject.AddComponent<OrvanaOverlay>()!;
 
-        var button = UiKit.Button(canvas.transform, "Access Button", new Vector2(0f, 1f), new Vector2(165, -75), new Vector2(270, 96),
+        var button = UiKit.Button(canvas.transform, "Access Button", new Vector2(0f, 1f), AccessButtonAt, AccessButtonSize,
             "Light/Profile", overlay.Open, Skin.ButtonBlue, captionIsTerm: true);
         overlay.accessButton = button.rect.sceneObject;
         overlay.accessButton.SetActive(false);

@@ -104,7 +104,10 @@ public static class DesktopProfileStore
                 Shell.StartFailure.Report(new Shell.StartFailure(
                     "The player profile could not be created: " + e.Message,
                     path,
-                    "Make the config folder " + configDir + " writable (or set PEEKHAVEN_CONFIG_DIR to a writable folder), then start the game again."));
+                    "Make the config folder " + configDir + " writable (or set PEEKHAVEN_CONFIG_DIR to a writable folder), then start the game again.")
+                {
+                    whatTerm = "Heavy/StartFailedProfile", adviceTerm = "Heavy/StartAdviceConfig", detail = e.Message, folder = configDir,
+                });
                 throw;
             }
         }
