@@ -102,6 +102,17 @@ public sealed class NotebooksAutoTest : IAutoTest
         context.Check(menus.menuController.currentMenu == menus.menuController.initialMenu, "the close button returns to play");
         yield return RealClicks.WaitFor(() => !game.gameUIDisabled, 5);
 
+        // Esc closes it too, like the other popups over play, and gives play back.
+        yield return _clicks.Click(context, game.stickerBookButton);
+        yield return RealClicks.WaitFor(() => menus.menuController.currentMenu == menu && menu.controlsEnabled, 10);
+        context.Check(menus.menuController.currentMenu == menu, "the notebook opens a second time");
+        yield return _clicks.Key(context, "Escape", KeyCode.Escape);
+        yield return RealClicks.WaitFor(() => menus.menuController.currentMenu == menus.menuController.initialMenu && !game.gameUIDisabled, 10);
+        context.Check(menus.menuController.currentMenu == menus.menuController.initialMenu && !menu.sceneObject.activeSelf, "Esc closes the notebook over play");
+        context.Check(!game.gameUIDisabled, "play input is back after Esc");
+        yield return context.Frames(10);
+        yield return context.Screenshot("notebook-esc-closed.png");
+
         // The autoplayer finds the category's last missing target with scripted pointers.
         var record = PlayRecord.current;
         var flowersBefore = record.powerUpCurrency;
@@ -196,6 +207,17 @@ public sealed class NotebooksAutoTest : IAutoTest
         yield return _clicks.Click(context, shelf.fullScreenCloseButton);
         yield return RealClicks.WaitFor(() => shelf.fullscreenNotebook == null && !shelf.busy, 15);
         context.Check(shelf.fullscreenNotebook == null && book?.notebook == null, "the close button puts the notebook back on the shelf");
+
+        // Esc closes a shelf notebook first, and only then the shelf.
+        yield return _clicks.Click(context, book?.closedNotebook);
+        yield return RealClicks.WaitFor(() => shelf.fullscreenNotebook != null && !shelf.busy, 15);
+        context.Check(shelf.fullscreenNotebook == book, "the notebook opens from the shelf a second time");
+        yield return _clicks.Key(context, "Escape", KeyCode.Escape);
+        yield return RealClicks.WaitFor(() => shelf.fullscreenNotebook == null && !shelf.busy, 15);
+        context.Check(shelf.fullscreenNotebook == null && stack.currentMenu == shelf, "Esc puts the shelf notebook back and stays on the shelf");
+        yield return _clicks.Key(context, "Escape", KeyCode.Escape);
+        yield return RealClicks.WaitFor(() => stack.currentMenu == shelfMenus.homeMenu, 10);
+        context.Check(stack.currentMenu == shelfMenus.homeMenu, "a second Esc leaves the shelf for the home menu");
     }
 
     /// <summary>

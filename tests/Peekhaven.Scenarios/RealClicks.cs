@@ -53,6 +53,20 @@ internal sealed class RealClicks
         yield return null;
     }
 
+    /// <summary>Asks for one real key press (an xdotool key name) and waits until the window has seen it go down.</summary>
+    public IEnumerator Key(AutoTestContext context, string key, KeyCode code)
+    {
+        Write(context, "key", 0, 0, key: key);
+        context.Record($"step{_step}", $"key {key}");
+        var until = Time.realtimeSinceStartup + 10f;
+        while (!Input.GetKeyDown(code) && Time.realtimeSinceStartup < until)
+        {
+            yield return null;
+        }
+
+        yield return null;
+    }
+
     public IEnumerator Done(AutoTestContext context)
     {
         Write(context, "done", 0, 0);
@@ -159,12 +173,12 @@ internal sealed class RealClicks
         }
     }
 
-    private void Write(AutoTestContext context, string action, int x, int y, int x2 = 0, int y2 = 0)
+    private void Write(AutoTestContext context, string action, int x, int y, int x2 = 0, int y2 = 0, string key = "")
     {
         _step++;
         Directory.CreateDirectory(context.outputFolder);
         var path = Path.Combine(context.outputFolder, $"step-{_step}.json");
-        var step = new Dictionary<string, object> { ["action"] = action, ["x"] = x, ["y"] = y, ["x2"] = x2, ["y2"] = y2 };
+        var step = new Dictionary<string, object> { ["action"] = action, ["x"] = x, ["y"] = y, ["x2"] = x2, ["y2"] = y2, ["key"] = key };
         File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(step));
         File.Move(path + ".tmp", path, overwrite: true);
     }

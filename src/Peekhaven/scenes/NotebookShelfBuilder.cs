@@ -96,6 +96,15 @@ public static class NotebookShelfBuilder
         entry.closedNotebook = closed;
         var look = UiKit.Stretch(closed, "Look");
         entry.notebookCanvasGroup = look.sceneObject.AddComponent<FadeGroup>();
+
+        // The pivot moves with the shelf; the look leans against that movement, as the album's cards do.
+        var wobble = pivot.sceneObject.AddComponent<Collectibles.CollectibleCard>()!;
+        wobble.tilt = look;
+        wobble.forceMultiplier = CollectiblesMenuBuilder.TiltForce;
+        wobble.minDegrees = -CollectiblesMenuBuilder.TiltLimit;
+        wobble.maxDegrees = CollectiblesMenuBuilder.TiltLimit;
+        wobble.restSeconds = CollectiblesMenuBuilder.TiltRestSeconds;
+        entry.speed = wobble;
         var cover = UiKit.Stretch(look, "Cover");
         entry.notebookCover = cover;
         var coverImage = Resources.Load<Sprite>(CoverSprite) != null ? UiKit.Picture(cover, CoverSprite) : UiKit.Picture(cover, Skin.Panel, sliced: true);

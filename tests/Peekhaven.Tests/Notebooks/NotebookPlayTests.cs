@@ -187,6 +187,33 @@ public sealed class NotebookPlayTests : PlayTest
     }
 
     [Fact]
+    public void EscClosesTheNotebookLikeTheOtherPopupsAndGivesPlayBack()
+    {
+        Record.tutorialCompleted = true;
+        Record.powerupStoreTutorialCompleted = true;
+        Record.categoryTutorialCompleted = true;
+        var keys = new ScriptedInput();
+        Input.source = keys;
+        Open(Entry());
+        var menu = Service.menu!;
+        Game.stickerBookButton!.onClick.Invoke();
+        Host.Step(60);
+        Assert.Same(menu, Menus.menuController!.currentMenu);
+        Assert.True(Game.gameUIDisabled);
+
+        keys.TapKey(KeyCode.Escape);
+        Host.RunFor(1.5f);
+        Assert.Same(Menus.menuController.initialMenu, Menus.menuController.currentMenu);
+        Assert.False(menu.sceneObject.activeSelf);
+        Assert.False(Game.gameUIDisabled);
+
+        // A second Esc from play pauses, as it always does: the first one was not left over.
+        keys.TapKey(KeyCode.Escape);
+        Host.RunFor(1.5f);
+        Assert.Same(Menus.pauseMenu, Menus.menuController.currentMenu);
+    }
+
+    [Fact]
     public void TwoCompletionsInARowShowOneAfterTheOtherEachWithItsOwnPage()
     {
         Record.tutorialCompleted = true;
