@@ -173,8 +173,13 @@ public sealed class NotebooksAutoTest : IAutoTest
         yield return RealClicks.WaitFor(() => stack.currentMenu == shelfMenus.homeMenu, 10);
         yield return new WaitForSecondsRealtime(1f);
         var notebooksButton = shelfMenus.homeMenu!.sceneObject.GetComponentsInChildren<HomeButton>(true).FirstOrDefault(b => b.name == "Notebooks Button");
-        yield return _clicks.Click(context, notebooksButton);
         var shelf = shelfMenus.categoryNotebooksMenu as CategoryNotebooksMenu;
+        yield return _clicks.Click(context, notebooksButton);
+
+        // Part-way into the entrance the notebooks are still popping up.
+        yield return RealClicks.WaitFor(() => shelf != null && shelf.sceneObject.activeInHierarchy, 10);
+        yield return context.Frames(6);
+        yield return context.Screenshot("shelf-entering.png");
         yield return RealClicks.WaitFor(() => shelf != null && stack.currentMenu == shelf, 10);
         context.Check(shelf != null && stack.currentMenu == shelf, "the home menu's notebooks button opens the shelf");
         if (shelf == null)
@@ -184,6 +189,20 @@ public sealed class NotebooksAutoTest : IAutoTest
 
         yield return context.Frames(30);
         yield return context.Screenshot("shelf.png");
+
+        // A real drag on the shelf: the closed notebooks lean against the movement while it lasts.
+        var shelfContent = shelf.categoryNotebooksScrollRect!.content!;
+        var restY = shelfContent.anchoredPosition.Y;
+        var from = new System.Numerics.Vector2(Peekhaven.Engine.Rendering.Screen.width * 0.5f, Peekhaven.Engine.Rendering.Screen.height * 0.3f);
+        _clicks.RequestDrag(context, from, from + new System.Numerics.Vector2(0, Peekhaven.Engine.Rendering.Screen.height * 0.35f));
+        yield return RealClicks.WaitFor(() => Input.GetMouseButton(0) && MathF.Abs(shelfContent.anchoredPosition.Y - restY) > 60f, 10);
+        var leaning = shelf.categoryNotebookButtons.Max(b => MathF.Abs(b.speed?.pitchDegrees ?? 0f));
+        context.Record("shelfLean", leaning.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        yield return context.Screenshot("shelf-wobble.png");
+        context.Check(leaning > 1f, $"the shelf's notebooks lean while it is dragged ({leaning:0.0} degrees)");
+        yield return RealClicks.WaitFor(() => !Input.GetMouseButton(0), 10);
+        yield return new WaitForSecondsRealtime(2f);
+        context.Check(shelf.categoryNotebookButtons.All(b => MathF.Abs(b.speed?.pitchDegrees ?? 0f) < 0.5f), "and settle upright after it");
         var book = shelf.categoryNotebookButtons.FirstOrDefault(b => b.notebookPath.path == entry.categoryNotebookPath.path);
         context.Record("shelfEntries", shelf.categoryNotebookButtons.Count);
         context.Record("lockedEntries", shelf.categoryNotebookButtons.Count(b => b.locked));

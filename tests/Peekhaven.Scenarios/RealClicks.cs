@@ -73,6 +73,15 @@ internal sealed class RealClicks
         yield return null;
     }
 
+    /// <summary>Asks for a drag between two engine screen points and returns at once, for a scenario that watches it.</summary>
+    public void RequestDrag(AutoTestContext context, Vector2 from, Vector2 to)
+    {
+        var (x, y) = ToXScreen(from);
+        var (x2, y2) = ToXScreen(to);
+        Write(context, "drag", x, y, x2, y2);
+        context.Record($"step{_step}", $"drag {x},{y} to {x2},{y2}");
+    }
+
     /// <summary>Asks for a drag between two engine screen points and waits until it has been released.</summary>
     public IEnumerator Drag(AutoTestContext context, Vector2 from, Vector2 to)
     {

@@ -43,6 +43,12 @@ public sealed class NotebooksWindowTests
                     continue;
                 }
 
+                if (action == "drag")
+                {
+                    XEvents.Drag(_window.display!, step.Value, 12);
+                    continue;
+                }
+
                 Assert.Equal("click", action);
                 XEvents.Click(_window.display!, step.Value, 0.3);
                 clicks++;
