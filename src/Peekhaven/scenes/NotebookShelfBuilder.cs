@@ -124,6 +124,12 @@ public static class NotebookShelfBuilder
 
         var button = closed.sceneObject.AddComponent<Button>()!;
         button.targetGraphic = coverImage;
+
+        // Controls are off while the shelf comes in, and a locked notebook says so with its fade and lock:
+        // the disabled tint would grey the covers during the entrance and fade the locked ones twice.
+        var colors = button.colors;
+        colors.disabledColor = colors.normalColor;
+        button.colors = colors;
         entry.button = button;
         rt.sceneObject.SetActive(false);
         return entry;

@@ -1,5 +1,7 @@
 using Peekhaven.Engine;
 using Peekhaven.Engine.Input;
+using Peekhaven.Engine.Rendering;
+using Peekhaven.Engine.UI;
 using Peekhaven.Inputs;
 using Peekhaven.Menus;
 using Peekhaven.Notebooks;
@@ -49,5 +51,24 @@ public sealed class ShelfKeysTests : HomeMenuTest
 
         Esc();
         Assert.True(StepUntil(() => Stack.currentMenu == Home), "the second Esc did not leave the shelf");
+    }
+
+    [Fact]
+    public void TheNotebooksKeepTheirColourWhileTheShelfComesInAndALockedOneIsOnlyHalfSeen()
+    {
+        Home.CategoryNotebooksMenu();
+        Assert.True(StepUntil(() => Shelf.sceneObject.activeInHierarchy && Shelf.categoryNotebookButtons.Count > 1), "the shelf did not start coming in");
+        Host.Step(3);
+        Assert.False(Shelf.controlsEnabled);
+        var open = Shelf.categoryNotebookButtons.First(b => !b.locked);
+        var locked = Shelf.categoryNotebookButtons.First(b => b.locked);
+
+        // Controls are off while a menu animates in: that must not grey out and fade the covers.
+        Assert.Equal(Color.white, open.button!.targetGraphic!.tintColor);
+        Assert.True(StepUntil(() => Stack.currentMenu == Shelf && Shelf.controlsEnabled));
+        Host.Step(10);
+        Assert.Equal(Color.white, open.button.targetGraphic.tintColor);
+        Assert.Equal(Color.white, locked.button!.targetGraphic!.tintColor);
+        Assert.Equal(0.5f, FadeGroup.GetAlpha(locked.notebookCover!.transform), 3);
     }
 }
