@@ -79,8 +79,6 @@ public sealed class CompletionAutoTest : IAutoTest
 
         var game = GameController.instance;
 
-        // The unlock and completion screens are under test here, not the notebook's category screens.
-        game.session.notebook = new Peekhaven.Shell.Missing.MissingNotebook();
         var gameMenus = GameMenuController.instance;
         var stack = gameMenus.menuController!;
         var unlocked = (LevelCompletionMenu)gameMenus.levelUnlockedMenu!;

@@ -24,13 +24,11 @@ public sealed class FoundLevelAutoTest : IAutoTest
         yield return null;
         var game = GameController.instance;
 
-        // Only the finds are under test here: no celebration screens over the map, no screen rewards.
+        // Only the finds are under test here: no celebration screens over the map, no screen rewards. The notebook's
+        // category screens stay: the runner collects them as a player would.
         if (game != null)
         {
             game.session.screens = new Peekhaven.Shell.Missing.MissingProgressionScreens();
-
-            // Nor the notebook's category screens (the notebooks' own window test plays those).
-            game.session.notebook = new Peekhaven.Shell.Missing.MissingNotebook();
         }
 
         // A player past the one-time introductions: their messages and hand-overs are not what this run measures.

@@ -102,6 +102,17 @@ public sealed class NotebooksAutoTest : IAutoTest
         context.Check(menus.menuController.currentMenu == menus.menuController.initialMenu, "the close button returns to play");
         yield return RealClicks.WaitFor(() => !game.gameUIDisabled, 5);
 
+        // Esc closes it too, like the other popups over play, and gives play back.
+        yield return _clicks.Click(context, game.stickerBookButton);
+        yield return RealClicks.WaitFor(() => menus.menuController.currentMenu == menu && menu.controlsEnabled, 10);
+        context.Check(menus.menuController.currentMenu == menu, "the notebook opens a second time");
+        yield return _clicks.Key(context, "Escape", KeyCode.Escape);
+        yield return RealClicks.WaitFor(() => menus.menuController.currentMenu == menus.menuController.initialMenu && !game.gameUIDisabled, 10);
+        context.Check(menus.menuController.currentMenu == menus.menuController.initialMenu && !menu.sceneObject.activeSelf, "Esc closes the notebook over play");
+        context.Check(!game.gameUIDisabled, "play input is back after Esc");
+        yield return context.Frames(10);
+        yield return context.Screenshot("notebook-esc-closed.png");
+
         // The autoplayer finds the category's last missing target with scripted pointers.
         var record = PlayRecord.current;
         var flowersBefore = record.powerUpCurrency;
@@ -162,8 +173,13 @@ public sealed class NotebooksAutoTest : IAutoTest
         yield return RealClicks.WaitFor(() => stack.currentMenu == shelfMenus.homeMenu, 10);
         yield return new WaitForSecondsRealtime(1f);
         var notebooksButton = shelfMenus.homeMenu!.sceneObject.GetComponentsInChildren<HomeButton>(true).FirstOrDefault(b => b.name == "Notebooks Button");
-        yield return _clicks.Click(context, notebooksButton);
         var shelf = shelfMenus.categoryNotebooksMenu as CategoryNotebooksMenu;
+        yield return _clicks.Click(context, notebooksButton);
+
+        // Part-way into the entrance the notebooks are still popping up.
+        yield return RealClicks.WaitFor(() => shelf != null && shelf.sceneObject.activeInHierarchy, 10);
+        yield return context.Frames(6);
+        yield return context.Screenshot("shelf-entering.png");
         yield return RealClicks.WaitFor(() => shelf != null && stack.currentMenu == shelf, 10);
         context.Check(shelf != null && stack.currentMenu == shelf, "the home menu's notebooks button opens the shelf");
         if (shelf == null)
@@ -173,6 +189,20 @@ public sealed class NotebooksAutoTest : IAutoTest
 
         yield return context.Frames(30);
         yield return context.Screenshot("shelf.png");
+
+        // A real drag on the shelf: the closed notebooks lean against the movement while it lasts.
+        var shelfContent = shelf.categoryNotebooksScrollRect!.content!;
+        var restY = shelfContent.anchoredPosition.Y;
+        var from = new System.Numerics.Vector2(Peekhaven.Engine.Rendering.Screen.width * 0.5f, Peekhaven.Engine.Rendering.Screen.height * 0.3f);
+        _clicks.RequestDrag(context, from, from + new System.Numerics.Vector2(0, Peekhaven.Engine.Rendering.Screen.height * 0.35f));
+        yield return RealClicks.WaitFor(() => Input.GetMouseButton(0) && MathF.Abs(shelfContent.anchoredPosition.Y - restY) > 60f, 10);
+        var leaning = shelf.categoryNotebookButtons.Max(b => MathF.Abs(b.speed?.pitchDegrees ?? 0f));
+        context.Record("shelfLean", leaning.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        yield return context.Screenshot("shelf-wobble.png");
+        context.Check(leaning > 1f, $"the shelf's notebooks lean while it is dragged ({leaning:0.0} degrees)");
+        yield return RealClicks.WaitFor(() => !Input.GetMouseButton(0), 10);
+        yield return new WaitForSecondsRealtime(2f);
+        context.Check(shelf.categoryNotebookButtons.All(b => MathF.Abs(b.speed?.pitchDegrees ?? 0f) < 0.5f), "and settle upright after it");
         var book = shelf.categoryNotebookButtons.FirstOrDefault(b => b.notebookPath.path == entry.categoryNotebookPath.path);
         context.Record("shelfEntries", shelf.categoryNotebookButtons.Count);
         context.Record("lockedEntries", shelf.categoryNotebookButtons.Count(b => b.locked));
@@ -196,6 +226,17 @@ public sealed class NotebooksAutoTest : IAutoTest
         yield return _clicks.Click(context, shelf.fullScreenCloseButton);
         yield return RealClicks.WaitFor(() => shelf.fullscreenNotebook == null && !shelf.busy, 15);
         context.Check(shelf.fullscreenNotebook == null && book?.notebook == null, "the close button puts the notebook back on the shelf");
+
+        // Esc closes a shelf notebook first, and only then the shelf.
+        yield return _clicks.Click(context, book?.closedNotebook);
+        yield return RealClicks.WaitFor(() => shelf.fullscreenNotebook != null && !shelf.busy, 15);
+        context.Check(shelf.fullscreenNotebook == book, "the notebook opens from the shelf a second time");
+        yield return _clicks.Key(context, "Escape", KeyCode.Escape);
+        yield return RealClicks.WaitFor(() => shelf.fullscreenNotebook == null && !shelf.busy, 15);
+        context.Check(shelf.fullscreenNotebook == null && stack.currentMenu == shelf, "Esc puts the shelf notebook back and stays on the shelf");
+        yield return _clicks.Key(context, "Escape", KeyCode.Escape);
+        yield return RealClicks.WaitFor(() => stack.currentMenu == shelfMenus.homeMenu, 10);
+        context.Check(stack.currentMenu == shelfMenus.homeMenu, "a second Esc leaves the shelf for the home menu");
     }
 
     /// <summary>

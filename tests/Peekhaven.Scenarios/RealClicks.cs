@@ -64,12 +64,37 @@ internal sealed class RealClicks
         {
             yield return null;
         }
+
+        yield return null;
+    }
+
+    /// <summary>Asks for one real key press (an xdotool key name) and waits until the window has seen it go down.</summary>
+    public IEnumerator Key(AutoTestContext context, string key, KeyCode code)
+    {
+        Write(context, "key", 0, 0, key: key);
+        context.Record($"step{_step}", $"key {key}");
+        var until = Time.realtimeSinceStartup + 10f;
+        while (!Input.GetKeyDown(code) && Time.realtimeSinceStartup < until)
+        {
+            yield return null;
+        }
+
+        yield return null;
     }
 
     public IEnumerator Done(AutoTestContext context)
     {
         Write(context, "done", 0, 0);
         yield return null;
+    }
+
+    /// <summary>Asks for a drag between two engine screen points and returns at once, for a scenario that watches it.</summary>
+    public void RequestDrag(AutoTestContext context, Vector2 from, Vector2 to)
+    {
+        var (x, y) = ToXScreen(from);
+        var (x2, y2) = ToXScreen(to);
+        Write(context, "drag", x, y, x2, y2);
+        context.Record($"step{_step}", $"drag {x},{y} to {x2},{y2}");
     }
 
     /// <summary>Asks for a drag between two engine screen points and waits until it has been released.</summary>
@@ -172,12 +197,12 @@ internal sealed class RealClicks
         }
     }
 
-    private void Write(AutoTestContext context, string action, int x, int y, int x2 = 0, int y2 = 0)
+    private void Write(AutoTestContext context, string action, int x, int y, int x2 = 0, int y2 = 0, string key = "")
     {
         _step++;
         Directory.CreateDirectory(context.outputFolder);
         var path = Path.Combine(context.outputFolder, $"step-{_step}.json");
-        var step = new Dictionary<string, object> { ["action"] = action, ["x"] = x, ["y"] = y, ["x2"] = x2, ["y2"] = y2 };
+        var step = new Dictionary<string, object> { ["action"] = action, ["x"] = x, ["y"] = y, ["x2"] = x2, ["y2"] = y2, ["key"] = key };
         File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(step));
         File.Move(path + ".tmp", path, overwrite: true);
     }

@@ -19,6 +19,9 @@ public sealed class FoundWindowTests
         Assert.Equal(targets, int.Parse(run.values["found"], CultureInfo.InvariantCulture));
         Assert.True(int.Parse(run.values["maxCoins"], CultureInfo.InvariantCulture) >= 6, run.Describe());
 
+        // The level's categories were completed on the way, each screen collected, and play went on after them.
+        Assert.True(run.values.TryGetValue("categoryRewardsCollected", out var collected) && collected == "yes", run.Describe());
+
         // The celebration darkens and fills the screen: it must not look like the plain map any more.
         var start = run.Screenshot("found-start.png");
         var party = run.Screenshot("found-celebration.png");

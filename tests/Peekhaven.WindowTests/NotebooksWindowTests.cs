@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Peekhaven.WindowTests;
 
 /// <summary>
-/// The category notebook under real X events: opened from the play screen, pages turned, closed; a category
-/// completed by the autoplayer pays its flowers on the completed screen; the same notebook opened from the shelf.
+/// The category notebook under real X events: opened from the play screen, pages turned, closed by its button and
+/// by Esc; a category completed by the autoplayer pays its flowers on the completed screen; the same notebook opened
+/// from the shelf and closed there by its button and by Esc.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class NotebooksWindowTests
@@ -25,15 +26,30 @@ public sealed class NotebooksWindowTests
             var game = Task.Run(() => _window.Launch(WindowFixture.Scenarios, "notebooks", outDir, TimeoutSeconds,
                 "--autotest", "notebooks", "--out", outDir, "--window", "1920x1080", "--timeout", TimeoutSeconds.ToString(CultureInfo.InvariantCulture)));
             var clicks = 0;
+            var escapes = 0;
             for (var n = 1; ; n++)
             {
                 var step = await XEvents.NextStep(outDir, n, game, TimeoutSeconds);
-                if (step == null || step.Value.GetProperty("action").GetString() == "done")
+                var action = step?.GetProperty("action").GetString();
+                if (step == null || action == "done")
                 {
                     break;
                 }
 
-                Assert.Equal("click", step.Value.GetProperty("action").GetString());
+                if (action == "key")
+                {
+                    XEvents.Xdotool(_window.display!, "key", step.Value.GetProperty("key").GetString()!);
+                    escapes++;
+                    continue;
+                }
+
+                if (action == "drag")
+                {
+                    XEvents.Drag(_window.display!, step.Value, 12);
+                    continue;
+                }
+
+                Assert.Equal("click", action);
                 XEvents.Click(_window.display!, step.Value, 0.3);
                 clicks++;
             }
@@ -41,6 +57,7 @@ public sealed class NotebooksWindowTests
             var run = await game;
             run.AssertPassed();
             Assert.True(clicks >= 7, $"clicks: {clicks}\n{run.Describe()}");
+            Assert.True(escapes >= 3, $"Esc presses: {escapes}\n{run.Describe()}");
             var reward = int.Parse(run.values["reward"], CultureInfo.InvariantCulture);
             Assert.Equal("+" + reward, run.values["rewardLabel"]);
             Assert.Equal(int.Parse(run.values["shownBefore"], CultureInfo.InvariantCulture) + reward, int.Parse(run.values["shownAfter"], CultureInfo.InvariantCulture));

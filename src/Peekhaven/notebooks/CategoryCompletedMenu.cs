@@ -38,6 +38,8 @@ public sealed class CategoryCompletedMenu : UIMenu
     private float _collectY;
     private Vector2 _rewardPosition;
     private bool _popping;
+    private bool _showing;
+    private Routine? _givingBack;
     private readonly Queue<Target> _queued = new();
 
     public HomeButton? collectButton;
@@ -80,6 +82,9 @@ public sealed class CategoryCompletedMenu : UIMenu
     public int shownCount { get; private set; }
 
     public int queuedCount => _queued.Count;
+
+    /// <summary>On screen or waiting to come up: play stays still beneath it until collect.</summary>
+    public bool holdsPlay => _showing || _queued.Count > 0;
 
     /// <summary>
     /// Queues the target whose category was just completed. The screen is set up for it when it really enters,
@@ -173,6 +178,14 @@ public sealed class CategoryCompletedMenu : UIMenu
 
         shownCount++;
         _popping = false;
+        _showing = true;
+
+        // The map beneath must not take drags or fill the loupe while the player reads this.
+        if (game is { gameUIDisabled: false })
+        {
+            game.DisableGameUI();
+        }
+
         completionSound?.Play();
         if (effectGenerator != null)
         {
@@ -311,6 +324,7 @@ public sealed class CategoryCompletedMenu : UIMenu
         if (controller == null)
         {
             ReturnPage(page);
+            GiveBackPlay();
             return;
         }
 
@@ -318,7 +332,37 @@ public sealed class CategoryCompletedMenu : UIMenu
         {
             ReturnPage(page);
             game?.coinRewards?.AddPowerUpCategoryCompletionCurrency(reward);
+            GiveBackPlay();
         });
+    }
+
+    // A second completion queued behind this one keeps play until it is collected too. Another screen that
+    // was waiting behind this one (an unlock) comes up next; play comes back once the play screen is on top again.
+    private void GiveBackPlay()
+    {
+        _showing = false;
+        if (_queued.Count > 0 || game == null || _givingBack is { isRunning: true })
+        {
+            return;
+        }
+
+        _givingBack = game.StartRoutine(GiveBackWhenPlayIsOnTop(game));
+    }
+
+    private IEnumerator GiveBackWhenPlayIsOnTop(GameController play)
+    {
+        var controller = menus?.menuController;
+        while (controller != null && !holdsPlay
+               && (controller.currentMenu != controller.initialMenu || controller.pendingPushStack.Count > 0 || controller.pushCount > 0))
+        {
+            yield return null;
+        }
+
+        if (!holdsPlay && play.levelState != null && !play.isTargetFoundRunning)
+        {
+            play.EnableGameUI();
+            play.CheckIfTargetNearby();
+        }
     }
 
     private void ReturnPage(CategoryNotebookPage? page)

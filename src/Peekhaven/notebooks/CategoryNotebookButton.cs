@@ -14,6 +14,9 @@ public sealed class CategoryNotebookButton : Component
     public RectTransform? closedNotebook;
 
     public RectTransform? notebookCover;
+
+    /// <summary>Leans the closed notebook's look against the shelf's movement, so a scroll makes it wobble.</summary>
+    public Collectibles.CollectibleCard? speed;
     public FadeGroup? notebookCanvasGroup;
     public SceneObject? lockImage;
     public Button? button;

@@ -118,6 +118,9 @@ public sealed class CategoryNotebooksMenu : UIMenu
         foreach (var b in _categoryNotebookButtons)
         {
             b?.SetLocked(highest < b.levelIndex);
+
+            // The content's jump back to the top is not a movement to lean against.
+            b?.speed?.ResetDragVelocity();
         }
     }
 
@@ -265,6 +268,13 @@ public sealed class CategoryNotebooksMenu : UIMenu
             _busy = false;
             _fullscreenNotebook = null;
             yield break;
+        }
+
+        // Upright while it flies and lies open.
+        if (button.speed != null)
+        {
+            button.speed.ResetDragVelocity();
+            button.speed.isDragActive = false;
         }
 
         layer.sceneObject.SetActive(true);
@@ -427,6 +437,12 @@ public sealed class CategoryNotebooksMenu : UIMenu
         {
             closed.SetParent(button.pivot, true);
             closed.anchoredPosition = Vector2.Zero;
+        }
+
+        if (button.speed != null)
+        {
+            button.speed.ResetDragVelocity();
+            button.speed.isDragActive = true;
         }
 
         fullScreenCloseButtonRect?.sceneObject.SetActive(false);

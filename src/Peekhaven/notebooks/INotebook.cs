@@ -15,6 +15,12 @@ public interface INotebook
     /// <summary>Marks a target found: its index in the level, and whether it was found just now (with fanfare).</summary>
     void SetFound(int targetIndex, bool justFound);
 
+    /// <summary>
+    /// A completed category's screen is over play or waiting to come up: play input stays off until it is
+    /// collected, and the screen gives it back then.
+    /// </summary>
+    bool holdsPlay { get; }
+
     /// <summary>A find restored from the save record at load, marked without fanfare.</summary>
     void TargetRestored(Level level, Target target, int targetIndex);
 }

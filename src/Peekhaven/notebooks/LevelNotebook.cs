@@ -69,6 +69,8 @@ public sealed class LevelNotebook : Component, INotebook
         level.categoryNotebook = loaded.categoryNotebook;
     }
 
+    public bool holdsPlay => completedMenu is { holdsPlay: true };
+
     public bool OneTargetRemaining(TargetState target)
         => notebook != null && target.target.category != null && notebook.OneTargetRemaining(target.target.category);
 

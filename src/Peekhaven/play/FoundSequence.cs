@@ -393,8 +393,13 @@ public sealed class FoundSequence
                     yield return loupe.transform.TweenScale(new Vector3(view.zoom), 0.3f).SetEase(Ease.OutBack, 3f).SetRecyclable().WaitForCompletion();
                 }
 
-                game.EnableGameUI();
-                game.CheckIfTargetNearby();
+                // A completed category's screen keeps play until it is collected; it gives input back itself.
+                if (!session.notebook.holdsPlay)
+                {
+                    game.EnableGameUI();
+                    game.CheckIfTargetNearby();
+                }
+
                 game.progression.CheckNextLevelUnlocked();
                 if (story)
                 {

@@ -96,6 +96,15 @@ public static class NotebookShelfBuilder
         entry.closedNotebook = closed;
         var look = UiKit.Stretch(closed, "Look");
         entry.notebookCanvasGroup = look.sceneObject.AddComponent<FadeGroup>();
+
+        // The pivot moves with the shelf; the look leans against that movement, as the album's cards do.
+        var wobble = pivot.sceneObject.AddComponent<Collectibles.CollectibleCard>()!;
+        wobble.tilt = look;
+        wobble.forceMultiplier = CollectiblesMenuBuilder.TiltForce;
+        wobble.minDegrees = -CollectiblesMenuBuilder.TiltLimit;
+        wobble.maxDegrees = CollectiblesMenuBuilder.TiltLimit;
+        wobble.restSeconds = CollectiblesMenuBuilder.TiltRestSeconds;
+        entry.speed = wobble;
         var cover = UiKit.Stretch(look, "Cover");
         entry.notebookCover = cover;
         var coverImage = Resources.Load<Sprite>(CoverSprite) != null ? UiKit.Picture(cover, CoverSprite) : UiKit.Picture(cover, Skin.Panel, sliced: true);
@@ -115,6 +124,12 @@ public static class NotebookShelfBuilder
 
         var button = closed.sceneObject.AddComponent<Button>()!;
         button.targetGraphic = coverImage;
+
+        // Controls are off while the shelf comes in, and a locked notebook says so with its fade and lock:
+        // the disabled tint would grey the covers during the entrance and fade the locked ones twice.
+        var colors = button.colors;
+        colors.disabledColor = colors.normalColor;
+        button.colors = colors;
         entry.button = button;
         rt.sceneObject.SetActive(false);
         return entry;

@@ -1,8 +1,10 @@
 using Peekhaven.Engine;
+using Peekhaven.Engine.Input;
 using Peekhaven.Menus;
 using Peekhaven.Notebooks;
 using Peekhaven.Play;
 using Peekhaven.Scenes;
+using Peekhaven.Shell.Missing;
 using Peekhaven.Tests.Play;
 
 namespace Peekhaven.Tests.Notebooks;
@@ -183,6 +185,34 @@ public sealed class NotebookPlayTests : PlayTest
         Assert.Same(Menus.menuController.initialMenu, Menus.menuController.currentMenu);
         Assert.False(Menus.pauseBackground.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void EscClosesTheNotebookLikeTheOtherPopupsAndGivesPlayBack()
+    {
+        Record.tutorialCompleted = true;
+        Record.powerupStoreTutorialCompleted = true;
+        Record.categoryTutorialCompleted = true;
+        var keys = new ScriptedInput();
+        Input.source = keys;
+        Open(Entry());
+        var menu = Service.menu!;
+        Game.stickerBookButton!.onClick.Invoke();
+        Host.Step(60);
+        Assert.Same(menu, Menus.menuController!.currentMenu);
+        Assert.True(Game.gameUIDisabled);
+
+        keys.TapKey(KeyCode.Escape);
+        Host.RunFor(1.5f);
+        Assert.Same(Menus.menuController.initialMenu, Menus.menuController.currentMenu);
+        Assert.False(menu.sceneObject.activeSelf);
+        Assert.False(Game.gameUIDisabled);
+
+        // A second Esc from play pauses, as it always does: the first one was not left over.
+        keys.TapKey(KeyCode.Escape);
+        Host.RunFor(1.5f);
+        Assert.Same(Menus.pauseMenu, Menus.menuController.currentMenu);
+    }
+
     [Fact]
     public void TwoCompletionsInARowShowOneAfterTheOtherEachWithItsOwnPage()
     {
@@ -209,5 +239,70 @@ public sealed class NotebookPlayTests : PlayTest
         Assert.Equal(2, completed.shownCount);
         Assert.Same(categories[1], completed.currentPage!.category);
         Assert.Equal(categories[0]!.reward + categories[1]!.reward, completed.creditedTotal);
+        Assert.True(Game.gameUIDisabled, "play stays held while the second screen is up");
+
+        completed.TapToCollect();
+        Host.Step(180);
+        Assert.Same(Menus.menuController.initialMenu, Menus.menuController.currentMenu);
+        Assert.False(Game.gameUIDisabled, "play comes back after the last screen");
+    }
+
+    [Fact]
+    public void TheCompletedScreenHoldsPlayUntilCollectEvenWithTheNextTargetUnderTheLoupe()
+    {
+        OneFindFromACategory();
+        Open(Entry());
+        var completed = Service.completedMenu!;
+        FindCurrent();
+        var found = Game.targetFoundCount;
+
+        // The next target brought under the loupe while the screen is up: nothing may be found beneath it.
+        var loupe = Game.targetLoupe!.transform.localPosition;
+        Game.SetContentOffset(Game.view.ContentOffsetUnderLoupe(Game.currentTargetPosition, new System.Numerics.Vector2(loupe.X, loupe.Y)));
+        Game.CheckIfTargetNearby();
+        Host.Step(60 * 5);
+        Assert.Same(completed, Menus.menuController!.currentMenu);
+        Assert.True(Game.gameUIDisabled);
+        Assert.False(Game.isTargetFoundRunning);
+        Assert.Equal(found, Game.targetFoundCount);
+
+        completed.TapToCollect();
+        Assert.True(Host.RunUntil(() => Game.targetFoundCount == found + 1, 10f), "play did not come back after collect");
+        Assert.False(Game.gameUIDisabled);
+    }
+
+    [Fact]
+    public void TheAutoplayerFinishesTheLevelCollectingEachCompletedScreenAfterALook()
+    {
+        Record.tutorialCompleted = true;
+        Record.categoryTutorialCompleted = true;
+        Record.categoryCompletedTutorialCompleted = true;
+        Record.collectibleTutorialCompleted = true;
+        Record.photoTutorialCompleted = true;
+        var input = new ScriptedInput();
+        Input.source = input;
+        Open(Entry());
+        Game.session.screens = new MissingProgressionScreens();
+        var completed = Service.completedMenu!;
+        var player = new AutoPlayer(Game, input);
+        var routine = Game.StartRoutine(player.PlayLevel());
+        var looked = 0;
+        var collected = 0;
+        Assert.True(Host.RunUntil(() =>
+        {
+            // A player reads the screen for a couple of seconds, then collects.
+            if (Menus.menuController!.currentMenu == completed && completed.collectButton is { state: not HomeButton.State.Disabled } && ++looked > 150)
+            {
+                looked = 0;
+                completed.TapToCollect();
+                collected++;
+            }
+
+            return !routine.isRunning;
+        }, 600f), $"the autoplayer did not finish: {player.found} found, {collected} collected, ui off {Game.gameUIDisabled}, menu {Menus.menuController!.currentMenu?.name}, pushes {Menus.menuController.pushCount}, pending {Menus.menuController.pendingPushStack.Count}, holds {completed.holdsPlay}");
+
+        Assert.Empty(player.failures);
+        Assert.True(collected >= 2, $"{collected} completed screens");
+        Assert.True(Game.levelState!.isCompleted);
     }
 }

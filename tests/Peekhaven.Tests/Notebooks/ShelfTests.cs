@@ -89,6 +89,32 @@ public sealed class ShelfTests : IDisposable
     }
 
     [Fact]
+    public void ScrollingTheShelfMakesTheNotebooksWobbleAndTheySettleUpright()
+    {
+        var menu = Shelf(Entry("level_a", "notebooks/a"), Entry("level_b", "notebooks/b"));
+        var look = menu.categoryNotebookButtons.Select(b => b.speed!.tilt!).ToList();
+        Assert.All(look, t => Assert.Equal(1f, t.localScale.Y, 4));
+
+        var content = menu.categoryNotebooksScrollRect!.content!;
+        for (var i = 1; i <= 6; i++)
+        {
+            content.anchoredPosition = new Vector2(0, 60 * i);
+            _host.Step();
+        }
+
+        Assert.All(look, t => Assert.True(t.localScale.Y < 0.995f, $"leans {t.localScale.Y}"));
+
+        _host.RunFor(2f);
+        Assert.All(look, t => Assert.Equal(1f, t.localScale.Y, 3));
+
+        // Coming back to the shelf puts the content at the top without a lean.
+        content.anchoredPosition = new Vector2(0, 300);
+        menu.ReloadUnlockedCategoryNotebooks();
+        _host.Step();
+        Assert.All(look, t => Assert.Equal(1f, t.localScale.Y, 3));
+    }
+
+    [Fact]
     public void ANotebookThatFailsToLoadLeavesTheShelfClosed()
     {
         var menu = Shelf(Entry("level_a", "notebooks/no_such_notebook"));

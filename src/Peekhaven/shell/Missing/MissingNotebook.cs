@@ -19,6 +19,8 @@ public sealed class MissingNotebook : MissingService, INotebook
         return false;
     }
 
+    public bool holdsPlay => false;
+
     public void SetFound(int targetIndex, bool justFound) => Missing();
     public void TargetRestored(Level level, Target target, int targetIndex) => Missing();
 }
