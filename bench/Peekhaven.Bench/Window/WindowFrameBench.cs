@@ -149,6 +149,7 @@ public sealed class WindowFrameBench : IBench
         var rm = Median(replayMap);
         report.Add($"full frame   game {gf:0.00} ms   raw {rf:0.00} ms   game/raw {gf / rf:0.00}x   (p95 game {P95(gameFull):0.00} ms)");
         report.Add($"map pass     game {gm:0.00} ms   raw {rm:0.00} ms   game/raw {gm / rm:0.00}x");
+        report.Add($"map pass     engine {Ms(MapSplit[0]):0.00} ms, swap (the driver draws) {Ms(MapSplit[1]):0.00} ms, mean");
         report.Add($"full frame against the raw map pass alone: {gf / rm:0.00}x");
         report.Add($"bytes/frame while timing the game's frames: mean {(double)bytes / rounds:0.##}");
         EngineLoop.Reset();
@@ -169,9 +170,20 @@ public sealed class WindowFrameBench : IBench
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var t1 = Stopwatch.GetTimestamp();
         mapCamera.Render();
+        var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t3 = Stopwatch.GetTimestamp();
+        MapSplit[0] += t2 - t1;
+        MapSplit[1] += t3 - t2;
+        MapSplit[2]++;
     }
+
+    // Engine time inside the map pass (cull, sort, batch, submit) and the swap, where the driver rasterises.
+    private static readonly long[] MapSplit = new long[3];
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, MapSplit[2]);
 
     private static double Median(double[] values)
     {

@@ -64,6 +64,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private (int x, int y, int w, int h) _scissor;
     private bool _toTarget;
     private bool _maskStateKnown;
+    private bool _rlValid;
+    private uint _rlShader;
+    private DrawBlend _rlBlend;
+    private Material? _rlMaterial;
+    private int _rlMaterialVersion;
+    private bool _rlMaterialHasTextures;
+    private int _passWidth;
+    private int _passHeight;
 
     public RaylibGraphicsDevice()
     {
@@ -208,6 +216,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         FlushPending();
         Rlgl.DrawRenderBatchActive();
         _toTarget = target != null;
+        _passWidth = target?.width ?? framebufferWidth;
+        _passHeight = target?.height ?? framebufferHeight;
         if (target != null)
         {
             Rlgl.EnableFramebuffer(target.GetFramebufferId());
@@ -237,23 +247,40 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         FlushPending();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(_viewportX, _viewportY, _viewportW, _viewportH);
         Color32 c = color;
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
-        Rlgl.ClearScreenBuffers();
+
+        // A clear of the whole target needs no scissor: the software driver clears whole tiles then, but
+        // draws a scissored clear pixel by pixel.
+        var whole = _viewportX == 0 && _viewportY == 0 && _viewportW == _passWidth && _viewportH == _passHeight;
+        if (whole)
+        {
+            Rlgl.DisableScissorTest();
+        }
+        else
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_viewportX, _viewportY, _viewportW, _viewportH);
+        }
+
+        const uint ColorAndDepth = 0x00004000 | 0x00000100;
         if (_stencilWorks)
         {
             try
             {
                 GlStencil.StencilMask(0xFF);
                 GlStencil.ClearStencil(0);
-                GlStencil.Clear(GlStencil.StencilBufferBit);
+                GlStencil.Clear(ColorAndDepth | GlStencil.StencilBufferBit);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 StencilUnavailable(e);
+                Rlgl.ClearScreenBuffers();
             }
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
         }
 
         RestoreScissor();
@@ -263,6 +290,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         FlushPending();
         Rlgl.DrawRenderBatchActive();
+        if (_rlValid)
+        {
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+            Rlgl.SetBlendMode(RlBlend.Alpha);
+            _rlValid = false;
+        }
+
         SetMaskMode(MaskMode.None, 0);
         Rlgl.DisableScissorTest();
         _scissorOn = false;
@@ -382,16 +416,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         if (_vao == 0)
         {
-            Rlgl.SetShader(shaderId, locs);
-            if (materialShader != 0)
+            var uniformMaterial = materialShader != 0 ? material : null;
+            if (!_rlValid || shaderId != _rlShader || blend != _rlBlend || !ReferenceEquals(uniformMaterial, _rlMaterial)
+                || (uniformMaterial != null && (uniformMaterial.version != _rlMaterialVersion || _rlMaterialHasTextures)))
             {
-                ApplyPropertiesImmediate(material, materialShader);
+                // Values go to the program at once, so what is collected with the old ones is drawn first.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetShader(shaderId, locs);
+                _rlMaterialHasTextures = uniformMaterial != null && ApplyPropertiesImmediate(uniformMaterial, materialShader);
+                ApplyBlend(blend);
+                _rlValid = true;
+                _rlShader = shaderId;
+                _rlBlend = blend;
+                _rlMaterial = uniformMaterial;
+                _rlMaterialVersion = uniformMaterial?.version ?? 0;
             }
 
-            ApplyBlend(blend);
             DrawImmediate(textureId, premultiply, vertices, indices);
-            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-            Rlgl.SetBlendMode(RlBlend.Alpha);
             return;
         }
 
@@ -677,26 +718,32 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return unit;
     }
 
+    /// <summary>Adds the triangles to rlgl's batch, which draws them with its next flush.</summary>
     private static void DrawImmediate(uint textureId, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
     {
-        // Begin first: a mode change resets the draw's texture to the default one.
-        Rlgl.Begin(0x0004);
-        Rlgl.SetTexture(textureId);
+        const int Chunk = 3 * 1024;
         fixed (Vertex2D* pv = vertices)
         {
-            for (var k = 0; k < indices.Length; k++)
+            for (var start = 0; start < indices.Length; start += Chunk)
             {
-                var v = pv + indices[k];
-                var c = premultiply ? Premultiplied(v->color) : v->color;
-                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-                Rlgl.TexCoord2f(v->uv.X, v->uv.Y);
-                Rlgl.Vertex2f(v->position.X, v->position.Y);
+                var end = Math.Min(indices.Length, start + Chunk);
+                Rlgl.CheckRenderBatchLimit(end - start);
+
+                // Begin first: a mode change resets the draw's texture to the default one.
+                Rlgl.Begin(0x0004);
+                Rlgl.SetTexture(textureId);
+                for (var k = start; k < end; k++)
+                {
+                    var v = pv + indices[k];
+                    var c = premultiply ? Premultiplied(v->color) : v->color;
+                    Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                    Rlgl.TexCoord2f(v->uv.X, v->uv.Y);
+                    Rlgl.Vertex2f(v->position.X, v->position.Y);
+                }
+
+                Rlgl.End();
             }
         }
-
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
     }
 
     private static Color32 Premultiplied(Color32 c)
@@ -913,9 +960,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         });
     }
 
-    private static void ApplyPropertiesImmediate(Material material, uint shaderId)
+    private static bool ApplyPropertiesImmediate(Material material, uint shaderId)
     {
         Rlgl.EnableShader(shaderId);
+        var textures = false;
         var shader = material.shader;
         for (var i = 0; i < material.propertyCount; i++)
         {
@@ -938,9 +986,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     break;
                 case MaterialPropertyKind.Texture:
                     Rlgl.SetUniformSampler(loc, (p.texture ?? Texture.white).GetNativeId());
+                    textures = true;
                     break;
             }
         }
+
+        return textures;
     }
 
     private void RestoreScissor()

@@ -205,6 +205,7 @@ public sealed class TargetCamera : Component
         {
             m.SetFloat(PowerId, backgroundGrayscalePower);
             m.SetColor(ColorId, new Color(1f, 1f, 1f, backgroundAlpha));
+            m.sameLookAs = backgroundGrayscalePower <= 0f && backgroundAlpha >= 1f ? Material.defaultSprite : null;
         }
     }
 
@@ -229,8 +230,11 @@ public sealed class TargetCamera : Component
         var m = level.backgroundMaterial;
         if (m != null)
         {
+            // Own colours and a white tint draw exactly like the plain sprite material, so the map's
+            // background, props and targets batch together on each texture page.
             m.SetFloat(PowerId, 0f);
             m.SetColor(ColorId, Color.white);
+            m.sameLookAs = Material.defaultSprite;
         }
     }
 }
