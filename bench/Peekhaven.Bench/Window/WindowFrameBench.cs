@@ -56,15 +56,27 @@ public sealed class WindowFrameBench : IBench
         var routine = game.StartRoutine(game.LoadLevel(entry));
         var loadWatch = Stopwatch.StartNew();
         var worstLoadFrame = 0.0;
+        var loadFrames = new List<double>();
         var frameWatch = new Stopwatch();
         while (routine.isRunning && loadWatch.Elapsed.TotalSeconds < 30)
         {
             frameWatch.Restart();
             host.RunFrame();
             worstLoadFrame = Math.Max(worstLoadFrame, frameWatch.Elapsed.TotalMilliseconds);
+            loadFrames.Add(frameWatch.Elapsed.TotalMilliseconds);
         }
 
         loadWatch.Stop();
+
+        // The first frames that draw the new map belong to the load too: that is where pictures went up.
+        for (var i = 0; i < 10; i++)
+        {
+            frameWatch.Restart();
+            host.RunFrame();
+            worstLoadFrame = Math.Max(worstLoadFrame, frameWatch.Elapsed.TotalMilliseconds);
+            loadFrames.Add(frameWatch.Elapsed.TotalMilliseconds);
+        }
+
         game.scrollView!.SetZoom(0.25f);
 
         // Settle: tweens of the bar and the first pictures of every camera.
@@ -135,7 +147,8 @@ public sealed class WindowFrameBench : IBench
             replayMap[r] = frameWatch.Elapsed.TotalMilliseconds;
         }
 
-        report.Add($"{identifier}: zoom {game.zoom:0.00}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst load frame {worstLoadFrame:0} ms), {rounds} rounds");
+        report.Add($"{identifier}: zoom {game.zoom:0.00}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst frame of the load and the 10 after it {worstLoadFrame:0} ms), {rounds} rounds");
+        report.Add($"load frames (ms): {string.Join(" ", loadFrames.Select(f => f.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}");
         report.Add($"recorded frame: {stats}; {passes.Count} passes, {passes.Sum(p => p.draws.Count)} draws, {passes.Sum(p => p.quadCount)} quads"
             + $" ({recorder.nonQuadGroups} non-quad draws as bounding quads, {replay.skippedMaskDraws} mask draws not replayed)");
         foreach (var group in passes.GroupBy(p => (p.name, size: p.target == null ? "window" : $"{p.target.width}x{p.target.height}")))
