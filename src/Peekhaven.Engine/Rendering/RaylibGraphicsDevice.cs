@@ -6,8 +6,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Peekhaven.Engine.Rendering;
 
 /// <summary>
-/// Draws through raylib's rlgl batch. Needs an open window (the raylib host installs it).
-/// Our batch already merged the geometry, so each of our draw calls is one rlgl flush.
+/// Draws through rlgl. Needs an open window (the raylib host installs it). A pass's draws are queued and
+/// go up in one buffer upload at its end or at the next scissor, mask or clear change; without vertex
+/// buffers they go through rlgl's own batch, which also collects until the state changes.
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
