@@ -170,11 +170,12 @@ public sealed class DrawRecorder : IGraphicsDevice
         var w = texture.width;
         var h = texture.height;
 
-        // Image textures are stored top row first; render textures bottom row first.
+        // The device holds every texture bottom row first (pictures go up flipped); a negative height has
+        // raylib read from srcY + |srcH| at the top corner down to srcY at the bottom one.
         var srcX = tl.uv.X * w;
         var srcW = (tr.uv.X - tl.uv.X) * w;
-        var srcY = texture.storedBottomUp ? tl.uv.Y * h : (1f - tl.uv.Y) * h;
-        var srcH = (tl.uv.Y - bl.uv.Y) * h * (texture.storedBottomUp ? -1f : 1f);
+        var srcY = bl.uv.Y * h;
+        var srcH = -(tl.uv.Y - bl.uv.Y) * h;
         var origin = pTl;
         if (mirrored)
         {

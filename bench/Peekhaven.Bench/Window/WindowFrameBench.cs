@@ -59,15 +59,27 @@ public class WindowFrameBench : IBench
         var routine = game.StartRoutine(game.LoadLevel(entry));
         var loadWatch = Stopwatch.StartNew();
         var worstLoadFrame = 0.0;
+        var loadFrames = new List<double>();
         var frameWatch = new Stopwatch();
         while (routine.isRunning && loadWatch.Elapsed.TotalSeconds < 30)
         {
             frameWatch.Restart();
             host.RunFrame();
             worstLoadFrame = Math.Max(worstLoadFrame, frameWatch.Elapsed.TotalMilliseconds);
+            loadFrames.Add(frameWatch.Elapsed.TotalMilliseconds);
         }
 
         loadWatch.Stop();
+
+        // The first frames that draw the new map belong to the load too: that is where pictures went up.
+        for (var i = 0; i < 10; i++)
+        {
+            frameWatch.Restart();
+            host.RunFrame();
+            worstLoadFrame = Math.Max(worstLoadFrame, frameWatch.Elapsed.TotalMilliseconds);
+            loadFrames.Add(frameWatch.Elapsed.TotalMilliseconds);
+        }
+
         game.scrollView!.SetZoom(0.25f);
         host.RunFrame();
         var reactions = reactionsPlaying > 0 ? new ReactionLoad(game, reactionsPlaying) : null;
@@ -143,7 +155,8 @@ public class WindowFrameBench : IBench
             replayMap[r] = frameWatch.Elapsed.TotalMilliseconds;
         }
 
-        report.Add($"{identifier}: zoom {game.zoom:0.00}, reactions kept playing {reactionsPlaying}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst load frame {worstLoadFrame:0} ms), {rounds} rounds");
+        report.Add($"{identifier}: zoom {game.zoom:0.00}, reactions kept playing {reactionsPlaying}, window {Screen.width}x{Screen.height}, load {loadWatch.ElapsedMilliseconds} ms (worst frame of the load and the 10 after it {worstLoadFrame:0} ms), {rounds} rounds");
+        report.Add($"load frames (ms): {string.Join(" ", loadFrames.Select(f => f.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}");
         report.Add($"recorded frame: {stats}; {passes.Count} passes, {passes.Sum(p => p.draws.Count)} draws, {passes.Sum(p => p.quadCount)} quads"
             + $" ({recorder.nonQuadGroups} non-quad draws as bounding quads, {replay.skippedMaskDraws} mask draws not replayed)");
         foreach (var group in passes.GroupBy(p => (p.name, size: p.target == null ? "window" : $"{p.target.width}x{p.target.height}")))
@@ -157,6 +170,7 @@ public class WindowFrameBench : IBench
         var rm = Median(replayMap);
         report.Add($"full frame   game {gf:0.00} ms   raw {rf:0.00} ms   game/raw {gf / rf:0.00}x   (p95 game {P95(gameFull):0.00} ms)");
         report.Add($"map pass     game {gm:0.00} ms   raw {rm:0.00} ms   game/raw {gm / rm:0.00}x");
+        report.Add($"map pass     engine {Ms(MapSplit[0]):0.00} ms, swap (the driver draws) {Ms(MapSplit[1]):0.00} ms, mean");
         report.Add($"full frame against the raw map pass alone: {gf / rm:0.00}x");
         report.Add($"bytes/frame while timing the game's frames: mean {(double)bytes / rounds:0.##}");
         EngineLoop.Reset();
@@ -177,9 +191,20 @@ public class WindowFrameBench : IBench
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var t1 = Stopwatch.GetTimestamp();
         mapCamera.Render();
+        var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t3 = Stopwatch.GetTimestamp();
+        MapSplit[0] += t2 - t1;
+        MapSplit[1] += t3 - t2;
+        MapSplit[2]++;
     }
+
+    // Engine time inside the map pass (cull, sort, batch, submit) and the swap, where the driver rasterises.
+    private static readonly long[] MapSplit = new long[3];
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, MapSplit[2]);
 
     private static double Median(double[] values)
     {

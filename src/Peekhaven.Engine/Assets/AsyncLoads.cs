@@ -91,6 +91,11 @@ public static class AsyncLoads
                 break;
             }
 
+            if (!Resources.AdoptDependencies(entry.Work?.Result, Clock, waitForWorkers ? double.PositiveInfinity : frameBudgetMilliseconds, ref finished))
+            {
+                break;
+            }
+
             InFlight.RemoveAt(i--);
             finished++;
             Resources.Finish(entry.Request, entry.Work?.Result);

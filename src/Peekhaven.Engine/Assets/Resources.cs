@@ -247,6 +247,32 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Takes in a template's assets one at a time until the frame's budget is spent; true once all are in.
+    /// Taking in a picture uploads it, so a map's pictures go up over several frames rather than in one.
+    /// </summary>
+    internal static bool AdoptDependencies(object? prepared, System.Diagnostics.Stopwatch clock, double budgetMilliseconds, ref int progressed)
+    {
+        if (prepared is not TemplateReader.Prepared template)
+        {
+            return true;
+        }
+
+        var dependencies = template.Dependencies;
+        while (template.Adopted < dependencies.Count)
+        {
+            if (progressed > 0 && clock.Elapsed.TotalMilliseconds >= budgetMilliseconds)
+            {
+                return false;
+            }
+
+            Adopt(dependencies[template.Adopted++]);
+            progressed++;
+        }
+
+        return true;
+    }
+
     private static void Adopt(Loaded loaded)
     {
         if (loaded.Asset == null)

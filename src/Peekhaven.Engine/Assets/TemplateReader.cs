@@ -21,6 +21,9 @@ internal static class TemplateReader
         public Template? Built { get; init; }
 
         public List<(string Path, Type Type, object Asset)> Used { get; init; } = new();
+
+        /// <summary>How many of <see cref="Dependencies"/> the frame thread has taken in so far.</summary>
+        public int Adopted { get; set; }
     }
 
     /// <summary>While a worker builds a prototype: the assets its "$asset" members resolve to.</summary>

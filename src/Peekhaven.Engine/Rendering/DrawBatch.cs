@@ -360,6 +360,7 @@ public sealed class DrawBatch
         }
 
         material ??= Material.defaultSprite;
+        material = material.sameLookAs ?? material;
         if (!ReferenceEquals(texture, _texture) || !ReferenceEquals(material, _material) || material.version != _materialVersion
             || _vertexCount + vertexCount > MaxVertices || _indexCount + indexCount > MaxIndices)
         {

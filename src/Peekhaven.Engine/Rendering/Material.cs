@@ -15,6 +15,7 @@ public sealed class Material
     private static Material? _defaultSprite;
 
     private readonly List<MaterialProperty> _properties = new();
+    private Material? _sameLookAs;
 
     public Material(Shader shader)
     {
@@ -38,6 +39,24 @@ public sealed class Material
 
     /// <summary>Changes whenever a value changes; the batch uses it to split draws.</summary>
     public int version { get; private set; }
+
+    /// <summary>
+    /// A material that draws the very same picture while this one's values stay as they are (an effect at
+    /// zero, a white tint). The batch draws with it instead, so neighbouring sprites that use it share a draw
+    /// call. Whoever changes the values away from that look clears it.
+    /// </summary>
+    public Material? sameLookAs
+    {
+        get => _sameLookAs;
+        set
+        {
+            if (!ReferenceEquals(value, _sameLookAs))
+            {
+                _sameLookAs = ReferenceEquals(value, this) ? null : value;
+                version++;
+            }
+        }
+    }
 
     /// <summary>The material sprites and interface images use unless they name another.</summary>
     public static Material defaultSprite => _defaultSprite ??= new Material(Shader.defaultSprite) { name = "Sprite-Default" };

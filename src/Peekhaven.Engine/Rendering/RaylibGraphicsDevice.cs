@@ -6,8 +6,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Peekhaven.Engine.Rendering;
 
 /// <summary>
-/// Draws through raylib's rlgl batch. Needs an open window (the raylib host installs it).
-/// Our batch already merged the geometry, so each of our draw calls is one rlgl flush.
+/// Draws through rlgl. Needs an open window (the raylib host installs it). A pass's draws are queued and
+/// go up in one buffer upload at its end or at the next scissor, mask or clear change; without vertex
+/// buffers they go through rlgl's own batch, which also collects until the state changes.
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
@@ -36,10 +37,22 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private int _vertexCursor;
     private int _indexCursor;
     private uint _vao;
-    private readonly (int location, uint texture)[] _extraTextures = new (int, uint)[4];
-    private int _extraTextureCount;
-    private uint _activeShader;
-    private int* _activeLocs;
+    private const int MaxExtraTextures = 4;
+    private readonly DrawCommand[] _commands = new DrawCommand[1024];
+    private int _commandCount;
+    private int _pendingVertices;
+    private int _pendingIndices;
+    private UniformValue[] _uniforms = new UniformValue[64];
+    private int _uniformCount;
+    private (int first, int count, bool textures)[] _snapshots = new (int, int, bool)[32];
+    private int _snapshotCount;
+    private Material? _lastMaterial;
+    private int _lastMaterialVersion;
+    private int _lastUniforms = -1;
+    private int _unitsFrom = -1;
+    private ProgramUse[] _programs = new ProgramUse[8];
+    private int _programCount;
+    private byte[] _rowSwap = Array.Empty<byte>();
     private uint _vbo;
     private uint _ebo;
     private bool _stencilWorks = true;
@@ -51,6 +64,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private bool _scissorOn;
     private (int x, int y, int w, int h) _scissor;
     private bool _toTarget;
+    private bool _maskStateKnown;
+    private bool _rlValid;
+    private uint _rlShader;
+    private DrawBlend _rlBlend;
+    private Material? _rlMaterial;
+    private int _rlMaterialVersion;
+    private bool _rlMaterialHasTextures;
+    private int _passWidth;
+    private int _passHeight;
 
     public RaylibGraphicsDevice()
     {
@@ -70,10 +92,18 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public uint CreateTexture(PixelImage image, FilterMode filter, TextureWrapMode wrap)
     {
         Texture2D texture;
-        fixed (byte* p = image.pixels)
+        FlipRows(image);
+        try
         {
-            var rlImage = new Image { Data = p, Width = image.width, Height = image.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(rlImage);
+            fixed (byte* p = image.pixels)
+            {
+                var rlImage = new Image { Data = p, Width = image.width, Height = image.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(rlImage);
+            }
+        }
+        finally
+        {
+            FlipRows(image);
         }
 
         if (texture.Id == 0)
@@ -91,15 +121,25 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (_textures.TryGetValue(id, out var texture))
         {
-            fixed (byte* p = image.pixels)
+            FlushPending();
+            FlipRows(image);
+            try
             {
-                Raylib.UpdateTexture(texture, p);
+                fixed (byte* p = image.pixels)
+                {
+                    Raylib.UpdateTexture(texture, p);
+                }
+            }
+            finally
+            {
+                FlipRows(image);
             }
         }
     }
 
     public void SetTextureSampling(uint id, FilterMode filter, TextureWrapMode wrap)
     {
+        FlushPending();
         if (_textures.TryGetValue(id, out var texture))
         {
             ApplySampling(texture, filter, wrap);
@@ -118,6 +158,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void DestroyTexture(uint id)
     {
+        FlushPending();
         if (_textures.Remove(id, out var texture))
         {
             Raylib.UnloadTexture(texture);
@@ -140,6 +181,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void DestroyRenderTarget(uint framebuffer, uint texture)
     {
+        FlushPending();
         if (_targets.Remove(framebuffer, out var target))
         {
             Raylib.UnloadRenderTexture(target);
@@ -172,8 +214,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void BeginPass(RenderTexture? target, int viewportX, int viewportY, int viewportWidth, int viewportHeight,
         float left, float right, float bottom, float top)
     {
+        FlushPending();
         Rlgl.DrawRenderBatchActive();
         _toTarget = target != null;
+        _passWidth = target?.width ?? framebufferWidth;
+        _passHeight = target?.height ?? framebufferHeight;
         if (target != null)
         {
             Rlgl.EnableFramebuffer(target.GetFramebufferId());
@@ -195,29 +240,48 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        SetScissor(0, 0, -1, -1);
+        _scissorOn = false;
+        Rlgl.DisableScissorTest();
     }
 
     public void Clear(Color color)
     {
+        FlushPending();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(_viewportX, _viewportY, _viewportW, _viewportH);
         Color32 c = color;
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
-        Rlgl.ClearScreenBuffers();
+
+        // A clear of the whole target needs no scissor: the software driver clears whole tiles then, but
+        // draws a scissored clear pixel by pixel.
+        var whole = _viewportX == 0 && _viewportY == 0 && _viewportW == _passWidth && _viewportH == _passHeight;
+        if (whole)
+        {
+            Rlgl.DisableScissorTest();
+        }
+        else
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_viewportX, _viewportY, _viewportW, _viewportH);
+        }
+
+        const uint ColorAndDepth = 0x00004000 | 0x00000100;
         if (_stencilWorks)
         {
             try
             {
                 GlStencil.StencilMask(0xFF);
                 GlStencil.ClearStencil(0);
-                GlStencil.Clear(GlStencil.StencilBufferBit);
+                GlStencil.Clear(ColorAndDepth | GlStencil.StencilBufferBit);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 StencilUnavailable(e);
+                Rlgl.ClearScreenBuffers();
             }
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
         }
 
         RestoreScissor();
@@ -225,7 +289,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void EndPass()
     {
+        FlushPending();
         Rlgl.DrawRenderBatchActive();
+        if (_rlValid)
+        {
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+            Rlgl.SetBlendMode(RlBlend.Alpha);
+            _rlValid = false;
+        }
+
         SetMaskMode(MaskMode.None, 0);
         Rlgl.DisableScissorTest();
         _scissorOn = false;
@@ -240,14 +312,29 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void SetScissor(int x, int y, int width, int height)
     {
+        var on = width >= 0;
+        var box = (x + _viewportX, y + _viewportY, width, height);
+        if (on == _scissorOn && (!on || box == _scissor))
+        {
+            return;
+        }
+
+        FlushPending();
         Rlgl.DrawRenderBatchActive();
-        _scissorOn = width >= 0;
-        _scissor = (x + _viewportX, y + _viewportY, width, height);
+        _scissorOn = on;
+        _scissor = box;
         RestoreScissor();
     }
 
     public void SetMaskMode(MaskMode mode, int level)
     {
+        if (mode == MaskMode.None && _maskMode == MaskMode.None && _maskStateKnown)
+        {
+            return;
+        }
+
+        FlushPending();
+        _maskStateKnown = true;
         Rlgl.DrawRenderBatchActive();
         _maskMode = mode;
         if (!_stencilWorks)
@@ -294,209 +381,429 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawTriangles(Texture texture, Material material, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
     {
         var textureId = texture.GetNativeId();
-        var flipV = !texture.storedBottomUp;
         var writingMask = _maskMode is MaskMode.Write or MaskMode.Erase;
-        var premultiply = false;
         if (writingMask && !_stencilWorks)
         {
             return;
         }
 
-        _extraTextureCount = 0;
+        uint shaderId;
+        int* locs;
+        var blend = DrawBlend.Alpha;
+        var premultiply = false;
+        var materialShader = writingMask ? 0 : material.shader.GetNativeId();
         if (writingMask)
         {
-            Rlgl.SetShader(_maskShader.Id, _maskShader.Locs);
-            _activeShader = _maskShader.Id;
-            _activeLocs = _maskShader.Locs;
+            shaderId = _maskShader.Id;
+            locs = _maskShader.Locs;
+        }
+        else if (materialShader != 0 && _shaders.TryGetValue(materialShader, out var shader))
+        {
+            shaderId = shader.Id;
+            locs = shader.Locs;
         }
         else
         {
-            var shaderId = material.shader.GetNativeId();
-            if (shaderId != 0 && _shaders.TryGetValue(shaderId, out var shader))
-            {
-                Rlgl.SetShader(shader.Id, shader.Locs);
-                ApplyProperties(material, shaderId);
-                _activeShader = shader.Id;
-                _activeLocs = shader.Locs;
-            }
-            else
-            {
-                Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-                _activeShader = Rlgl.GetShaderIdDefault();
-                _activeLocs = Rlgl.GetShaderLocsDefault();
-            }
-
-            premultiply = ApplyBlend(material.blendMode, texture.storedBottomUp);
+            shaderId = Rlgl.GetShaderIdDefault();
+            locs = Rlgl.GetShaderLocsDefault();
+            materialShader = 0;
         }
 
-        if (_vao != 0)
+        if (!writingMask)
         {
-            DrawBuffered(textureId, flipV, premultiply, vertices, indices);
-        }
-        else
-        {
-            DrawImmediate(textureId, flipV, premultiply, vertices, indices);
+            blend = BlendFor(material.blendMode, texture.storedBottomUp);
+            premultiply = blend == DrawBlend.Premultiplied;
         }
 
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetBlendMode(RlBlend.Alpha);
+        if (_vao == 0)
+        {
+            var uniformMaterial = materialShader != 0 ? material : null;
+            if (!_rlValid || shaderId != _rlShader || blend != _rlBlend || !ReferenceEquals(uniformMaterial, _rlMaterial)
+                || (uniformMaterial != null && (uniformMaterial.version != _rlMaterialVersion || _rlMaterialHasTextures)))
+            {
+                // Values go to the program at once, so what is collected with the old ones is drawn first.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetShader(shaderId, locs);
+                _rlMaterialHasTextures = uniformMaterial != null && ApplyPropertiesImmediate(uniformMaterial, materialShader);
+                ApplyBlend(blend);
+                _rlValid = true;
+                _rlShader = shaderId;
+                _rlBlend = blend;
+                _rlMaterial = uniformMaterial;
+                _rlMaterialVersion = uniformMaterial?.version ?? 0;
+            }
+
+            DrawImmediate(textureId, premultiply, vertices, indices);
+            return;
+        }
+
+        Queue(textureId, shaderId, locs, materialShader != 0 ? material : null, blend, premultiply, vertices, indices);
     }
 
-    private void DrawBuffered(uint textureId, bool flipV, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    /// <summary>
+    /// Keeps a draw for the next flush. A pass's draws go up in one upload and are then drawn from it with
+    /// state set only where it changes: the software driver waits for the rasteriser whenever a buffer it
+    /// still reads is written, so one upload per draw serialised the whole pass.
+    /// </summary>
+    private void Queue(uint textureId, uint shaderId, int* locs, Material? material, DrawBlend blend, bool premultiply,
+        ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
     {
-        Rlgl.DrawRenderBatchActive();
-        var shaderId = _activeShader;
-        var locs = _activeLocs;
-        if (_vertexCursor + vertices.Length > DrawBatch.MaxVertices || _indexCursor + indices.Length > _indexStaging.Length)
+        if (_pendingVertices + vertices.Length > DrawBatch.MaxVertices || _pendingIndices + indices.Length > _indexStaging.Length
+            || _commandCount == _commands.Length)
         {
+            FlushPending();
+        }
+
+        if (_vertexCursor + _pendingVertices + vertices.Length > DrawBatch.MaxVertices
+            || _indexCursor + _pendingIndices + indices.Length > _indexStaging.Length)
+        {
+            FlushPending();
             _vertexCursor = 0;
             _indexCursor = 0;
         }
 
-        var baseVertex = _vertexCursor;
+        var baseVertex = _vertexCursor + _pendingVertices;
+        var dstIndex = _indexStaging.AsSpan(_pendingIndices, indices.Length);
         for (var k = 0; k < indices.Length; k++)
         {
-            _indexStaging[k] = (ushort)(indices[k] + baseVertex);
+            dstIndex[k] = (ushort)(indices[k] + baseVertex);
         }
 
-        fixed (Vertex2D* src = vertices)
+        var dst = _staging.AsSpan(_pendingVertices, vertices.Length);
+        vertices.CopyTo(dst);
+        if (premultiply)
+        {
+            // Premultiplied drawing needs the tint premultiplied too, or fading would not darken the colours.
+            for (var k = 0; k < dst.Length; k++)
+            {
+                dst[k].color = Premultiplied(dst[k].color);
+            }
+        }
+
+        var uniforms = -1;
+        if (material != null)
+        {
+            if (ReferenceEquals(material, _lastMaterial) && material.version == _lastMaterialVersion && _lastUniforms >= 0)
+            {
+                uniforms = _lastUniforms;
+            }
+            else
+            {
+                uniforms = SnapshotUniforms(material);
+                _lastMaterial = material;
+                _lastMaterialVersion = material.version;
+                _lastUniforms = uniforms;
+            }
+        }
+
+        _commands[_commandCount++] = new DrawCommand
+        {
+            texture = textureId,
+            shader = shaderId,
+            locs = locs,
+            blend = blend,
+            uniforms = uniforms,
+            firstIndex = _indexCursor + _pendingIndices,
+            indexCount = indices.Length,
+        };
+        _pendingVertices += vertices.Length;
+        _pendingIndices += indices.Length;
+    }
+
+    /// <summary>Copies a material's values as they are now, so a later change cannot reach a queued draw.</summary>
+    private int SnapshotUniforms(Material material)
+    {
+        if (_snapshotCount == _snapshots.Length)
+        {
+            Array.Resize(ref _snapshots, _snapshots.Length * 2);
+        }
+
+        var first = _uniformCount;
+        var textures = false;
+        var shader = material.shader;
+        for (var i = 0; i < material.propertyCount; i++)
+        {
+            var p = material.GetPropertyAt(i);
+            var loc = shader.GetLocation(p.id);
+            if (loc < 0)
+            {
+                continue;
+            }
+
+            if (_uniformCount == _uniforms.Length)
+            {
+                Array.Resize(ref _uniforms, _uniforms.Length * 2);
+            }
+
+            _uniforms[_uniformCount++] = new UniformValue
+            {
+                location = loc,
+                kind = p.kind,
+                value = p.value,
+                texture = p.kind == MaterialPropertyKind.Texture ? (p.texture ?? Texture.white).GetNativeId() : 0,
+            };
+            textures |= p.kind == MaterialPropertyKind.Texture;
+        }
+
+        _snapshots[_snapshotCount] = (first, _uniformCount - first, textures);
+        return _snapshotCount++;
+    }
+
+    /// <summary>Uploads the queued draws at once and draws them.</summary>
+    private void FlushPending()
+    {
+        if (_commandCount == 0)
+        {
+            _pendingVertices = 0;
+            _pendingIndices = 0;
+            return;
+        }
+
+        // Whatever rlgl drew in between may have changed the programs' values: set them again once per flush.
+        _programCount = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableVertexArray(_vao);
         fixed (Vertex2D* staged = _staging)
         fixed (ushort* idx = _indexStaging)
         {
-            var upload = src;
-            if (flipV || premultiply)
-            {
-                // Pictures are stored top row first while GL samples from the bottom; premultiplied
-                // drawing needs the tint premultiplied too, or fading would not darken the colours.
-                for (var k = 0; k < vertices.Length; k++)
-                {
-                    staged[k] = src[k];
-                    if (flipV)
-                    {
-                        staged[k].uv.Y = 1f - src[k].uv.Y;
-                    }
-
-                    if (premultiply)
-                    {
-                        staged[k].color = Premultiplied(src[k].color);
-                    }
-                }
-
-                upload = staged;
-            }
-
-            Rlgl.EnableShader(shaderId);
-            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-            var white = new System.Numerics.Vector4(1, 1, 1, 1);
-            var colorLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
-            if (colorLoc >= 0)
-            {
-                Rlgl.SetUniform(colorLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
-            }
-
-            var samplerLoc = locs[(int)ShaderLocationIndex.MapAlbedo];
-            if (samplerLoc >= 0)
-            {
-                var unit = 0;
-                Rlgl.SetUniform(samplerLoc, &unit, (int)ShaderUniformDataType.Int, 1);
-            }
-
-            for (var t = 0; t < _extraTextureCount; t++)
-            {
-                var unit = t + 1;
-                Rlgl.ActiveTextureSlot(unit);
-                Rlgl.EnableTexture(_extraTextures[t].texture);
-                Rlgl.SetUniform(_extraTextures[t].location, &unit, (int)ShaderUniformDataType.Int, 1);
-            }
-
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(textureId);
-            Rlgl.EnableVertexArray(_vao);
-            Rlgl.UpdateVertexBuffer(_vbo, upload, vertices.Length * sizeof(Vertex2D), baseVertex * sizeof(Vertex2D));
-            Rlgl.UpdateVertexBufferElements(_ebo, idx, indices.Length * sizeof(ushort), _indexCursor * sizeof(ushort));
-            Rlgl.DrawVertexArrayElements(_indexCursor, indices.Length, null);
-            _vertexCursor += vertices.Length;
-            _indexCursor += indices.Length;
-            Rlgl.DisableVertexArray();
-            for (var t = 0; t < _extraTextureCount; t++)
-            {
-                Rlgl.ActiveTextureSlot(t + 1);
-                Rlgl.DisableTexture();
-            }
-
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.DisableTexture();
-            Rlgl.DisableShader();
+            Rlgl.UpdateVertexBuffer(_vbo, staged, _pendingVertices * sizeof(Vertex2D), _vertexCursor * sizeof(Vertex2D));
+            Rlgl.UpdateVertexBufferElements(_ebo, idx, _pendingIndices * sizeof(ushort), _indexCursor * sizeof(ushort));
         }
 
-        _extraTextureCount = 0;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        uint boundShader = 0;
+        uint boundTexture = uint.MaxValue;
+        var boundBlend = (DrawBlend)(-1);
+        var extraUnits = 0;
+        Rlgl.ActiveTextureSlot(0);
+        for (var c = 0; c < _commandCount; c++)
+        {
+            ref var cmd = ref _commands[c];
+
+            // Blend first: on a change rlgl flushes its own batch, which unbinds the vertex array and program.
+            if (cmd.blend != boundBlend)
+            {
+                ApplyBlend(cmd.blend);
+                boundBlend = cmd.blend;
+                Rlgl.EnableVertexArray(_vao);
+                boundShader = 0;
+                boundTexture = uint.MaxValue;
+            }
+
+            if (cmd.shader != boundShader)
+            {
+                Rlgl.EnableShader(cmd.shader);
+                boundShader = cmd.shader;
+            }
+
+            ref var program = ref ProgramState(cmd.shader);
+            if (!program.prepared)
+            {
+                PrepareProgram(cmd.locs, mvp);
+                program.prepared = true;
+                program.uniforms = -1;
+            }
+
+            // Extra texture units are shared by every program, so a snapshot with textures binds them again
+            // when another one took the units since.
+            if (cmd.uniforms >= 0 && (cmd.uniforms != program.uniforms || (_snapshots[cmd.uniforms].textures && _unitsFrom != cmd.uniforms)))
+            {
+                extraUnits = Math.Max(extraUnits, ApplyUniforms(cmd.uniforms));
+                program.uniforms = cmd.uniforms;
+                boundTexture = uint.MaxValue;
+            }
+
+            if (cmd.texture != boundTexture)
+            {
+                Rlgl.EnableTexture(cmd.texture);
+                boundTexture = cmd.texture;
+            }
+
+            Rlgl.DrawVertexArrayElements(cmd.firstIndex, cmd.indexCount, null);
+        }
+
+        Rlgl.DisableVertexArray();
+        for (var t = 1; t <= extraUnits; t++)
+        {
+            Rlgl.ActiveTextureSlot(t);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        _vertexCursor += _pendingVertices;
+        _indexCursor += _pendingIndices;
+        _pendingVertices = 0;
+        _pendingIndices = 0;
+        _commandCount = 0;
+        _snapshotCount = 0;
+        _uniformCount = 0;
+        _lastMaterial = null;
+        _lastUniforms = -1;
+        _unitsFrom = -1;
     }
 
-    private static void DrawImmediate(uint textureId, bool flipV, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    private ref ProgramUse ProgramState(uint shader)
     {
-        // Begin first: a mode change resets the draw's texture to the default one.
-        Rlgl.Begin(0x0004);
-        Rlgl.SetTexture(textureId);
-        fixed (Vertex2D* pv = vertices)
+        for (var i = 0; i < _programCount; i++)
         {
-            for (var k = 0; k < indices.Length; k++)
+            if (_programs[i].shader == shader)
             {
-                var v = pv + indices[k];
-                var c = premultiply ? Premultiplied(v->color) : v->color;
-                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-                Rlgl.TexCoord2f(v->uv.X, flipV ? 1f - v->uv.Y : v->uv.Y);
-                Rlgl.Vertex2f(v->position.X, v->position.Y);
+                return ref _programs[i];
             }
         }
 
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        if (_programCount == _programs.Length)
+        {
+            Array.Resize(ref _programs, _programs.Length * 2);
+        }
+
+        _programs[_programCount] = new ProgramUse { shader = shader, uniforms = -1 };
+        return ref _programs[_programCount++];
+    }
+
+    private static void PrepareProgram(int* locs, System.Numerics.Matrix4x4 mvp)
+    {
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var colorLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLoc >= 0)
+        {
+            var white = new System.Numerics.Vector4(1, 1, 1, 1);
+            Rlgl.SetUniform(colorLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        var samplerLoc = locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (samplerLoc >= 0)
+        {
+            var unit = 0;
+            Rlgl.SetUniform(samplerLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+
+    /// <summary>Sets a snapshot's values on the bound program; returns how many extra texture units it bound.</summary>
+    private int ApplyUniforms(int snapshot)
+    {
+        var (first, count, textures) = _snapshots[snapshot];
+        if (textures)
+        {
+            _unitsFrom = snapshot;
+        }
+
+        var unit = 0;
+        for (var i = first; i < first + count; i++)
+        {
+            ref var u = ref _uniforms[i];
+            var value = u.value;
+            switch (u.kind)
+            {
+                case MaterialPropertyKind.Float:
+                    Rlgl.SetUniform(u.location, &value, (int)ShaderUniformDataType.Float, 1);
+                    break;
+                case MaterialPropertyKind.Color:
+                case MaterialPropertyKind.Vector:
+                    Rlgl.SetUniform(u.location, &value, (int)ShaderUniformDataType.Vec4, 1);
+                    break;
+                case MaterialPropertyKind.Texture when unit < MaxExtraTextures:
+                    unit++;
+                    var slot = unit;
+                    Rlgl.ActiveTextureSlot(slot);
+                    Rlgl.EnableTexture(u.texture);
+                    Rlgl.SetUniform(u.location, &slot, (int)ShaderUniformDataType.Int, 1);
+                    break;
+            }
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        return unit;
+    }
+
+    /// <summary>Adds the triangles to rlgl's batch, which draws them with its next flush.</summary>
+    private static void DrawImmediate(uint textureId, bool premultiply, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices)
+    {
+        const int Chunk = 3 * 1024;
+        fixed (Vertex2D* pv = vertices)
+        {
+            for (var start = 0; start < indices.Length; start += Chunk)
+            {
+                var end = Math.Min(indices.Length, start + Chunk);
+                Rlgl.CheckRenderBatchLimit(end - start);
+
+                // Begin first: a mode change resets the draw's texture to the default one.
+                Rlgl.Begin(0x0004);
+                Rlgl.SetTexture(textureId);
+                for (var k = start; k < end; k++)
+                {
+                    var v = pv + indices[k];
+                    var c = premultiply ? Premultiplied(v->color) : v->color;
+                    Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                    Rlgl.TexCoord2f(v->uv.X, v->uv.Y);
+                    Rlgl.Vertex2f(v->position.X, v->position.Y);
+                }
+
+                Rlgl.End();
+            }
+        }
     }
 
     private static Color32 Premultiplied(Color32 c)
         => new((byte)((c.r * c.a + 127) / 255), (byte)((c.g * c.a + 127) / 255), (byte)((c.b * c.a + 127) / 255), c.a);
 
-    /// <summary>
-    /// Sets the blend for a draw; true when the draw is premultiplied. Pictures read from render textures
-    /// are premultiplied (see below), and straight-alpha drawing into a render texture keeps its alpha
-    /// channel as coverage (one, one − src alpha), so what lands there is premultiplied as well.
-    /// </summary>
-    private bool ApplyBlend(BlendMode mode, bool fromRenderTexture)
+    private enum DrawBlend
     {
-        const int One = 1;
-        const int SrcAlpha = 0x0302;
-        const int OneMinusSrcAlpha = 0x0303;
-        const int FuncAdd = 0x8006;
+        Alpha,
+        AlphaIntoTarget,
+        Premultiplied,
+        Additive,
+        Multiply,
+    }
+
+    /// <summary>
+    /// The blend for a draw. Pictures read from render textures are premultiplied (see below), and
+    /// straight-alpha drawing into a render texture keeps its alpha channel as coverage (one, one − src
+    /// alpha), so what lands there is premultiplied as well.
+    /// </summary>
+    private DrawBlend BlendFor(BlendMode mode, bool fromRenderTexture)
+    {
         if (mode == BlendMode.Alpha && fromRenderTexture)
         {
             mode = BlendMode.Premultiplied;
         }
 
-        switch (mode)
+        return mode switch
         {
-            case BlendMode.Premultiplied:
-                Rlgl.SetBlendMode(RlBlend.AlphaPremultiply);
-                return true;
-            case BlendMode.Additive:
-                Rlgl.SetBlendMode(RlBlend.Additive);
-                return false;
-            case BlendMode.Multiply:
-                Rlgl.SetBlendMode(RlBlend.Multiplied);
-                return false;
-            default:
-                if (_toTarget)
-                {
-                    Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-                    Rlgl.SetBlendMode(RlBlend.CustomSeparate);
-                }
-                else
-                {
-                    Rlgl.SetBlendMode(RlBlend.Alpha);
-                }
+            BlendMode.Premultiplied => DrawBlend.Premultiplied,
+            BlendMode.Additive => DrawBlend.Additive,
+            BlendMode.Multiply => DrawBlend.Multiply,
+            _ => _toTarget ? DrawBlend.AlphaIntoTarget : DrawBlend.Alpha,
+        };
+    }
 
-                return false;
+    private static void ApplyBlend(DrawBlend blend)
+    {
+        const int One = 1;
+        const int SrcAlpha = 0x0302;
+        const int OneMinusSrcAlpha = 0x0303;
+        const int FuncAdd = 0x8006;
+        switch (blend)
+        {
+            case DrawBlend.Premultiplied:
+                Rlgl.SetBlendMode(RlBlend.AlphaPremultiply);
+                break;
+            case DrawBlend.Additive:
+                Rlgl.SetBlendMode(RlBlend.Additive);
+                break;
+            case DrawBlend.Multiply:
+                Rlgl.SetBlendMode(RlBlend.Multiplied);
+                break;
+            case DrawBlend.AlphaIntoTarget:
+                Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+                Rlgl.SetBlendMode(RlBlend.CustomSeparate);
+                break;
+            default:
+                Rlgl.SetBlendMode(RlBlend.Alpha);
+                break;
         }
     }
 
@@ -537,6 +844,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public PixelImage ReadScreenPixels()
     {
+        FlushPending();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -551,6 +859,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public PixelImage ReadTargetPixels(RenderTexture target)
     {
+        FlushPending();
         Rlgl.DrawRenderBatchActive();
         var fbo = target.GetFramebufferId();
         if (!_targets.TryGetValue(fbo, out var rt))
@@ -652,10 +961,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         });
     }
 
-    private void ApplyProperties(Material material, uint shaderId)
+    private static bool ApplyPropertiesImmediate(Material material, uint shaderId)
     {
         Rlgl.EnableShader(shaderId);
-        _extraTextureCount = 0;
+        var textures = false;
         var shader = material.shader;
         for (var i = 0; i < material.propertyCount; i++)
         {
@@ -677,19 +986,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
                     break;
                 case MaterialPropertyKind.Texture:
-                    var id = (p.texture ?? Texture.white).GetNativeId();
-                    if (_vao == 0)
-                    {
-                        Rlgl.SetUniformSampler(loc, id);
-                    }
-                    else if (_extraTextureCount < _extraTextures.Length)
-                    {
-                        _extraTextures[_extraTextureCount++] = (loc, id);
-                    }
-
+                    Rlgl.SetUniformSampler(loc, (p.texture ?? Texture.white).GetNativeId());
+                    textures = true;
                     break;
             }
         }
+
+        return textures;
     }
 
     private void RestoreScissor()
@@ -709,5 +1012,55 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         _stencilWorks = false;
         Log.Warning($"Shape masks are off: the stencil calls are unavailable ({e.GetType().Name})");
+    }
+
+    /// <summary>
+    /// Turns a picture upside down in place. Pictures go up bottom row first, as GL reads them and as render
+    /// textures hold theirs, so no draw has to flip its v coordinates.
+    /// </summary>
+    private void FlipRows(PixelImage image)
+    {
+        var stride = image.width * 4;
+        if (_rowSwap.Length < stride)
+        {
+            _rowSwap = new byte[stride];
+        }
+
+        var row = _rowSwap.AsSpan(0, stride);
+        var pixels = image.pixels.AsSpan();
+        for (var y = 0; y < image.height / 2; y++)
+        {
+            var top = pixels.Slice(y * stride, stride);
+            var bottom = pixels.Slice((image.height - 1 - y) * stride, stride);
+            top.CopyTo(row);
+            bottom.CopyTo(top);
+            row.CopyTo(bottom);
+        }
+    }
+
+    private struct DrawCommand
+    {
+        public uint texture;
+        public uint shader;
+        public int* locs;
+        public DrawBlend blend;
+        public int uniforms;
+        public int firstIndex;
+        public int indexCount;
+    }
+
+    private struct UniformValue
+    {
+        public int location;
+        public MaterialPropertyKind kind;
+        public System.Numerics.Vector4 value;
+        public uint texture;
+    }
+
+    private struct ProgramUse
+    {
+        public uint shader;
+        public bool prepared;
+        public int uniforms;
     }
 }

@@ -10,7 +10,7 @@ namespace Peekhaven.Play;
 // Pan, zoom, taps and doors.
 public sealed partial class GameController
 {
-    private const string FingerFadeId = "game.finger-fade";
+    private readonly FingerFade _fingerFade = new();
 
     private bool _draggedSinceDown;
     private int _pointerCount;
@@ -355,18 +355,7 @@ public sealed partial class GameController
     // While a finger is on the map the loupe lets the map show through and drops its shadow.
     private void FadeForFinger(bool down)
     {
-        Tweens.Kill(FingerFadeId);
-        if (targetCamera != null)
-        {
-            var cam = targetCamera;
-            Tween.To(() => cam.backgroundAlpha, v => cam.backgroundAlpha = v, down ? 0.25f : 1f, 0.15f).SetId(FingerFadeId);
-        }
-
-        var shadow = targetLoupe?.shadow;
-        if (shadow != null)
-        {
-            Tween.To(() => shadow.color.a, a => shadow.color = new Color(shadow.color.r, shadow.color.g, shadow.color.b, a), down ? 0f : 1f, 0.15f).SetId(FingerFadeId);
-        }
+        _fingerFade.Fade(targetCamera, targetLoupe?.shadow, down);
 
         if (down)
         {

@@ -141,7 +141,7 @@ public class ScrollView : ScrollRect
             return;
         }
 
-        _touchStack.RemoveAll(p => p.pointerId == eventData.pointerId);
+        _touchStack.RemoveAt(IndexOf(eventData.pointerId));
         if (_touchStack.Count == 1)
         {
             // Carry on panning from the remaining finger without a jump, and measure no speed for a moment.

@@ -47,6 +47,10 @@ public sealed class TargetCamera : Component
     private Action<Camera>? _beforeRender;
     private Action<Camera>? _afterRender;
 
+    // Pictures of earlier sizes, newest first: the loupe's resting sizes and its grown size.
+    private const int MaxSpareSizes = 3;
+    private readonly List<(RenderTexture shown, RenderTexture drawing)> _spares = new(MaxSpareSizes + 1);
+
     /// <summary>The picture to show: the newest one finished in an earlier frame.</summary>
     public RenderTexture? renderTexture => _renderTexture;
 
@@ -105,7 +109,9 @@ public sealed class TargetCamera : Component
 
     /// <summary>
     /// Draws the picture at this many pixels a side, framing the same part of the map (a picture no bigger
-    /// than it shows on screen costs a fraction of a fixed large one).
+    /// than it shows on screen costs a fraction of a fixed large one). The picture on screen stays until one
+    /// at the new size is finished, and the textures of earlier sizes are kept, so going back and forth
+    /// between a few sizes (the loupe growing on a find and shrinking back) makes nothing new.
     /// </summary>
     public void SetPictureSize(int pixels)
     {
@@ -117,7 +123,46 @@ public sealed class TargetCamera : Component
 
         pixelsPerUnit *= (float)pixels / desiredSize;
         desiredSize = pixels;
-        Prepare();
+        if (_renderTexture == null || _drawing == null || camera == null)
+        {
+            Prepare();
+            return;
+        }
+
+        _spares.Insert(0, (_renderTexture, _drawing));
+        var found = -1;
+        for (var i = 1; i < _spares.Count; i++)
+        {
+            if (_spares[i].shown.width == pixels)
+            {
+                found = i;
+                break;
+            }
+        }
+
+        if (found >= 0)
+        {
+            (_renderTexture, _drawing) = _spares[found];
+            _spares.RemoveAt(found);
+        }
+        else
+        {
+            _renderTexture = new RenderTexture(pixels, pixels, 0) { name = $"{name} picture" };
+            _drawing = new RenderTexture(pixels, pixels, 0) { name = $"{name} picture (drawing)" };
+        }
+
+        // The first spare is the picture on screen until the new size has one; the oldest go.
+        while (_spares.Count > MaxSpareSizes)
+        {
+            var (shown, drawing) = _spares[^1];
+            _spares.RemoveAt(_spares.Count - 1);
+            shown.Release();
+            drawing.Release();
+        }
+
+        _drawingFresh = false;
+        _hasPicture = false;
+        camera.targetTexture = _drawing;
     }
 
     public void SetTarget(Target? target)
@@ -175,6 +220,13 @@ public sealed class TargetCamera : Component
         _renderTexture = null;
         _drawing?.Release();
         _drawing = null;
+        foreach (var (shown, drawing) in _spares)
+        {
+            shown.Release();
+            drawing.Release();
+        }
+
+        _spares.Clear();
     }
 
     private void BeforeCull(Camera _)
@@ -205,6 +257,7 @@ public sealed class TargetCamera : Component
         {
             m.SetFloat(PowerId, backgroundGrayscalePower);
             m.SetColor(ColorId, new Color(1f, 1f, 1f, backgroundAlpha));
+            m.sameLookAs = backgroundGrayscalePower <= 0f && backgroundAlpha >= 1f ? Material.defaultSprite : null;
         }
     }
 
@@ -229,8 +282,11 @@ public sealed class TargetCamera : Component
         var m = level.backgroundMaterial;
         if (m != null)
         {
+            // Own colours and a white tint draw exactly like the plain sprite material, so the map's
+            // background, props and targets batch together on each texture page.
             m.SetFloat(PowerId, 0f);
             m.SetColor(ColorId, Color.white);
+            m.sameLookAs = Material.defaultSprite;
         }
     }
 }

@@ -105,6 +105,9 @@ public static class GameScene
         targetCamera.backgroundGrayscalePower = TargetGrayscalePower;
         targetCamera.Prepare();
         controller.targetCamera = targetCamera;
+        var loupePicture = targetCamObj.AddComponent<LoupePictureSize>()!;
+        loupePicture.targetCamera = targetCamera;
+        loupePicture.grownPixels = TargetTextureSize;
 
         BuildMusic(controller);
         controller.doorOpenSound = UiKit.Sound(root, "audio/sfx/door_open", "SFX");

@@ -4,6 +4,7 @@ public sealed class WorkerArt
 {
     public int loadThread;
     public int finishThread;
+    public int finishFrame;
 }
 
 public sealed class ArtHolder : Component
@@ -29,7 +30,11 @@ public sealed class AsyncLoadTests : EngineTest
         ComponentRegistry.Register<ArtHolder>();
         Resources.RegisterThreadSafeLoader(
             path => File.Exists(ContentRoot.Resolve(path, ".art")) ? new WorkerArt { loadThread = Environment.CurrentManagedThreadId } : null,
-            art => art.finishThread = Environment.CurrentManagedThreadId);
+            art =>
+            {
+                art.finishThread = Environment.CurrentManagedThreadId;
+                art.finishFrame = Time.frameCount;
+            });
     }
 
     public override void Dispose()
@@ -104,6 +109,37 @@ public sealed class AsyncLoadTests : EngineTest
         Assert.All(requests.Take(4), r => Assert.NotNull(r.GetAsset<Template>()));
         Assert.Null(broken.asset);
         Assert.Contains(log.Errors, e => e.Contains("broken", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_templates_assets_are_taken_in_one_a_frame_when_the_budget_is_spent()
+    {
+        // Taking an asset in may upload it, so a map's pictures must not all go up in the same frame.
+        AsyncLoads.waitForWorkers = false;
+        AsyncLoads.frameBudgetMilliseconds = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            Write($"art/p{i}", "x", ".art");
+        }
+
+        Write("maps/three", """
+            { "template": 1, "root": { "name": "three", "components": [
+              { "type": "ArtHolder", "fields": { "art": { "$asset": "art/p0" } } } ],
+              "children": [
+                { "name": "b", "components": [ { "type": "ArtHolder", "fields": { "art": { "$asset": "art/p1" } } } ] },
+                { "name": "c", "components": [ { "type": "ArtHolder", "fields": { "art": { "$asset": "art/p2" } } } ] } ] } }
+            """);
+        var request = Resources.LoadAsync<Template>("maps/three");
+        for (var frame = 0; frame < 500 && !request.isDone; frame++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(request.isDone);
+        var arts = request.GetAsset<Template>()!.root.GetComponentsInChildren<ArtHolder>(true).Select(h => h.art!).ToList();
+        Assert.Equal(3, arts.Count);
+        Assert.Equal(3, arts.Select(a => a.finishFrame).Distinct().Count());
     }
 
     [Fact]

@@ -65,6 +65,31 @@ public sealed class DrawBatchTests : IDisposable
     }
 
     [Fact]
+    public void AMaterialThatLooksLikeAnotherBatchesWithItUntilCleared()
+    {
+        var t = Tex();
+        var grey = new Material(Shader.defaultSprite) { sameLookAs = Material.defaultSprite };
+        _batch.BeginScreen();
+        Quad(t);
+        Quad(t, grey);
+        Quad(t);
+        _batch.End();
+
+        Assert.Single(_device.draws);
+        Assert.Same(Material.defaultSprite, _device.draws[0].material);
+
+        _device.draws.Clear();
+        _batch.BeginScreen();
+        Quad(t, grey);
+        grey.sameLookAs = null;
+        Quad(t, grey);
+        Quad(t);
+        _batch.End();
+
+        Assert.Equal(new[] { Material.defaultSprite, grey, Material.defaultSprite }, _device.draws.Select(d => d.material));
+    }
+
+    [Fact]
     public void TrianglesAreRebasedOntoTheSharedBuffer()
     {
         var t = Tex();
