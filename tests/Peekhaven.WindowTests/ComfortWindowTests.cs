@@ -19,32 +19,10 @@ public sealed class ComfortWindowTests
     [Fact]
     public async Task AHeldArrowRepeatsThroughTheComfortDialogAndEscClosesItBeforeTheSettings()
     {
-        Assert.True(XEvents.available, "window tests need xdotool for real key events (apt-get install xdotool)");
         var outDir = Directory.CreateTempSubdirectory("peekhaven-comfort-keys").FullName;
         try
         {
-            var game = Task.Run(() => _window.Launch(WindowFixture.Scenarios, "comfort-keys", outDir, TimeoutSeconds,
-                "--autotest", "comfort-keys", "--out", outDir, "--window", "1280x720", "--timeout", TimeoutSeconds.ToString(CultureInfo.InvariantCulture)));
-            var done = new List<string>();
-            for (var n = 1; ; n++)
-            {
-                var step = await XEvents.NextStep(outDir, n, game, TimeoutSeconds);
-                if (step == null)
-                {
-                    break;
-                }
-
-                var action = step.Value.GetProperty("action").GetString()!;
-                done.Add(action);
-                if (action == "done")
-                {
-                    break;
-                }
-
-                Drive(action, step.Value);
-            }
-
-            var run = await game;
+            var (run, done) = await RealKeysRun.Play(_window, "comfort-keys", "1280x720", TimeoutSeconds, outDir);
             run.AssertPassed();
             Assert.True(done.LastOrDefault() == "done" && done.Contains("hold"), $"steps: {string.Join(",", done)}\n{run.Describe()}");
             Assert.True(run.Screenshot("comfort-keys.png").width > 0);
@@ -55,25 +33,6 @@ public sealed class ComfortWindowTests
             {
                 Directory.Delete(outDir, true);
             }
-        }
-    }
-
-    private void Drive(string action, JsonElement step)
-    {
-        var display = _window.display!;
-        var key = step.GetProperty("key").GetString()!;
-        switch (action)
-        {
-            case "key":
-                XEvents.Xdotool(display, "key", key);
-                break;
-            case "hold":
-                var seconds = step.GetProperty("seconds").GetDouble();
-                XEvents.Xdotool(display, "keydown", key, "sleep", seconds.ToString("0.000", CultureInfo.InvariantCulture), "keyup", key);
-                break;
-            default:
-                Assert.Fail($"the scenario asked for an unknown step \"{action}\"");
-                break;
         }
     }
 }

@@ -20,32 +20,10 @@ public sealed class KeysWindowTests
     [Fact]
     public async Task TheKeyboardAloneGoesFromTheHomeMenuIntoALevelFindsATargetAndPausesAndResumesWithEsc()
     {
-        Assert.True(XEvents.available, "window tests need xdotool for real key events (apt-get install xdotool)");
         var outDir = Directory.CreateTempSubdirectory("peekhaven-keys").FullName;
         try
         {
-            var game = Task.Run(() => _window.Launch(WindowFixture.Scenarios, "keys-play", outDir, TimeoutSeconds,
-                "--autotest", "keys-play", "--out", outDir, "--window", "1280x720", "--timeout", TimeoutSeconds.ToString(CultureInfo.InvariantCulture)));
-            var done = new List<string>();
-            for (var n = 1; ; n++)
-            {
-                var step = await XEvents.NextStep(outDir, n, game, TimeoutSeconds);
-                if (step == null)
-                {
-                    break;
-                }
-
-                var action = step.Value.GetProperty("action").GetString()!;
-                done.Add(action);
-                if (action == "done")
-                {
-                    break;
-                }
-
-                Drive(action, step.Value);
-            }
-
-            var run = await game;
+            var (run, done) = await RealKeysRun.Play(_window, "keys-play", "1280x720", TimeoutSeconds, outDir);
             run.AssertPassed();
             Assert.True(done.LastOrDefault() == "done" && done.Contains("hold") && !done.Contains("click"), $"steps: {string.Join(",", done)}\n{run.Describe()}");
             foreach (var shot in new[] { "focus-home.png", "focus-levels.png", "focus-pause.png" })
@@ -81,25 +59,6 @@ public sealed class KeysWindowTests
             {
                 Directory.Delete(outDir, true);
             }
-        }
-    }
-
-    private void Drive(string action, JsonElement step)
-    {
-        var display = _window.display!;
-        var key = step.GetProperty("key").GetString()!;
-        switch (action)
-        {
-            case "key":
-                XEvents.Xdotool(display, "key", key);
-                break;
-            case "hold":
-                var seconds = step.GetProperty("seconds").GetDouble();
-                XEvents.Xdotool(display, "keydown", key, "sleep", seconds.ToString("0.000", CultureInfo.InvariantCulture), "keyup", key);
-                break;
-            default:
-                Assert.Fail($"the scenario asked for an unknown step \"{action}\"");
-                break;
         }
     }
 }
