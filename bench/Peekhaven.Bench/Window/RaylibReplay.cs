@@ -45,6 +45,9 @@ public sealed class RaylibReplay : IDisposable
     /// <summary>Draws every recorded pass, or only those the filter keeps.</summary>
     public void Draw(Func<RecordedPass, bool>? keep = null)
     {
+        // A plain raylib frame starts in window pixels; whatever the engine drew before must not decide
+        // where these quads land.
+        WindowMatrices();
         foreach (var pass in _passes)
         {
             if (keep != null && !keep(pass))
@@ -69,6 +72,19 @@ public sealed class RaylibReplay : IDisposable
                 Raylib.EndTextureMode();
             }
         }
+    }
+
+    private static void WindowMatrices()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     public void Dispose()

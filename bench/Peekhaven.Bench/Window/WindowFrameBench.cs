@@ -128,6 +128,13 @@ public class WindowFrameBench : IBench
             host.RunFrame();
         }
 
+        // The map pass alone, both ways: the raw figure means something only if the replay draws the map.
+        var mapDiffers = MapPicturesDiffer(replay, mapPass, mapCamera, shots);
+        if (Environment.GetEnvironmentVariable("PEEKHAVEN_BENCH_PARTS") == "1")
+        {
+            report.AddRange(PartsReport(host, replay, passes, mapCamera, rounds));
+        }
+
         var gameFull = new double[rounds];
         var replayFull = new double[rounds];
         var gameMap = new double[rounds];
@@ -172,10 +179,97 @@ public class WindowFrameBench : IBench
         report.Add($"map pass     game {gm:0.00} ms   raw {rm:0.00} ms   game/raw {gm / rm:0.00}x");
         report.Add($"map pass     engine {Ms(MapSplit[0]):0.00} ms, swap (the driver draws) {Ms(MapSplit[1]):0.00} ms, mean");
         report.Add($"full frame against the raw map pass alone: {gf / rm:0.00}x");
+        report.Add($"map pass pictures, game against replay: {mapDiffers:0.0} % of pixels differ (moving figures; near 100 % means the replay drew nothing)");
         report.Add($"bytes/frame while timing the game's frames: mean {(double)bytes / rounds:0.##}");
         EngineLoop.Reset();
         Log.EchoToConsole = true;
         return report;
+    }
+
+    /// <summary>Percent of the window's pixels where the game's map pass alone and its replay differ.</summary>
+    private static double MapPicturesDiffer(RaylibReplay replay, RecordedPass? mapPass, Camera mapCamera, string? shots)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        replay.Draw(p => ReferenceEquals(p, mapPass));
+        Rlgl.DrawRenderBatchActive();
+        var raw = Graphics.device.ReadScreenPixels();
+        Raylib.EndDrawing();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        mapCamera.Render();
+        var game = Graphics.device.ReadScreenPixels();
+        Raylib.EndDrawing();
+        if (!string.IsNullOrEmpty(shots))
+        {
+            raw.SavePng(Path.Combine(shots, "replay-map.png"));
+            game.SavePng(Path.Combine(shots, "game-map.png"));
+        }
+
+        var a = raw.pixels;
+        var b = game.pixels;
+        var count = Math.Min(a.Length, b.Length) / 4;
+        var differ = 0;
+        for (var i = 0; i < count * 4; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+            {
+                differ++;
+            }
+        }
+
+        return count == 0 ? 100 : differ * 100.0 / count;
+    }
+
+    /// <summary>
+    /// Each piece of the frame alone, game and replay, in turns (PEEKHAVEN_BENCH_PARTS=1): the window clear,
+    /// every camera, the interface, and each recorded pass's raw replay.
+    /// </summary>
+    private static List<string> PartsReport(RaylibHost host, RaylibReplay replay, List<RecordedPass> passes, Camera mapCamera, int rounds)
+    {
+        var parts = new List<(string name, Action act)>
+        {
+            ("nothing (swap only)", () => { Raylib.BeginDrawing(); Raylib.EndDrawing(); }),
+            ("game: window clear", () =>
+            {
+                Raylib.BeginDrawing();
+                Graphics.batch.BeginScreen();
+                Graphics.batch.Clear(Peekhaven.Engine.Color.black);
+                Graphics.batch.End();
+                Raylib.EndDrawing();
+            }),
+            ("game: map camera", () => { Raylib.BeginDrawing(); mapCamera.Render(); Raylib.EndDrawing(); }),
+            ("game: interface", () => { Raylib.BeginDrawing(); RenderPipeline.DrawOverlays(Graphics.batch); Raylib.EndDrawing(); }),
+            ("game: whole frame", () => host.RunFrame()),
+        };
+        foreach (var camera in Camera.allCameras.Where(c => c.targetTexture != null && c.isActiveAndEnabled).ToList())
+        {
+            parts.Add(($"game: {camera.sceneObject.name} {camera.targetTexture!.width}", () => { Raylib.BeginDrawing(); camera.Render(); Raylib.EndDrawing(); }));
+        }
+
+        foreach (var pass in passes.Where(p => p.draws.Count > 0))
+        {
+            var size = pass.target == null ? "window" : $"{pass.target.width}";
+            parts.Add(($"raw: {pass.name} {size}", () => ReplayFrame(replay, p => ReferenceEquals(p, pass))));
+        }
+
+        parts.Add(("raw: whole frame", () => ReplayFrame(replay, null)));
+        var big = passes.Where(p => p.target == null).SelectMany(p => p.draws.SelectMany(d => d.quads.Select(q => (p.name, d, q))))
+            .OrderByDescending(x => x.q.dest.Width * x.q.dest.Height).Take(12)
+            .Select(x => $"  big quad in {x.name}: {x.q.dest.Width:0}x{x.q.dest.Height:0} at {x.q.dest.X:0},{x.q.dest.Y:0}, texture {x.d.texture.width}x{x.d.texture.height} {x.d.texture.name}, tint alpha {x.q.tint.A}, shader {x.d.material.shader.name}, mask {x.d.mask}").ToList();
+        var times = parts.Select(_ => new double[rounds]).ToArray();
+        var watch = new Stopwatch();
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var k = 0; k < parts.Count; k++)
+            {
+                watch.Restart();
+                parts[k].act();
+                times[k][r] = watch.Elapsed.TotalMilliseconds;
+            }
+        }
+
+        return parts.Select((p, k) => $"  part {p.name,-40} {Median(times[k]):0.00} ms").Concat(big).ToList();
     }
 
     private static void ReplayFrame(RaylibReplay replay, Func<RecordedPass, bool>? keep)

@@ -166,20 +166,7 @@ public sealed class Camera : Component
 
     internal static void RenderAll()
     {
-        // Few cameras: insertion sort by depth, enable order breaking ties, without allocating.
-        for (var i = 1; i < Enabled.Count; i++)
-        {
-            var c = Enabled[i];
-            var j = i - 1;
-            while (j >= 0 && (Enabled[j].depth > c.depth || (Enabled[j].depth == c.depth && Enabled[j]._enabledOrder > c._enabledOrder)))
-            {
-                Enabled[j + 1] = Enabled[j];
-                j--;
-            }
-
-            Enabled[j + 1] = c;
-        }
-
+        SortEnabled();
         for (var i = 0; i < Enabled.Count; i++)
         {
             var c = Enabled[i];
@@ -201,6 +188,51 @@ public sealed class Camera : Component
                     Graphics.batch.End();
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// True when the first camera to draw to the window this frame clears the whole of it itself: a clear
+    /// of the window before the cameras would be painted over unseen, and costs the software driver a
+    /// full pass over the window.
+    /// </summary>
+    internal static bool FirstWindowCameraClearsWindow()
+    {
+        SortEnabled();
+        for (var i = 0; i < Enabled.Count; i++)
+        {
+            var c = Enabled[i];
+            if ((c.renderOnRequest && !c._renderRequested) || c._targetTexture != null)
+            {
+                continue;
+            }
+
+            if (c.IsDestroyed || c.clearFlags != CameraClearFlags.SolidColor)
+            {
+                return false;
+            }
+
+            var r = c.pixelRect;
+            return r.x == 0 && r.y == 0 && (int)r.width == Screen.width && (int)r.height == Screen.height;
+        }
+
+        return false;
+    }
+
+    private static void SortEnabled()
+    {
+        // Few cameras: insertion sort by depth, enable order breaking ties, without allocating.
+        for (var i = 1; i < Enabled.Count; i++)
+        {
+            var c = Enabled[i];
+            var j = i - 1;
+            while (j >= 0 && (Enabled[j].depth > c.depth || (Enabled[j].depth == c.depth && Enabled[j]._enabledOrder > c._enabledOrder)))
+            {
+                Enabled[j + 1] = Enabled[j];
+                j--;
+            }
+
+            Enabled[j + 1] = c;
         }
     }
 

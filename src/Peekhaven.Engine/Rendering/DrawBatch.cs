@@ -136,6 +136,11 @@ public sealed class DrawBatch
     /// <summary>Adds a quad; corners bottom-left, top-left, top-right, bottom-right.</summary>
     public void DrawQuad(Texture texture, Material? material, in Vertex2D bl, in Vertex2D tl, in Vertex2D tr, in Vertex2D br)
     {
+        if (isDrawing && (bl.color.a | tl.color.a | tr.color.a | br.color.a) == 0 && LeavesNoMark(material))
+        {
+            return;
+        }
+
         Prepare(texture, material, 4, 6);
         var v = _vertexCount;
         _vertices[v] = bl;
@@ -165,6 +170,11 @@ public sealed class DrawBatch
         if (vertices.Length > MaxVertices || indices.Length > MaxIndices)
         {
             throw new ArgumentException($"A single draw is limited to {MaxVertices} vertices and {MaxIndices} indices");
+        }
+
+        if (isDrawing && AllTransparent(vertices) && LeavesNoMark(material))
+        {
+            return;
         }
 
         Prepare(texture, material, vertices.Length, indices.Length);
@@ -350,6 +360,31 @@ public sealed class DrawBatch
         _stats.drawCalls++;
         _stats.vertices += vertices.Length;
         _stats.triangles += indices.Length / 3;
+    }
+
+    /// <summary>
+    /// True when a fully transparent draw with this material cannot change a pixel or the mask: the plain
+    /// sprite shader scales colour by the vertex alpha, and these blends add nothing for a zero source. An
+    /// invisible overlay over the whole window otherwise costs the software driver as much as a clear.
+    /// </summary>
+    private static bool LeavesNoMark(Material? material)
+    {
+        material ??= Material.defaultSprite;
+        material = material.sameLookAs ?? material;
+        return material.shader.isDefault && material.blendMode != BlendMode.Multiply;
+    }
+
+    private static bool AllTransparent(ReadOnlySpan<Vertex2D> vertices)
+    {
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            if (vertices[i].color.a != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Prepare(Texture texture, Material? material, int vertexCount, int indexCount)

@@ -83,7 +83,14 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         }
     }
 
-    public void Clear(Color color) => _clearColor = color;
+    public void Clear(Color color)
+    {
+        _clearColor = color;
+        clearCount++;
+    }
+
+    /// <summary>Clears asked for since the device was made.</summary>
+    public int clearCount { get; private set; }
 
     public void EndPass()
     {

@@ -307,7 +307,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             _toTarget = false;
         }
 
-        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        RestoreWindowMatrices();
+    }
+
+    /// <summary>
+    /// Leaves the viewport and matrices as raylib keeps them for the window (pixels, y down), so anything
+    /// drawn through raylib after a pass lands where it means to rather than in the pass's world units.
+    /// </summary>
+    private void RestoreWindowMatrices()
+    {
+        var w = framebufferWidth;
+        var h = framebufferHeight;
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     public void SetScissor(int x, int y, int width, int height)

@@ -11,7 +11,10 @@ public static class RenderSystem
     private static readonly Action RenderStage = RenderFrame;
     private static bool _resetHooked;
 
-    /// <summary>Clear the window before the cameras draw (off when a host draws something first).</summary>
+    /// <summary>
+    /// Clear the window before the cameras draw (off when a host draws something first). Left out in frames
+    /// whose first window camera clears all of the window anyway.
+    /// </summary>
     public static bool clearScreen { get; set; } = true;
 
     public static Color screenClearColor { get; set; } = Color.black;
@@ -36,7 +39,7 @@ public static class RenderSystem
         Graphics.BeginFrameStats();
         GpuReleaseQueue.Drain(Graphics.device);
         var batch = Graphics.batch;
-        if (clearScreen)
+        if (clearScreen && !Camera.FirstWindowCameraClearsWindow())
         {
             batch.BeginScreen();
             batch.Clear(screenClearColor);

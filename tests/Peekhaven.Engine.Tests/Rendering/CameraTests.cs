@@ -156,4 +156,48 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(new[] { asked }, drawn);
         Assert.False(cam.renderRequested);
     }
+
+    public static TheoryData<string, float, CameraClearFlags, bool, int> WindowClearCases => new()
+    {
+        // what, window camera's viewport width (fraction), its clear, a picture camera drawing first, clears a frame
+        { "full window camera clears for the screen", 1f, CameraClearFlags.SolidColor, false, 1 },
+        { "a picture drawn first changes nothing", 1f, CameraClearFlags.SolidColor, true, 2 },
+        { "part of the window stays for the screen clear", 0.5f, CameraClearFlags.SolidColor, false, 2 },
+        { "a camera that keeps the window keeps the screen clear", 1f, CameraClearFlags.Nothing, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowClearCases))]
+    public void TheWindowIsClearedOnceWhenItsFirstCameraClearsAllOfIt(string what, float width, CameraClearFlags clear, bool picture, int clears)
+    {
+        var cam = MakeCamera("window", Vector3.Zero);
+        cam.rect = new Rect(0, 0, width, 1);
+        cam.clearFlags = clear;
+        if (picture)
+        {
+            var pic = MakeCamera("picture", Vector3.Zero);
+            pic.targetTexture = new RenderTexture(32, 32);
+            pic.depth = -1;
+        }
+
+        _host.Step();
+        var before = _device.clearCount;
+        _host.Step();
+        Assert.True(clears == _device.clearCount - before, what);
+    }
+
+    [Fact]
+    public void AWindowCameraOnRequestTakesOverTheScreenClearOnlyInFramesItDraws()
+    {
+        var cam = MakeCamera("window", Vector3.Zero);
+        cam.renderOnRequest = true;
+        _host.Step();
+        var before = _device.clearCount;
+        _host.Step();
+        Assert.Equal(1, _device.clearCount - before);
+        cam.RequestRender();
+        before = _device.clearCount;
+        _host.Step();
+        Assert.Equal(1, _device.clearCount - before);
+    }
 }

@@ -188,4 +188,34 @@ public sealed class DrawBatchTests : IDisposable
         Assert.Equal(new[] { 10f, 10f, 9f, 9f }, xs);
         Assert.Equal(0f, _device.draws[0].vertices[0].uv.X);
     }
+
+    public static TheoryData<string, byte, string, bool> TransparentDrawCases => new()
+    {
+        // what, alpha of the last corner (the others are 0), material, drawn
+        { "fully transparent plain sprite", 0, "plain", false },
+        { "one corner seen", 1, "plain", true },
+        { "multiply darkens even at zero alpha", 0, "multiply", true },
+        { "a shader of its own may draw anyway", 0, "shader", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TransparentDrawCases))]
+    public void FullyTransparentPlainDrawsAreLeftOut(string what, byte lastAlpha, string material, bool drawn)
+    {
+        var m = material switch
+        {
+            "multiply" => new Material(Shader.defaultSprite) { blendMode = BlendMode.Multiply },
+            "shader" => new Material(Shader.FromSource("glow", null, "void main() {}")),
+            _ => null,
+        };
+        var clear = new Color32(255, 255, 255, 0);
+        var last = new Color32(255, 255, 255, lastAlpha);
+        var t = Tex();
+        _batch.BeginScreen();
+        _batch.DrawQuad(t, m, new Vertex2D(0, 0, 0, 0, clear), new Vertex2D(0, 1, 0, 1, clear), new Vertex2D(1, 1, 1, 1, clear), new Vertex2D(1, 0, 1, 0, last));
+        ReadOnlySpan<Vertex2D> tri = [new Vertex2D(0, 0, 0, 0, clear), new Vertex2D(0, 1, 0, 1, clear), new Vertex2D(1, 1, 1, 1, last)];
+        _batch.DrawTriangles(t, m, tri, [0, 1, 2]);
+        _batch.End();
+        Assert.True((drawn ? 9 : 0) == _device.draws.Sum(d => d.indices.Length), what);
+    }
 }

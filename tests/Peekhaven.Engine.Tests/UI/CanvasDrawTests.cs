@@ -44,7 +44,15 @@ public class CanvasDrawTests : UiTest
         foreach (var a in new[] { first, 0.4f, 0.8f, 1f })
         {
             img.color = img.color.WithAlpha(a);
-            var draw = Assert.Single(Frame());
+            var draws = Frame();
+            if (a * 255 < 0.5f)
+            {
+                // Baked to a zero alpha byte: fully transparent, so it is not drawn at all.
+                Assert.Empty(draws);
+                continue;
+            }
+
+            var draw = Assert.Single(draws);
             Assert.InRange(draw.vertices[0].color.a, (int)(a * 255) - 2, (int)(a * 255) + 2);
         }
     }
