@@ -24,7 +24,7 @@ public sealed class ComfortKeysAutoTest : IAutoTest
     /// <summary>How long the Down arrow is held: the press and several repeats, fewer than the dialog has rows.</summary>
     public const float HoldSeconds = 0.65f;
 
-    private int _step;
+    private readonly RealKeys _keys = new();
 
     public IEnumerator Run(AutoTestContext context)
     {
@@ -42,36 +42,25 @@ public sealed class ComfortKeysAutoTest : IAutoTest
 
     private IEnumerator Scenario(AutoTestContext context)
     {
-        SceneManager.LoadScene(SplashScene.Path, LoadSceneMode.Additive);
-        yield return WaitFor(() => TransitionController.instanceExists && MenuController.instanceExists && MenuController.instance.isLoaded
-                                   && !TransitionController.instance.isTransitioning
-                                   && MenuController.instance.menuController?.currentMenu == MenuController.instance.homeMenu, 40);
-        if (!MenuController.instanceExists || MenuController.instance.homeMenu == null)
+        var home = false;
+        yield return _keys.OpenHome(context, r => home = r);
+        if (!home)
         {
-            context.Fail("the home menu did not come up");
             yield break;
         }
 
         var menus = MenuController.instance;
-        yield return context.Frames(10);
-        var prompt = AutoTestContext.Find<NotificationsPopupMenu>();
-        if (prompt != null && prompt.sceneObject.activeInHierarchy)
-        {
-            yield return Ask(context, "key", "Escape");
-            yield return WaitFor(() => !prompt.sceneObject.activeInHierarchy, 10);
-            yield return context.Frames(10);
-        }
 
-        yield return TabTo(context, b => b.name == "Settings Button", "the settings shortcut");
-        yield return Ask(context, "key", "Return");
-        yield return WaitFor(() => menus.menuController?.currentMenu == menus.settingMenu && menus.settingMenu!.controlsEnabled, 15);
+        yield return _keys.TabTo(context, b => b.name == "Settings Button", "the settings shortcut");
+        yield return _keys.Ask(context, "key", "Return");
+        yield return RealClicks.WaitFor(() => menus.menuController?.currentMenu == menus.settingMenu && menus.settingMenu!.controlsEnabled, 15);
         context.Check(menus.menuController?.currentMenu == menus.settingMenu, "Enter on the shortcut opens the settings");
         yield return context.Frames(20);
 
-        yield return TabTo(context, b => b.name == SettingsMenuBuilder.ComfortButtonName, "the comfort button");
-        yield return Ask(context, "key", "Return");
+        yield return _keys.TabTo(context, b => b.name == SettingsMenuBuilder.ComfortButtonName, "the comfort button");
+        yield return _keys.Ask(context, "key", "Return");
         var panel = menus.settingMenu!.GetComponentInChildren<ComfortPanel>(true);
-        yield return WaitFor(() => panel != null && panel.sceneObject.activeInHierarchy, 10);
+        yield return RealClicks.WaitFor(() => panel != null && panel.sceneObject.activeInHierarchy, 10);
         if (panel == null || !panel.sceneObject.activeInHierarchy)
         {
             context.Fail("Enter on the comfort button did not open the dialog");
@@ -79,16 +68,16 @@ public sealed class ComfortKeysAutoTest : IAutoTest
         }
 
         yield return context.Frames(10);
-        yield return Ask(context, "key", "Tab");
-        yield return WaitFor(() => FocusNavigator.current?.focused != null, 5);
+        yield return _keys.Ask(context, "key", "Tab");
+        yield return RealClicks.WaitFor(() => FocusNavigator.current?.focused != null, 5);
         context.Check(InDialog(panel), "Tab puts the focus inside the dialog");
 
         // Watch the focus every frame while the driver holds Down.
         var moves = new List<float>();
         var last = FocusNavigator.current?.focused;
         var askedAt = Time.realtimeSinceStartup;
-        yield return Ask(context, "hold", "Down", HoldSeconds);
-        yield return WaitFor(() => Input.GetKey(KeyCode.DownArrow), 10);
+        yield return _keys.Ask(context, "hold", "Down", HoldSeconds);
+        yield return RealClicks.WaitFor(() => Input.GetKey(KeyCode.DownArrow), 10);
         var heldSince = Time.realtimeSinceStartup;
         while (Time.realtimeSinceStartup < heldSince + 10f && (Input.GetKey(KeyCode.DownArrow) || Time.realtimeSinceStartup < heldSince + 0.05f))
         {
@@ -111,61 +100,17 @@ public sealed class ComfortKeysAutoTest : IAutoTest
         context.Check(last == FocusNavigator.current?.focused, "releasing the arrow stops the moves");
         yield return context.Screenshot("comfort-keys.png");
 
-        yield return Ask(context, "key", "Escape");
-        yield return WaitFor(() => !panel.sceneObject.activeInHierarchy, 10);
+        yield return _keys.Ask(context, "key", "Escape");
+        yield return RealClicks.WaitFor(() => !panel.sceneObject.activeInHierarchy, 10);
         yield return context.Frames(30);
         context.Check(!panel.sceneObject.activeInHierarchy, "Esc closes the comfort dialog");
         context.Check(menus.menuController?.currentMenu == menus.settingMenu, "the settings stay open under it");
 
-        yield return Ask(context, "key", "Escape");
-        yield return WaitFor(() => menus.menuController?.currentMenu == menus.homeMenu, 15);
+        yield return _keys.Ask(context, "key", "Escape");
+        yield return RealClicks.WaitFor(() => menus.menuController?.currentMenu == menus.homeMenu, 15);
         context.Check(menus.menuController?.currentMenu == menus.homeMenu, "a second Esc goes home");
-        yield return Ask(context, "done");
+        yield return _keys.Ask(context, "done");
     }
 
     private static bool InDialog(ComfortPanel panel) => FocusNavigator.current?.focused is { } f && f.transform.IsChildOf(panel.transform);
-
-    private IEnumerator TabTo(AutoTestContext context, Func<Button, bool> wanted, string what)
-    {
-        for (var i = 0; i < 24; i++)
-        {
-            if (FocusNavigator.current?.focused is Button b && wanted(b))
-            {
-                yield break;
-            }
-
-            var before = FocusNavigator.current?.focused;
-            yield return Ask(context, "key", "Tab");
-            yield return WaitFor(() => FocusNavigator.current?.focused != before, 5);
-            yield return context.Frames(3);
-        }
-
-        context.Fail($"Tab never reached {what}");
-    }
-
-    private IEnumerator Ask(AutoTestContext context, string action, string? key = null, float seconds = 0f)
-    {
-        _step++;
-        var step = new Dictionary<string, object>
-        {
-            ["action"] = action,
-            ["key"] = key ?? "",
-            ["seconds"] = seconds,
-        };
-        Directory.CreateDirectory(context.outputFolder);
-        var path = Path.Combine(context.outputFolder, $"step-{_step}.json");
-        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(step));
-        File.Move(path + ".tmp", path, overwrite: true);
-        context.Record($"step{_step}", $"{action} {key} {seconds.ToString("0.00", CultureInfo.InvariantCulture)}");
-        yield return null;
-    }
-
-    private static IEnumerator WaitFor(Func<bool> condition, float seconds)
-    {
-        var until = Time.realtimeSinceStartup + seconds;
-        while (!condition() && Time.realtimeSinceStartup < until)
-        {
-            yield return null;
-        }
-    }
 }

@@ -23,7 +23,7 @@ namespace Peekhaven.Scenarios;
 [AutoTest("keys-play")]
 public sealed class KeysPlayAutoTest : IAutoTest
 {
-    private int _step;
+    private readonly RealKeys _keys = new();
 
     public IEnumerator Run(AutoTestContext context)
     {
@@ -41,25 +41,13 @@ public sealed class KeysPlayAutoTest : IAutoTest
 
     private IEnumerator Scenario(AutoTestContext context)
     {
-        SceneManager.LoadScene(SplashScene.Path, LoadSceneMode.Additive);
-        yield return WaitFor(() => TransitionController.instanceExists && MenuController.instanceExists && MenuController.instance.isLoaded
-                                   && !TransitionController.instance.isTransitioning
-                                   && MenuController.instance.menuController?.currentMenu == MenuController.instance.homeMenu, 40);
-        if (!MenuController.instanceExists || MenuController.instance.homeMenu == null)
+        var home = false;
+        yield return _keys.OpenHome(context, r => home = r);
+        if (!home)
         {
-            context.Fail("the home menu did not come up");
             yield break;
         }
 
-        yield return context.Frames(10);
-        var prompt = AutoTestContext.Find<NotificationsPopupMenu>();
-        if (prompt != null && prompt.sceneObject.activeInHierarchy)
-        {
-            yield return Ask(context, "key", "Escape");
-            yield return WaitFor(() => !prompt.sceneObject.activeInHierarchy, 10);
-            context.Check(!prompt.sceneObject.activeInHierarchy, "Esc closes the first-run prompt");
-            yield return context.Frames(10);
-        }
 
         // A returning player: past the tutorial, so Play opens the levels.
         if (SaveManager.instance.currentRecordData is { } record)
@@ -72,17 +60,19 @@ public sealed class KeysPlayAutoTest : IAutoTest
 
         yield return context.Frames(10);
         var menus = MenuController.instance;
-        yield return TabTo(context, b => b.name == HomeMenuBuilder.PlayButtonName, "the Play button");
+        yield return _keys.TabTo(context, b => b.name == HomeMenuBuilder.PlayButtonName, "the Play button");
+        context.Check(FocusNavigator.current?.ringShown == true, "the focus ring shows on the Play button");
         yield return context.Screenshot("focus-home.png");
-        yield return Ask(context, "key", "Return");
-        yield return WaitFor(() => menus.menuController?.currentMenu == menus.levelsMenu, 15);
+        yield return _keys.Ask(context, "key", "Return");
+        yield return RealClicks.WaitFor(() => menus.menuController?.currentMenu == menus.levelsMenu, 15);
         context.Check(menus.menuController?.currentMenu == menus.levelsMenu, "Enter on Play opens the levels");
         yield return context.Frames(40);
 
-        yield return TabTo(context, b => b.name == "Button" && b.transform.parent?.sceneObject.name == LevelsMenuBuilder.LevelButtonPrefix + "1", "level 1");
+        yield return _keys.TabTo(context, b => b.name == "Button" && b.transform.parent?.sceneObject.name == LevelsMenuBuilder.LevelButtonPrefix + "1", "level 1");
+        context.Check(FocusNavigator.current?.ringShown == true, "the focus ring shows on level 1");
         yield return context.Screenshot("focus-levels.png");
-        yield return Ask(context, "key", "space");
-        yield return WaitFor(() => GameSession.current?.levelData != null && !TransitionController.instance.isTransitioning
+        yield return _keys.Ask(context, "key", "space");
+        yield return RealClicks.WaitFor(() => GameSession.current?.levelData != null && !TransitionController.instance.isTransitioning
                                    && GameController.instanceExists && GameController.instance.levelState != null && !GameController.instance.isLevelLoading, 40);
         if (!GameController.instanceExists || GameController.instance.levelState == null)
         {
@@ -93,15 +83,15 @@ public sealed class KeysPlayAutoTest : IAutoTest
         var game = GameController.instance;
         if (game.session.tutorials is Peekhaven.Tutorials.GameTutorials tutorials)
         {
-            yield return WaitFor(() => tutorials.waitingForTap, 5);
+            yield return RealClicks.WaitFor(() => tutorials.waitingForTap, 5);
             if (tutorials.waitingForTap)
             {
-                yield return Ask(context, "key", "space");
-                yield return WaitFor(() => !game.gameUIDisabled, 10);
+                yield return _keys.Ask(context, "key", "space");
+                yield return RealClicks.WaitFor(() => !game.gameUIDisabled, 10);
             }
         }
 
-        yield return WaitFor(() => !game.gameUIDisabled, 10);
+        yield return RealClicks.WaitFor(() => !game.gameUIDisabled, 10);
         context.Check(!game.gameUIDisabled, "Space continues past the level's message");
         yield return context.Frames(20);
 
@@ -110,8 +100,8 @@ public sealed class KeysPlayAutoTest : IAutoTest
         for (var i = 0; i < 8; i++)
         {
             var before = game.currentTarget;
-            yield return Ask(context, "key", "Tab");
-            yield return WaitFor(() => game.currentTarget != before && !game.gameUIDisabled, 5);
+            yield return _keys.Ask(context, "key", "Tab");
+            yield return RealClicks.WaitFor(() => game.currentTarget != before && !game.gameUIDisabled, 5);
             yield return context.Frames(5);
             if (game.currentTarget?.target.door is not { open: false })
             {
@@ -130,7 +120,7 @@ public sealed class KeysPlayAutoTest : IAutoTest
             var error = Error(game);
             if (error.Length() < 25f)
             {
-                yield return WaitFor(() => game.isTargetFoundRunning || game.targetFoundCount != found, 3);
+                yield return RealClicks.WaitFor(() => game.isTargetFoundRunning || game.targetFoundCount != found, 3);
                 if (game.isTargetFoundRunning || game.targetFoundCount != found)
                 {
                     break;
@@ -143,31 +133,31 @@ public sealed class KeysPlayAutoTest : IAutoTest
             var key = horizontal ? (amount < 0 ? "Right" : "Left") : (amount < 0 ? "Up" : "Down");
             var seconds = Math.Clamp(MathF.Abs(amount) / 700f, 0.04f, 0.7f);
             var stepAt = Time.realtimeSinceStartup;
-            yield return Ask(context, "hold", key, seconds);
-            yield return WaitFor(() => Time.realtimeSinceStartup > stepAt + seconds + 0.25f && !Input.GetKey(KeyFor(key)), seconds + 5f);
+            yield return _keys.Ask(context, "hold", key, seconds);
+            yield return RealClicks.WaitFor(() => Time.realtimeSinceStartup > stepAt + seconds + 0.25f && !Input.GetKey(KeyFor(key)), seconds + 5f);
             yield return context.Frames(3);
         }
 
-        yield return WaitFor(() => game.targetFoundCount != found, 10);
+        yield return RealClicks.WaitFor(() => game.targetFoundCount != found, 10);
         context.Record("errorAtEnd", Format(Error(game)));
         context.Check(game.targetFoundCount == found + 1 && looking?.state == TargetState.State.Found, "panning with the arrow keys found the target");
-        yield return WaitFor(() => !game.isTargetFoundRunning && !game.gameUIDisabled, 15);
+        yield return RealClicks.WaitFor(() => !game.isTargetFoundRunning && !game.gameUIDisabled, 15);
         yield return context.Frames(20);
 
         // Esc pauses, Esc again resumes.
         var gameMenus = AutoTestContext.Find<GameMenuController>();
-        yield return Ask(context, "key", "Escape");
-        yield return WaitFor(() => Paused(gameMenus), 15);
+        yield return _keys.Ask(context, "key", "Escape");
+        yield return RealClicks.WaitFor(() => Paused(gameMenus), 15);
         context.Check(Paused(gameMenus), "Esc opens the pause menu");
         yield return context.Frames(30);
-        yield return Ask(context, "key", "Down");
+        yield return _keys.Ask(context, "key", "Down");
         yield return context.Frames(20);
         context.Check(FocusNavigator.current?.focused != null && FocusNavigator.current.ringShown, "an arrow key puts the ring on a pause menu button");
         yield return context.Screenshot("focus-pause.png");
-        yield return Ask(context, "key", "Escape");
-        yield return WaitFor(() => !Paused(gameMenus) && !game.gameUIDisabled, 15);
+        yield return _keys.Ask(context, "key", "Escape");
+        yield return RealClicks.WaitFor(() => !Paused(gameMenus) && !game.gameUIDisabled, 15);
         context.Check(!Paused(gameMenus) && !game.gameUIDisabled, "Esc again resumes play");
-        yield return Ask(context, "done");
+        yield return _keys.Ask(context, "done");
     }
 
     // How far the content is from putting the current target under the loupe, in canvas units.
@@ -186,53 +176,8 @@ public sealed class KeysPlayAutoTest : IAutoTest
         _ => KeyCode.DownArrow,
     };
 
-    private IEnumerator TabTo(AutoTestContext context, Func<Button, bool> wanted, string what)
-    {
-        for (var i = 0; i < 24; i++)
-        {
-            if (FocusNavigator.current?.focused is Button b && wanted(b))
-            {
-                context.Check(FocusNavigator.current.ringShown, $"the focus ring shows on {what}");
-                yield break;
-            }
-
-            var before = FocusNavigator.current?.focused;
-            yield return Ask(context, "key", "Tab");
-            yield return WaitFor(() => FocusNavigator.current?.focused != before, 5);
-            yield return context.Frames(3);
-        }
-
-        context.Fail($"Tab never reached {what}");
-    }
-
     private static bool Paused(GameMenuController? menus) =>
         menus is { pauseMenu: not null, IsDestroyed: false } && menus.menuController?.currentMenu == menus.pauseMenu;
 
-    private IEnumerator Ask(AutoTestContext context, string action, string? key = null, float seconds = 0f)
-    {
-        _step++;
-        var step = new Dictionary<string, object>
-        {
-            ["action"] = action,
-            ["key"] = key ?? "",
-            ["seconds"] = seconds,
-        };
-        Directory.CreateDirectory(context.outputFolder);
-        var path = Path.Combine(context.outputFolder, $"step-{_step}.json");
-        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(step));
-        File.Move(path + ".tmp", path, overwrite: true);
-        context.Record($"step{_step}", $"{action} {key} {seconds.ToString("0.00", CultureInfo.InvariantCulture)}");
-        yield return null;
-    }
-
     private static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.#},{v.Y:0.#}");
-
-    private static IEnumerator WaitFor(Func<bool> condition, float seconds)
-    {
-        var until = Time.realtimeSinceStartup + seconds;
-        while (!condition() && Time.realtimeSinceStartup < until)
-        {
-            yield return null;
-        }
-    }
 }

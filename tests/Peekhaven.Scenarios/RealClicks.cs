@@ -207,7 +207,6 @@ internal sealed class RealClicks
         File.Move(path + ".tmp", path, overwrite: true);
     }
 
-    // Engine screen pixels (y up) to the X screen (window position plus window point, y down).
     /// <summary>Engine screen pixels (y up) to the X screen (window position plus window point, y down).</summary>
     public static (int x, int y) ToXScreen(Vector2 screen)
     {
