@@ -1,6 +1,7 @@
 using System.Collections;
 using Peekhaven.Engine;
 using Peekhaven.Engine.Input;
+using Peekhaven.Engine.Rendering;
 using Peekhaven.Leaderboards;
 using Peekhaven.Menus;
 using Peekhaven.Modes;
@@ -125,8 +126,38 @@ public sealed class LeaderboardAutoTest : IAutoTest
         context.Check(own?.usernameText?.color == manager.highlightNameColour, "the player's row is highlighted");
         context.Record("rowPlace", own?.defaultPositionText?.text ?? string.Empty);
         context.Record("rowTime", own?.scoreText?.text ?? string.Empty);
+        // The board's picture settles a moment after its rows fill on a slow machine: photograph it until the
+        // highlighted row shows (the window test checks the same picture), for a few seconds at most.
         yield return new WaitForSecondsRealtime(0.8f);
-        yield return context.Screenshot("leaderboard-board.png");
+        var settleUntil = Time.realtimeSinceStartup + 5f;
+        var tries = 0;
+        do
+        {
+            tries++;
+            yield return context.Screenshot("leaderboard-board.png");
+        }
+        while (HighlightSamples(context.lastScreenshot!) <= 4 * (name.Length + 1) && Time.realtimeSinceStartup < settleUntil);
+
+        context.Record("boardShots", tries);
+    }
+
+    // Samples (every second pixel each way) in the highlight colour, as the window test counts them.
+    private static int HighlightSamples(PixelImage image)
+    {
+        var count = 0;
+        for (var y = 0; y < image.height; y += 2)
+        {
+            for (var x = 0; x < image.width; x += 2)
+            {
+                var p = image.GetPixel(x, y);
+                if (Math.Abs(p.r - 0xC2) + Math.Abs(p.g - 0x45) + Math.Abs(p.b - 0x2D) <= 30)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 }
 

@@ -61,7 +61,12 @@ public sealed class StartFailureScreen : Component
             var locale = Desktop.Platform.DesktopProfileStore.LocaleFromEnvironment(environment);
             var code = AppController.ConvertFromOrvanaLanguageCode(locale.language, locale.country);
             var name = LocalizationManager.GetLanguageFromCode(code, exactMatch: false);
-            if (!string.IsNullOrEmpty(name) && name != LocalizationManager.CurrentLanguage)
+            if (string.IsNullOrEmpty(name))
+            {
+                // No language of ours in the system's settings: English, whatever was current before.
+                LocalizationManager.CurrentLanguageCode = "en";
+            }
+            else if (name != LocalizationManager.CurrentLanguage)
             {
                 LocalizationManager.CurrentLanguage = name;
             }

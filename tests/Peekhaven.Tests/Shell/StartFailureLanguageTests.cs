@@ -30,6 +30,16 @@ public sealed class StartFailureLanguageTests : HeadlessTest
     }
 
     [Fact]
+    public void A_system_without_one_of_our_languages_gets_English_whatever_was_current()
+    {
+        LocalizationManager.CurrentLanguageCode = "de";
+        var screen = StartFailureBuilder.Build();
+        screen.environment = name => name == "LANG" ? "C.UTF-8" : null;
+        screen.Show(StartFailure.Catalogue("bad json"));
+        Assert.Equal("Peekhaven cannot start", screen.titleLabel!.text);
+    }
+
+    [Fact]
     public void The_advice_names_its_folder_and_a_failure_without_terms_stays_as_written()
     {
         var screen = StartFailureBuilder.Build();
