@@ -141,7 +141,8 @@ public sealed class LeaderboardAutoTest : IAutoTest
         context.Record("boardShots", tries);
     }
 
-    // Samples (every second pixel each way) in the highlight colour, as the window test counts them.
+    // Samples (every second pixel each way) of red ink, edges included, as the window test counts them: nothing else
+    // on the board is red, and a thin generated name inks little exact colour.
     private static int HighlightSamples(PixelImage image)
     {
         var count = 0;
@@ -150,7 +151,7 @@ public sealed class LeaderboardAutoTest : IAutoTest
             for (var x = 0; x < image.width; x += 2)
             {
                 var p = image.GetPixel(x, y);
-                if (Math.Abs(p.r - 0xC2) + Math.Abs(p.g - 0x45) + Math.Abs(p.b - 0x2D) <= 30)
+                if (p.r - p.g > 60 && p.r - p.b > 60)
                 {
                     count++;
                 }
