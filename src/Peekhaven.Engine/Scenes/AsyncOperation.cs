@@ -10,6 +10,7 @@ public class AsyncOperation : IYieldInstruction
 
     private Action<AsyncOperation>? _completed;
     private Action? _work;
+    private Func<bool>? _step;
     private int _queuedFrame;
 
     internal AsyncOperation(Action? work)
@@ -26,6 +27,13 @@ public class AsyncOperation : IYieldInstruction
         {
             Pending.Add(this);
         }
+    }
+
+    /// <summary>Work in steps, one per frame: step returns true once it has finished.</summary>
+    internal AsyncOperation(Func<bool> step)
+        : this(null, queued: true)
+    {
+        _step = step;
     }
 
     internal void SetWork(Action work) => _work = work;
@@ -64,7 +72,7 @@ public class AsyncOperation : IYieldInstruction
         for (var i = 0; i < Pending.Count; i++)
         {
             var op = Pending[i];
-            if (i < count && op._queuedFrame < frame && op.allowSceneActivation)
+            if (i < count && op._queuedFrame < frame && op.allowSceneActivation && op.StepDone())
             {
                 op.Run();
             }
@@ -80,6 +88,30 @@ public class AsyncOperation : IYieldInstruction
     internal static void Reset() => Pending.Clear();
 
     internal void Complete() => Run();
+
+    // False while stepped work has more to do; a step that throws ends the work.
+    private bool StepDone()
+    {
+        if (_step == null)
+        {
+            return true;
+        }
+
+        try
+        {
+            if (!_step())
+            {
+                return false;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        _step = null;
+        return true;
+    }
 
     private void Run()
     {

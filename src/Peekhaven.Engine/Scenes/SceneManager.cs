@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Peekhaven.Engine;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Peekhaven.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Scene, IEnumerator>> Builders = new(StringComparer.Ordinal);
     private static readonly List<Scene> Loaded = new();
     private static readonly List<Scene> Building = new();
     private static Scene? _active;
@@ -25,9 +27,25 @@ public static class SceneManager
     /// <summary>Makes path loadable: build fills the new scene (objects made inside it land there).</summary>
     public static void RegisterBuilder(string path, Action<Scene> build)
     {
-        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(build);
-        Builders[path] = build;
+        RegisterBuilder(path, scene => InOneStep(build, scene));
+    }
+
+    /// <summary>
+    /// Makes path loadable by a builder that yields between its parts: an async load builds one part per
+    /// frame (the scene's objects stay asleep until the last), a load now runs every part at once.
+    /// </summary>
+    public static void RegisterBuilder(string path, Func<Scene, IEnumerator> buildInSteps)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(buildInSteps);
+        Builders[path] = buildInSteps;
+    }
+
+    private static IEnumerator InOneStep(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
     }
 
     public static bool HasBuilder(string path) => Builders.ContainsKey(path);
@@ -95,15 +113,21 @@ public static class SceneManager
     /// <summary>Loads in a later frame (at least one frame from now); isDone once the scene is active.</summary>
     public static AsyncOperation LoadSceneAsync(string path, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        SceneBuild? build = null;
         return new AsyncOperation(() =>
         {
-            if (!CanLoad(path))
+            if (build == null)
             {
-                Log.Error($"Scene \"{path}\" has no builder and no template");
-                return;
+                if (!CanLoad(path))
+                {
+                    Log.Error($"Scene \"{path}\" has no builder and no template");
+                    return true;
+                }
+
+                build = StartBuild(path, mode);
             }
 
-            LoadNow(path, mode);
+            return build.Step();
         });
     }
 
@@ -160,6 +184,16 @@ public static class SceneManager
 
     private static Scene LoadNow(string path, LoadSceneMode mode)
     {
+        var build = StartBuild(path, mode);
+        while (!build.Step())
+        {
+        }
+
+        return build.scene;
+    }
+
+    private static SceneBuild StartBuild(string path, LoadSceneMode mode)
+    {
         if (mode == LoadSceneMode.Single)
         {
             foreach (var old in Loaded.ToArray())
@@ -170,32 +204,67 @@ public static class SceneManager
 
         var scene = new Scene(path) { isLoaded = true };
         Loaded.Add(scene);
-        Building.Add(scene);
-        try
+        Func<IEnumerator> steps = Builders.TryGetValue(path, out var build) ? () => build(scene) : () => FromTemplate(path);
+        return new SceneBuild(scene, mode, steps);
+    }
+
+    private static IEnumerator FromTemplate(string path)
+    {
+        var template = Resources.Load<Template>(path)
+            ?? throw new InvalidOperationException($"Scene \"{path}\" has no builder and no template");
+        Instantiator.Instantiate(template.root, null);
+        yield break;
+    }
+
+    /// <summary>A scene being built, one part per step; new root objects land in it only while a part runs.</summary>
+    private sealed class SceneBuild
+    {
+        private readonly Func<IEnumerator> _start;
+        private readonly LoadSceneMode _mode;
+        private IEnumerator? _steps;
+
+        public SceneBuild(Scene scene, LoadSceneMode mode, Func<IEnumerator> start)
         {
-            if (Builders.TryGetValue(path, out var build))
-            {
-                build(scene);
-            }
-            else
-            {
-                var template = Resources.Load<Template>(path)
-                    ?? throw new InvalidOperationException($"Scene \"{path}\" has no builder and no template");
-                Instantiator.Instantiate(template.root, null);
-            }
+            this.scene = scene;
+            _mode = mode;
+            _start = start;
         }
-        catch
+
+        public Scene scene { get; }
+
+        /// <summary>Builds the next part; true once the scene is whole and awake.</summary>
+        public bool Step()
         {
-            // A scene that failed to build is not left half-loaded.
+            bool more;
+            Building.Add(scene);
+            try
+            {
+                _steps ??= _start();
+                more = _steps.MoveNext();
+            }
+            catch
+            {
+                // A scene that failed to build is not left half-loaded.
+                Building.Remove(scene);
+                DestroyRoots(scene);
+                scene.isLoaded = false;
+                Loaded.Remove(scene);
+                throw;
+            }
+
             Building.Remove(scene);
-            DestroyRoots(scene);
-            scene.isLoaded = false;
-            Loaded.Remove(scene);
-            throw;
+            if (more)
+            {
+                return false;
+            }
+
+            Finish(scene, _mode);
+            return true;
         }
+    }
 
-        Building.Remove(scene);
-
+    private static void Finish(Scene scene, LoadSceneMode mode)
+    {
         if (mode == LoadSceneMode.Single || _active == null || !_active.isLoaded || IsEmptyDefault(_active))
         {
             SetActiveScene(scene);
@@ -215,8 +284,6 @@ public static class SceneManager
         {
             root.RefreshLive();
         }
-
-        return scene;
     }
 
     private static void UnloadNow(Scene scene)

@@ -118,6 +118,12 @@ public sealed class ClueCaption : Component
 
     protected override void Update()
     {
+        // A load sets the bar up in a later frame than the clues: wait for its cells while it is loading.
+        if (_pending != null && bar?.gameManager is { isLevelLoading: true } && FindCell(_pending) == null)
+        {
+            return;
+        }
+
         enabled = false;
         Show(_pending, _pendingClue);
         _pending = null;

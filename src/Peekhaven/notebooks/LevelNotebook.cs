@@ -62,7 +62,10 @@ public sealed class LevelNotebook : Component, INotebook
             yield break;
         }
 
+        // The menu is built over three frames (copy, dress, wake) so none of them holds the load.
+        yield return null;
         dresser?.Dress(loaded);
+        yield return null;
         loaded.SetupCategoryMenuForGameScene(menuParent ?? (RectTransform)copy!.transform, menus);
         menu = loaded;
         level.categoryMenuTemplate = template;

@@ -237,9 +237,19 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     public IEnumerator LoadLevel(LevelData levelData)
     {
         _levelLoading = true;
-        var request = Resources.LoadAsync<Template>(levelData.path.path);
-        yield return request;
-        var template = request.GetAsset<Template>();
+        // A map read ahead behind the wipe is taken from the cache at once, without waiting a frame for it.
+        Template? template;
+        if (Resources.IsCached(levelData.path.path, typeof(Template)))
+        {
+            template = Resources.Load<Template>(levelData.path.path);
+        }
+        else
+        {
+            var request = Resources.LoadAsync<Template>(levelData.path.path);
+            yield return request;
+            template = request.GetAsset<Template>();
+        }
+
         if (template == null)
         {
             // Nothing to play: say so plainly rather than leave a half-built scene running.
@@ -257,6 +267,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
     {
         _levelLoading = true;
         var record = PlayRecord.current;
+        var pace = new LevelLoadSteps();
         _levelIndex = levelsData?.LevelIndexForIdentifier(levelData.identifier) ?? -1;
         _levelData = levelData;
         var copy = template.Instantiate(mapParent);
@@ -303,6 +314,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
         if (!string.IsNullOrEmpty(levelData.categoryNotebookPath.path))
         {
             yield return session.notebook.Prepare(level, levelData);
+            pace.Resumed();
         }
 
         session.powerUps.LoadData();
@@ -348,7 +360,16 @@ public sealed partial class GameController : Singleton<GameController>, IGameSes
 
         SetShown(targetArrow?.sceneObject, _tutorial);
         ReportLevelStarted(level, levelData.identifier);
-        OnLevelPrepared();
+        if (pace.spent)
+        {
+            yield return null;
+            pace.Resumed();
+        }
+
+        // Each part sets itself up from the new map in the order they subscribed, in as many frames as it takes.
+        yield return pace.RaiseInTurn(levelPrepared, this);
+        // A level saved with enough finds but no unlock (the threshold was lowered) unlocks when opened.
+        _progression.CheckNextLevelUnlocked();
         _levelLoading = false;
         OnScroll(Vector2.Zero);
         session.tutorials.LevelLoaded();

@@ -62,9 +62,24 @@ public static class GameScene
         new(-640f, 170f),
     };
 
-    public static void Register() => SceneManager.RegisterBuilder(Path, Build);
+    /// <summary>The heavier templates the build loads (the effects with their skeletons), worth reading ahead.</summary>
+    public static readonly string[] ReadAhead = { "effects/coin", "effects/sparkle", "effects/firework" };
+
+    public static void Register() => SceneManager.RegisterBuilder(Path, BuildInSteps);
 
     public static void Build(Scene scene)
+    {
+        var steps = BuildInSteps(scene);
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>
+    /// Builds the scene in three parts of similar weight, so a load behind the wipe never holds one frame
+    /// long: cameras, sounds and the play interface; the find effects and the completion screens; the menus.
+    /// </summary>
+    public static System.Collections.IEnumerator BuildInSteps(Scene scene)
     {
         ComponentRegistry.RegisterAssembly(typeof(Level).Assembly);
 
@@ -116,8 +131,10 @@ public static class GameScene
 
         var canvas = GameHudBuilder.Build(controller);
         TuneMapView(controller.scrollView!);
+        yield return null;
         TargetFoundBuilder.Build(controller, controller.gameCanvasGroup!.rectTransform!, root);
         var screens = LevelCompletionBuilder.Build(controller);
+        yield return null;
         var menus = BuildMenus(controller, canvas, screens);
 
         // Above the menus: a tutorial's message and its tap catcher also speak over the store and the notebook.

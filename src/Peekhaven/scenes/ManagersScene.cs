@@ -56,6 +56,7 @@ public static class ManagersScene
         transitions.splashScene = new AssetPath(SplashScene.Path);
         transitions.menuScene = new AssetPath(MenuScene.Path);
         transitions.gameScene = new AssetPath(GameScene.Path);
+        transitions.gameSceneReadAhead = GameScene.ReadAhead;
 
         // Between the old scene going and the new one arriving no content camera is left to clear the screen.
         var cameraObject = new SceneObject("Transition Camera");

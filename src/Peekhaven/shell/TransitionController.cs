@@ -19,6 +19,9 @@ public sealed class TransitionController : Singleton<TransitionController>
     public AssetPath menuScene;
     public AssetPath gameScene;
 
+    /// <summary>Templates the game scene's build loads, read ahead while the wipe covers the menus.</summary>
+    public string[] gameSceneReadAhead = Array.Empty<string>();
+
     public SceneObject? transitionCamera;
     public SceneObject? transitionCanvas;
     public CircleWipe? circleWipe;
@@ -28,6 +31,9 @@ public sealed class TransitionController : Singleton<TransitionController>
     private string _currentLoadScenePath = string.Empty;
     private bool _waitingForUserAuth;
     private bool _isTransitioning;
+
+    // Held until the level is in, so the unused-asset sweep between the scenes keeps them.
+    private readonly List<ResourceRequest> _readAhead = new();
 
     public string currentScenePath => _currentScenePath;
 
@@ -136,8 +142,15 @@ public sealed class TransitionController : Singleton<TransitionController>
 
     private IEnumerator TransitionToGameRoutine(LevelData levelData)
     {
+        // Reading the map and the scene's effects from disk overlaps the covering wipe instead of following it.
+        ReadAhead(levelData);
         yield return Cover(hideAccessButton: true);
         yield return UnloadSceneRoutine(_currentScenePath);
+        while (!ReadAheadDone())
+        {
+            yield return null;
+        }
+
         yield return LoadSceneRoutine(gameScene.path, unloadUnusedAssets: true);
         var scene = SceneManager.GetSceneByPath(gameScene.path);
         if (scene.isLoaded)
@@ -145,6 +158,8 @@ public sealed class TransitionController : Singleton<TransitionController>
             SceneManager.SetActiveScene(scene);
         }
 
+        // The scene's first frame (its objects waking, its first draw) goes by before the map is copied in.
+        yield return null;
         var session = GameSession.current;
         if (session != null)
         {
@@ -155,7 +170,42 @@ public sealed class TransitionController : Singleton<TransitionController>
             Log.Error("The game scene has no play controller");
         }
 
+        _readAhead.Clear();
+
         yield return Uncover();
+    }
+
+    private void ReadAhead(LevelData levelData)
+    {
+        _readAhead.Clear();
+        if (!string.IsNullOrEmpty(levelData.path.path))
+        {
+            _readAhead.Add(Resources.LoadAsync<Template>(levelData.path.path));
+        }
+
+        if (!string.IsNullOrEmpty(levelData.categoryNotebookPath.path))
+        {
+            _readAhead.Add(Resources.LoadAsync<Template>(levelData.categoryNotebookPath.path));
+        }
+
+        foreach (var path in gameSceneReadAhead)
+        {
+            _readAhead.Add(Resources.LoadAsync<Template>(path));
+        }
+    }
+
+    // The build loads these itself when they are not cached; waiting keeps it from reading them a second time.
+    private bool ReadAheadDone()
+    {
+        for (var i = 0; i < _readAhead.Count; i++)
+        {
+            if (!_readAhead[i].isDone)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private IEnumerator TransitionToMenuRoutine(MenuState menuState, bool checkUserAuth)

@@ -117,4 +117,44 @@ public sealed class SceneTests : EngineTest
         Assert.Empty(Calls);
         Assert.False(SceneManager.GetSceneByPath("scenes/broken").isLoaded);
     }
+
+    private static System.Collections.IEnumerator BuildInParts(Scene scene)
+    {
+        new SceneObject("Map").AddComponent<Probe>();
+        yield return null;
+        new SceneObject("Hud").AddComponent<Probe>();
+        yield return null;
+        new SceneObject("Menus").AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void A_builder_in_parts_builds_one_part_a_frame_asleep_until_the_last_and_all_at_once_when_loaded_now()
+    {
+        SceneManager.RegisterBuilder("scenes/managers", _ => new SceneObject("Managers"));
+        SceneManager.RegisterBuilder("scenes/parts", BuildInParts);
+        var managers = SceneManager.LoadScene("scenes/managers");
+        var op = SceneManager.LoadSceneAsync("scenes/parts", LoadSceneMode.Additive);
+
+        Host.Step();
+        var building = SceneManager.GetSceneByPath("scenes/parts");
+        Assert.Equal(["Map"], building.GetRootObjects().Select(o => o.name));
+        Assert.False(op.isDone);
+        Assert.Empty(Calls);
+
+        // Between parts, objects other code makes belong to the active scene, not the one being built.
+        var between = new SceneObject("Between");
+        Assert.Same(managers, between.scene);
+
+        Host.Step();
+        Assert.False(op.isDone);
+        Host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(["Map", "Hud", "Menus"], building.GetRootObjects().Select(o => o.name));
+        Assert.Equal(["Map.Awake", "Map.OnEnable", "Hud.Awake", "Hud.OnEnable", "Menus.Awake", "Menus.OnEnable"], Calls);
+
+        Calls.Clear();
+        var now = SceneManager.LoadScene("scenes/parts", LoadSceneMode.Additive);
+        Assert.Equal(3, now.rootCount);
+        Assert.Equal(6, Calls.Count);
+    }
 }

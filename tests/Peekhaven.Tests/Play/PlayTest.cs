@@ -128,8 +128,7 @@ public abstract class PlayTest : IDisposable
         });
         var entry = new LevelData { identifier = "test_level", path = new AssetPath("tests/map") };
         var routine = Game.StartRoutine(Game.LoadLevel(entry, template));
-        Host.Step(2);
-        Assert.False(routine.isRunning);
+        Assert.True(Host.RunUntil(() => !routine.isRunning, 5f), "the level did not load");
         Host.Step();
     }
 

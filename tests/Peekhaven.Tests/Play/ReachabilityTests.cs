@@ -37,8 +37,7 @@ public sealed class ReachabilityTests : PlayTest
         Game = GameController.instance;
         var template = Resources.Load<Template>(entry.path.path)!;
         var routine = Game.StartRoutine(Game.LoadLevel(entry, template));
-        Host.Step(3);
-        Assert.False(routine.isRunning);
+        Assert.True(Host.RunUntil(() => !routine.isRunning, 5f), "the level did not load");
         TapThroughMessages();
     }
 

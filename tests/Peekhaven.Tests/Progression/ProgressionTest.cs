@@ -83,8 +83,7 @@ public abstract class ProgressionTest : PlayTest
         });
         var entry = catalogue.LevelDataForIdentifier(identifier) ?? new LevelData { identifier = identifier, path = new AssetPath("tests/map") };
         var routine = Ctl.StartRoutine(Ctl.LoadLevel(entry, template));
-        Host.Step(2);
-        Assert.False(routine.isRunning);
+        Assert.True(Host.RunUntil(() => !routine.isRunning, 5f), "the level did not load");
         Host.Step();
     }
 
