@@ -43,6 +43,16 @@ public static class ManagersScene
         managers.AddComponent<Peekhaven.Analytics.AnalyticsManager>();
         managers.AddComponent<Peekhaven.Notifications.NotificationsManager>()!.toast = NotificationToastBuilder.Build();
 
+        // The first way into a level runs a great deal of code for the first time: compile it while the player
+        // is still in the menus. A headless run has no player to keep waiting.
+        if (!Graphics.device.isHeadless)
+        {
+            var warmup = managers.AddComponent<CodeWarmup>()!;
+            warmup.Add(typeof(ManagersScene).Assembly);
+            warmup.Add(typeof(SceneObject).Assembly);
+            warmup.firstNamespaces.AddRange(new[] { "Peekhaven.Scenes", "Peekhaven.Play", "Peekhaven.Presentation", "Peekhaven.Engine.UI", "Peekhaven.Engine.Rendering", "Peekhaven.Reactions", "Peekhaven.PowerUps", "Peekhaven.Notebooks", "Peekhaven.Clues" });
+        }
+
         var app = managers.AddComponent<AppController>()!;
         app.levelsData = Resources.Load<LevelsData>("levels/levels");
         app.collectiblesData = Resources.Load<Peekhaven.Collectibles.CollectiblesData>(Peekhaven.Collectibles.CollectiblesData.ResourcePath);
