@@ -235,6 +235,12 @@ public static class SceneManager
         /// <summary>Builds the next part; true once the scene is whole and awake.</summary>
         public bool Step()
         {
+            // Unloaded between two parts: the rest of it has nowhere to go.
+            if (!scene.isLoaded)
+            {
+                return true;
+            }
+
             bool more;
             Building.Add(scene);
             try

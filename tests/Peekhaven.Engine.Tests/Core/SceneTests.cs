@@ -152,6 +152,18 @@ public sealed class SceneTests : EngineTest
         Assert.Equal(["Map", "Hud", "Menus"], building.GetRootObjects().Select(o => o.name));
         Assert.Equal(["Map.Awake", "Map.OnEnable", "Hud.Awake", "Hud.OnEnable", "Menus.Awake", "Menus.OnEnable"], Calls);
 
+        // Unloaded half-built, a load in parts stops there and wakes nothing.
+        Calls.Clear();
+        var dropped = SceneManager.LoadSceneAsync("scenes/parts", LoadSceneMode.Additive);
+        Host.Step();
+        var half = SceneManager.GetSceneAt(SceneManager.sceneCount - 1);
+        SceneManager.UnloadSceneAsync(half);
+        Host.Step(3);
+        Assert.True(dropped.isDone);
+        Assert.False(half.isLoaded);
+        Assert.Equal(0, half.rootCount);
+        Assert.DoesNotContain(Calls, c => c.EndsWith("Awake", StringComparison.Ordinal));
+
         Calls.Clear();
         var now = SceneManager.LoadScene("scenes/parts", LoadSceneMode.Additive);
         Assert.Equal(3, now.rootCount);
