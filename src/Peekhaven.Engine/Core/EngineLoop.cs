@@ -71,6 +71,8 @@ public static class EngineLoop
         Application.Reset();
         InputStage.Clear();
         RenderStage.Clear();
+        // A test that resized the headless window must not hand that size to the next one.
+        (Rendering.Graphics.device as Rendering.NullGraphicsDevice)?.ResetSize();
         foreach (var callback in ResetCallbacks.ToArray())
         {
             try

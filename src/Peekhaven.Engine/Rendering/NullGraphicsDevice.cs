@@ -9,10 +9,20 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private uint _nextId = 1;
     private Color _clearColor = Color.black;
 
+    private readonly int _startWidth;
+    private readonly int _startHeight;
+
     public NullGraphicsDevice(int framebufferWidth = 1280, int framebufferHeight = 720)
     {
-        this.framebufferWidth = framebufferWidth;
-        this.framebufferHeight = framebufferHeight;
+        this.framebufferWidth = _startWidth = framebufferWidth;
+        this.framebufferHeight = _startHeight = framebufferHeight;
+    }
+
+    /// <summary>Back to the window size it was made with (an engine reset: the next run starts from it).</summary>
+    public void ResetSize()
+    {
+        framebufferWidth = _startWidth;
+        framebufferHeight = _startHeight;
     }
 
     public bool isHeadless => true;

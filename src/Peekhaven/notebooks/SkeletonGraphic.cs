@@ -101,7 +101,7 @@ public sealed class SkeletonGraphic : Graphic
             return false;
         }
 
-        st.SetAnimation(track, animationName, loop);
+        st.Play(track, animationName, loop);
         _posed = false;
         SetVerticesDirty();
         return true;

@@ -48,7 +48,8 @@ public sealed class Target : Component
             foundSound.Play();
         }
 
-        animator?.state?.SetAnimation(0, "play", true);
+        // The entry reserved at start is the one this takes: a find makes no garbage.
+        animator?.state?.Play(0, "play", true);
     }
 
     /// <summary>Largest scale, at most <paramref name="scale"/>, at which the target fits a box of interface units.</summary>
@@ -88,7 +89,13 @@ public sealed class Target : Component
         }
     }
 
-    protected override void Start() => UpdateSprite();
+    protected override void Start()
+    {
+        UpdateSprite();
+
+        // The found animation's track entry is made with the level, not on the find.
+        animator?.state?.Reserve(1);
+    }
 
     /// <summary>
     /// Takes the still picture from the skeleton's first attachment so it sits exactly on the animated one;

@@ -53,4 +53,15 @@ public sealed class QueryTests : EngineTest
         Assert.True(tag.IsDestroyed);
         Assert.Equal(0, SceneManager.sceneCount);
     }
+
+    [Fact]
+    public void Reset_gives_the_headless_window_back_its_first_size()
+    {
+        var device = (Peekhaven.Engine.Rendering.NullGraphicsDevice)Peekhaven.Engine.Rendering.Graphics.device;
+        var size = (device.framebufferWidth, device.framebufferHeight);
+        device.framebufferWidth = 800;
+        device.framebufferHeight = 600;
+        EngineLoop.Reset();
+        Assert.Equal(size, (device.framebufferWidth, device.framebufferHeight));
+    }
 }

@@ -97,4 +97,36 @@ public sealed class AllocFindTests : PlayTest
         Assert.Equal(12 * 20, Record.gold);
         Assert.Equal(12, Record.LevelDataForIdentifier("test_level")!.targetsFound.Count(f => f));
     }
+
+    [Fact]
+    public void A_warm_find_on_a_shipped_map_with_animated_figures_allocates_nothing()
+    {
+        // Real targets: skeletons that start their found animation, sounds, flowers for the notebook's categories.
+        Assert.True(Peekhaven.Scenes.GameLevelOpener.Open("level_03"));
+        Game = GameController.instance;
+        Assert.True(Host.RunUntil(() => Game.levelState != null && !Game.isLevelLoading, 30f), "the level did not load");
+        TapThroughMessages();
+
+        var least = long.MaxValue;
+        for (var n = 0; n < 8; n++)
+        {
+            // Targets behind doors need the door opened first; the others are enough here.
+            var next = Game.levelState!.targetStates.First(t => t.state == TargetState.State.Unlocked && t.target.door == null);
+            if (next != Game.currentTarget)
+            {
+                Game.SetCurrentTarget(next, false);
+                Host.Step(5);
+            }
+
+            Prefs.autoSave = n < 5;
+            var bytes = Find();
+            TapThroughMessages(2f);
+            if (n >= 5)
+            {
+                least = Math.Min(least, bytes);
+            }
+        }
+
+        Assert.Equal(0, least);
+    }
 }

@@ -16,11 +16,20 @@ public sealed class ReachabilityTests : PlayTest
 
     private ScrollView Scroll => Game.scrollView!;
 
+    private (int width, int height) _window = (1280, 720);
+
+    // Kept so each Play, which resets the engine (and with it the window size), opens the map in it.
     private void UseWindow(int width, int height)
     {
+        _window = (width, height);
+        ApplyWindow();
+    }
+
+    private void ApplyWindow()
+    {
         var device = (NullGraphicsDevice)Graphics.device;
-        device.framebufferWidth = width;
-        device.framebufferHeight = height;
+        device.framebufferWidth = _window.width;
+        device.framebufferHeight = _window.height;
     }
 
     private IEnumerable<LevelData> Catalogue()
@@ -32,6 +41,7 @@ public sealed class ReachabilityTests : PlayTest
     private void Play(LevelData entry)
     {
         EngineLoop.Reset();
+        ApplyWindow();
         GameScene.Register();
         SceneManager.LoadScene(GameScene.Path);
         Game = GameController.instance;
