@@ -136,14 +136,14 @@ public sealed class LeaderboardAutoTest : IAutoTest
             tries++;
             yield return context.Screenshot("leaderboard-board.png");
         }
-        while (HighlightSamples(context.lastScreenshot!) <= 4 * (name.Length + 1) && Time.realtimeSinceStartup < settleUntil);
+        while (RedInkSamples(context.lastScreenshot!) <= 4 * (name.Length + 1) && Time.realtimeSinceStartup < settleUntil);
 
         context.Record("boardShots", tries);
     }
 
-    // Samples (every second pixel each way) of red ink, edges included, as the window test counts them: nothing else
-    // on the board is red, and a thin generated name inks little exact colour.
-    private static int HighlightSamples(PixelImage image)
+    // Samples (every second pixel each way) of red ink, edges included; the window test checks the same count. Nothing
+    // else on the board is red, and a thin generated name inks little of the exact colour.
+    public static int RedInkSamples(PixelImage image)
     {
         var count = 0;
         for (var y = 0; y < image.height; y += 2)

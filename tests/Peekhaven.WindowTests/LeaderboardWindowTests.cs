@@ -68,7 +68,7 @@ public sealed class LeaderboardWindowTests
             Assert.True(CountNear(run.Screenshot("daily-place.png"), new Rgb(0xC2, 0x45, 0x2D), 40) > 4000, "the red place ribbon is on screen");
             // Only the highlighted row is red; a short generated name inks fewer pixels, so the bar scales with it.
             // Red ink counts its anti-aliased edges too: thin letters ink little of the exact colour.
-            var redInk = CountRedInk(run.Screenshot("leaderboard-board.png"));
+            var redInk = Peekhaven.Scenarios.LeaderboardAutoTest.RedInkSamples(run.Screenshot("leaderboard-board.png"));
             Assert.True(redInk > 4 * (name.Length + 1), $"the player's row is in the highlight colour ({redInk} red samples for \"{name}\")");
         }
         finally
@@ -91,24 +91,6 @@ public sealed class LeaderboardWindowTests
             {
                 var p = image.GetPixel(x, y);
                 if (Math.Abs(p.r - colour.r) + Math.Abs(p.g - colour.g) + Math.Abs(p.b - colour.b) <= tolerance)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static int CountRedInk(PixelImage image)
-    {
-        var count = 0;
-        for (var y = 0; y < image.height; y += 2)
-        {
-            for (var x = 0; x < image.width; x += 2)
-            {
-                var p = image.GetPixel(x, y);
-                if (p.r - p.g > 60 && p.r - p.b > 60)
                 {
                     count++;
                 }

@@ -15,7 +15,13 @@ public sealed class AnimationState
     private readonly Stack<TrackEntry> _free = new();
     private int _lastPlay;
 
-    public AnimationState(SkeletonData data) => this.data = data ?? throw new ArgumentNullException(nameof(data));
+    public AnimationState(SkeletonData data)
+    {
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
+
+        // Made with the state, so the first play on track 0 (a figure's first animation, often in play) allocates nothing.
+        Reserve(1);
+    }
 
     public SkeletonData data { get; }
 

@@ -48,7 +48,7 @@ public sealed class Target : Component
             foundSound.Play();
         }
 
-        // The entry reserved at start is the one this takes: a find makes no garbage.
+        // Play keeps its track entry pooled (the state is made with one): a find makes no garbage.
         animator?.state?.Play(0, "play", true);
     }
 
@@ -89,13 +89,7 @@ public sealed class Target : Component
         }
     }
 
-    protected override void Start()
-    {
-        UpdateSprite();
-
-        // The found animation's track entry is made with the level, not on the find.
-        animator?.state?.Reserve(1);
-    }
+    protected override void Start() => UpdateSprite();
 
     /// <summary>
     /// Takes the still picture from the skeleton's first attachment so it sits exactly on the animated one;

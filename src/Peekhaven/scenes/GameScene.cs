@@ -67,14 +67,6 @@ public static class GameScene
 
     public static void Register() => SceneManager.RegisterBuilder(Path, BuildInSteps);
 
-    public static void Build(Scene scene)
-    {
-        var steps = BuildInSteps(scene);
-        while (steps.MoveNext())
-        {
-        }
-    }
-
     /// <summary>
     /// Builds the scene in three parts of similar weight, so a load behind the wipe never holds one frame
     /// long: cameras, sounds and the play interface; the find effects and the completion screens; the menus.
